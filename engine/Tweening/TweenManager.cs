@@ -1,0 +1,9 @@
+namespace Vorlane.Engine.Tweening;
+
+/// <summary>Runs every live tween once per frame.</summary>
+public sealed class TweenManager
+{
+    internal void Tick()
+    {
+    }
+}
