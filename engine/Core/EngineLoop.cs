@@ -23,6 +23,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Component> _pendingComponents = new(64);
     private readonly List<IFrameSystem> _inputSystems = [];
     private readonly List<IFrameSystem> _layoutSystems = [];
+    private readonly Dictionary<Type, object> _services = [];
     private readonly SynchronizationContext? _previousContext;
     private int _constructionDepth;
     private bool _updateGaps;
@@ -38,6 +39,7 @@ public sealed class EngineLoop : IDisposable
         }
 
         Time.Reset();
+        Screen.Reset();
         MainThreadId = Environment.CurrentManagedThreadId;
         MainThreadQueue = new MainThreadQueue();
         SynchronizationContext = new EngineSynchronizationContext(MainThreadQueue, MainThreadId);
@@ -67,6 +69,9 @@ public sealed class EngineLoop : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>The layout queue once the UI is in use; placement changes report to it.</summary>
+    internal UI.Layout.LayoutQueue? LayoutHook { get; set; }
+
     /// <summary>Routines currently waiting.</summary>
     public int RoutineCount => Routines.Count;
 
@@ -89,6 +94,19 @@ public sealed class EngineLoop : IDisposable
 
             return n;
         }
+    }
+
+    /// <summary>The loop's one instance of an engine service, created on first use.</summary>
+    public T GetService<T>()
+        where T : class, new()
+    {
+        if (!_services.TryGetValue(typeof(T), out var service))
+        {
+            service = new T();
+            _services[typeof(T)] = service;
+        }
+
+        return (T)service;
     }
 
     /// <summary>Adds a system to the input phase (first in the frame).</summary>

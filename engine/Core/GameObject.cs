@@ -50,6 +50,9 @@ public sealed class GameObject : EngineObject
     /// <summary>How many components the object has, its transform included.</summary>
     public int ComponentCount => _components.Count;
 
+    /// <summary>The component at an index (0 is the transform); for allocation-free scans.</summary>
+    public Component ComponentAt(int index) => _components[index];
+
     /// <summary>
     /// Runs a template (a builder of an object tree) under the parent; the tree's hooks run once the outermost
     /// build has returned, so the builder can set every field first.
@@ -276,6 +279,19 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         var parent = Transform.Parent;
         RefreshActiveInHierarchy(parent is null || parent.GameObject.ActiveInHierarchy);
+        var layout = EngineLoop.Current.LayoutHook;
+        if (layout is not null)
+        {
+            if (parent is not null)
+            {
+                layout.MarkIfController(parent);
+            }
+
+            if (value)
+            {
+                layout.MarkIfController(Transform);
+            }
+        }
     }
 
     internal void RefreshActiveInHierarchy(bool parentActive)

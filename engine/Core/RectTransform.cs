@@ -21,6 +21,8 @@ public sealed class RectTransform : Component
     private Vector3 _localEulerAngles;
 
     private bool _rectDirty = true;
+
+    internal bool LayoutQueued;
     private Rect _rect;
     private Vector2 _anchorReference;
 
@@ -442,7 +444,11 @@ public sealed class RectTransform : Component
         return false;
     }
 
-    internal void NotifyChildrenChanged() => ChildrenChanged?.Invoke(this);
+    internal void NotifyChildrenChanged()
+    {
+        EngineLoop.Current.LayoutHook?.MarkIfController(this);
+        ChildrenChanged?.Invoke(this);
+    }
 
     internal void DetachFromParentForDestroy()
     {
@@ -484,6 +490,7 @@ public sealed class RectTransform : Component
 
         field = value;
         MarkRectDirty();
+        EngineLoop.Current.LayoutHook?.MarkIfController(this);
     }
 
     internal void MarkRectDirty()
@@ -497,7 +504,13 @@ public sealed class RectTransform : Component
         _rectDirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkRectDirty();
+            var child = _children[i];
+            var wasClean = !child._rectDirty;
+            child.MarkRectDirty();
+            if (wasClean)
+            {
+                EngineLoop.Current.LayoutHook?.MarkIfController(child);
+            }
         }
     }
 
