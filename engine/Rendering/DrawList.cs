@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Vorlane.Engine.Rendering;
+
+/// <summary>
+/// One frame's UI geometry in screen pixels (origin bottom-left, y up), back to front, batched by texture and clip.
+/// Reused every frame; it only grows.
+/// </summary>
+public sealed class DrawList
+{
+    private UIVertex[] _vertices = new UIVertex[4096];
+    private int[] _indices = new int[6144];
+    private readonly List<DrawBatch> _batches = new(64);
+    private ITextureSource? _texture;
+    private bool _clipped;
+    private Rect _clip;
+    private int _batchStart;
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    public IReadOnlyList<DrawBatch> Batches => _batches;
+
+    /// <summary>Graphics drawn this frame.</summary>
+    public int GraphicCount { get; internal set; }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        _batches.Clear();
+        _texture = null;
+        _clipped = false;
+        _clip = default;
+        _batchStart = 0;
+        GraphicCount = 0;
+    }
+
+    /// <summary>Appends a mesh transformed to screen space, tinted by alpha.</summary>
+    public void Add(MeshBuilder mesh, in Matrix3x2 toScreen, float alpha, ITextureSource? texture, bool clipped, Rect clip)
+    {
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        var segments = mesh.Segments;
+        var firstTexture = segments.Length > 0 && segments[0].IndexStart == 0 ? segments[0].Texture : texture;
+        Switch(firstTexture, clipped, clip);
+        EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
+        var baseVertex = VertexCount;
+        var src = mesh.Vertices;
+        for (var i = 0; i < src.Length; i++)
+        {
+            var v = src[i];
+            v.Position = Vector2.Transform(v.Position, toScreen);
+            if (alpha < 1f)
+            {
+                v.Color.A = (byte)(v.Color.A * alpha + 0.5f);
+            }
+
+            _vertices[VertexCount++] = v;
+        }
+
+        var idx = mesh.Indices;
+        var nextSegment = 0;
+        for (var i = 0; i < idx.Length; i++)
+        {
+            while (nextSegment < segments.Length && segments[nextSegment].IndexStart == i)
+            {
+                Switch(segments[nextSegment].Texture, clipped, clip);
+                nextSegment++;
+            }
+
+            _indices[IndexCount++] = baseVertex + idx[i];
+        }
+    }
+
+    private void Switch(ITextureSource? texture, bool clipped, Rect clip)
+    {
+        if (!ReferenceEquals(texture, _texture) || clipped != _clipped || (clipped && clip != _clip))
+        {
+            Flush();
+            _texture = texture;
+            _clipped = clipped;
+            _clip = clip;
+        }
+    }
+
+    /// <summary>Closes the open batch; call once after the last Add.</summary>
+    public void Flush()
+    {
+        if (IndexCount > _batchStart)
+        {
+            _batches.Add(new DrawBatch(_texture, _batchStart, IndexCount - _batchStart, _clipped, _clip));
+            _batchStart = IndexCount;
+        }
+    }
+
+    private void EnsureCapacity(int vertices, int indices)
+    {
+        if (VertexCount + vertices > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + vertices));
+        }
+
+        if (IndexCount + indices > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + indices));
+        }
+    }
+}
