@@ -213,6 +213,7 @@ public sealed class EventSystem : Behaviour
         {
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDrag);
             data.Dragging = true;
+            data.EligibleForClick = false; // a drag is never also a click
         }
 
         if (data.Dragging && data.PointerDrag is not null)
