@@ -10,7 +10,7 @@ namespace Vorlane.Engine.Imaging;
 /// on the GPU upload; x grows to the right. Every pixel change increments <see cref="Version"/> so the desktop host
 /// re-uploads lazily. Sampling clamps at the edges (no wrapping).
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : Vorlane.Engine.Rendering.ITextureSource
 {
     /// <summary>Largest width or height accepted, created or decoded.</summary>
     public const int MaxSize = 8192;
@@ -49,6 +49,12 @@ public sealed class Texture2D
 
     /// <summary>The pixels, row 0 at the top, for reading without a copy (the host's upload, say).</summary>
     public ReadOnlySpan<Color32> Pixels => _pixels;
+
+    Vorlane.Engine.Rendering.TextureFormat Vorlane.Engine.Rendering.ITextureSource.Format => Vorlane.Engine.Rendering.TextureFormat.Rgba32;
+
+    bool Vorlane.Engine.Rendering.ITextureSource.Bilinear => FilterMode == FilterMode.Bilinear;
+
+    ReadOnlySpan<byte> Vorlane.Engine.Rendering.ITextureSource.GetPixelBytes() => MemoryMarshal.AsBytes(_pixels.AsSpan());
 
     /// <summary>Refuses every later write; used for textures shared through a cache.</summary>
     public void MakeReadOnly() => IsReadOnly = true;
