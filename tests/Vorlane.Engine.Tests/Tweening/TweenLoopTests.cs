@@ -175,6 +175,19 @@ public class TweenLoopTests
         Assert.Equal(31, seen.Count);
     }
 
+    [Fact]
+    public void CustomEaseCurve_ShapesTheValue()
+    {
+        using var loop = new EngineLoop();
+        var x = 0f;
+        Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(t => t < 0.5f ? 0f : 1f);
+
+        RunTo(loop, 0.4);
+        Assert.Equal(0f, x);
+        RunTo(loop, 0.2);
+        Assert.Equal(10f, x);
+    }
+
     // The first tick is time zero, so reaching a time takes one frame more than its length in frames.
     private static void RunTo(EngineLoop loop, double seconds)
     {

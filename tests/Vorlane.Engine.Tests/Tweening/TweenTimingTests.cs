@@ -115,4 +115,54 @@ public class TweenTimingTests
         Assert.True(tween.IsComplete);
         Assert.Equal(1f, x);
     }
+
+    [Fact]
+    public void Tweens_TickInCreationOrder_SoTheLaterOneWinsASharedValue()
+    {
+        using var loop = new EngineLoop();
+        var x = 0f;
+        var order = new List<string>();
+        Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).OnUpdate(() => order.Add("first"));
+        Tweens.To(() => x, v => x = v, 20f, 1f).SetEase(Ease.Linear).OnUpdate(() => order.Add("second"));
+
+        loop.RunFrames(16, Dt);
+
+        Assert.Equal(10f, x, 1e-3);
+        Assert.Equal(["first", "second"], order.GetRange(order.Count - 2, 2));
+    }
+
+    [Fact]
+    public void TweenCreatedInUpdate_TakesItsTimeZeroInTheSameFrame()
+    {
+        using var loop = new EngineLoop();
+        var mover = new GameObject("mover").AddComponent<StartsATween>();
+        loop.RunFrames(1, Dt);
+        Assert.Equal(1, mover.StartFrame);
+
+        loop.RunFrames(30, Dt);
+        Assert.Equal(31, mover.CompleteFrame);
+    }
+
+    private sealed class StartsATween : Behaviour
+    {
+        private float _x;
+        private bool _started;
+
+        public int StartFrame { get; private set; }
+
+        public int CompleteFrame { get; private set; }
+
+        protected override void Update()
+        {
+            if (_started)
+            {
+                return;
+            }
+
+            _started = true;
+            Tweens.To(() => _x, v => _x = v, 1f, 1f)
+                .OnStart(() => StartFrame = Time.FrameCount)
+                .OnComplete(() => CompleteFrame = Time.FrameCount);
+        }
+    }
 }
