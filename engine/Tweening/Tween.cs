@@ -4,8 +4,9 @@ namespace Vorlane.Engine.Tweening;
 
 /// <summary>
 /// A timed change, played by the loop's <see cref="TweenManager"/> or driven by the <see cref="Sequence"/> it belongs
-/// to. Lifecycle: created (it joins the ticking at the next frame's tween phase) → first tick, which is its time zero
-/// (OnPlay) → delay → start (OnStart, once; a tweener reads its start value) → loops (OnUpdate whenever it moves,
+/// to. Lifecycle: created (it joins at the next tween phase: later in the same frame when created in Update, the next
+/// frame when created between frames or by another tween's callback) → first tick, which is its time zero (OnPlay) →
+/// delay → start (OnStart, once; a tweener reads its start value) → loops (OnUpdate whenever it moves,
 /// OnStepComplete after each loop) → complete (OnComplete; then killed when auto-kill is on) → killed (OnKill; it
 /// stops at its current value and never plays again). A routine can yield it and code can await it: both resume once
 /// it is complete or killed. Settings are fluent extension methods (<see cref="TweenSettingsExtensions"/>).
