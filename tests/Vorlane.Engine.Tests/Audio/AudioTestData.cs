@@ -18,6 +18,16 @@ internal static class AudioTestData
         return clip;
     }
 
+    /// <summary>A source on a fresh active object, with playing on enable switched off.</summary>
+    public static AudioSource Source(string name = "Speaker", AudioClip? clip = null)
+    {
+        var go = new GameObject(name);
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        return source;
+    }
+
     public static float Peak(AudioClip clip, int fromFrame, int toFrame)
     {
         var data = new float[(toFrame - fromFrame) * clip.Channels];
