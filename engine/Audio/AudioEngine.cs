@@ -1,7 +1,7 @@
 namespace Vorlane.Engine.Audio;
 
 /// <summary>
-/// The audio of one <see cref="EngineLoop"/> (reached through <see cref="Audio.Engine"/>). It keeps playback
+/// The audio of one <see cref="EngineLoop"/> (reached through <see cref="AudioSystem.Engine"/>). It keeps playback
 /// time on the main thread and mixes on whatever thread the host's audio stream runs.
 /// <para>
 /// Frame phases: in the input phase (first in the frame) playback clocks and snapshot transitions move on by the

@@ -6,14 +6,14 @@ public static class AudioListener
     /// <summary>Global volume, 0..1.</summary>
     public static float Volume
     {
-        get => Audio.Engine.ListenerVolume;
-        set => Audio.Engine.ListenerVolume = value;
+        get => AudioSystem.Engine.ListenerVolume;
+        set => AudioSystem.Engine.ListenerVolume = value;
     }
 
     /// <summary>While true every source is paused: clocks stand still and nothing is heard.</summary>
     public static bool Pause
     {
-        get => Audio.Engine.ListenerPaused;
-        set => Audio.Engine.ListenerPaused = value;
+        get => AudioSystem.Engine.ListenerPaused;
+        set => AudioSystem.Engine.ListenerPaused = value;
     }
 }

@@ -220,7 +220,7 @@ public sealed class AudioMixer
             return;
         }
 
-        Audio.Engine.TrackTransition(this);
+        AudioSystem.Engine.TrackTransition(this);
     }
 
     internal void TransitionTo(AudioMixerSnapshot snapshot, float timeToReach)

@@ -137,7 +137,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        var engine = Audio.Engine;
+        var engine = AudioSystem.Engine;
         var start = _startPosition;
         if (Main is { } current)
         {
@@ -164,7 +164,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        var engine = Audio.Engine;
+        var engine = AudioSystem.Engine;
         Engine = engine;
         engine.Start(this, clip, 0d, 0f, oneShot: true, volumeScale: float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f));
     }

@@ -10,13 +10,13 @@ public static class Microphone
     public const string NoDeviceMessage = "No microphone to record from: ";
 
     /// <summary>The capture device in use.</summary>
-    public static IMicrophoneDevice Device => Audio.Engine.MicrophoneDevice;
+    public static IMicrophoneDevice Device => AudioSystem.Engine.MicrophoneDevice;
 
     /// <summary>Names of the capture devices; empty when there is none.</summary>
     public static IReadOnlyList<string> Devices => Device.Devices;
 
     /// <summary>Chooses the capture device (the host's, or a fake in tests); null means none.</summary>
-    public static void UseDevice(IMicrophoneDevice? device) => Audio.Engine.UseMicrophone(device);
+    public static void UseDevice(IMicrophoneDevice? device) => AudioSystem.Engine.UseMicrophone(device);
 
     /// <summary>Starts recording into a new mono clip; null when the device does not exist.</summary>
     public static AudioClip? Start(string? deviceName, bool loop, int lengthSeconds, int frequency) =>

@@ -1,5 +1,4 @@
 using Vorlane.Engine.Audio;
-using AudioFacade = Vorlane.Engine.Audio.Audio;
 
 namespace Vorlane.Engine.Tests.Audio;
 
@@ -22,7 +21,7 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
 
         var buffer = new float[2 * 100];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         // Left: 0.25 × 0.8 + 0.1 × 0.5; right: 0.25 × 0.8 − 0.2 × 0.5.
         for (var i = 0; i < 100; i++)
@@ -42,7 +41,7 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
 
         var buffer = new float[2 * 100];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         Assert.Equal(50, CountSounding(buffer));
     }
@@ -57,7 +56,7 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
 
         var buffer = new float[2 * 8];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f, 1f, 0f, 0f], Left(buffer));
     }
@@ -73,7 +72,7 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
 
         var buffer = new float[2 * 100];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         var left = Left(buffer);
         Assert.All(left[..20], s => Assert.Equal(0.5f, s, 1e-5f));
@@ -91,8 +90,8 @@ public class AudioEngineRenderTests
 
         var first = new float[2 * 4];
         var second = new float[2 * 4];
-        AudioFacade.Engine.Render(first, Rate);
-        AudioFacade.Engine.Render(second, Rate);
+        AudioSystem.Engine.Render(first, Rate);
+        AudioSystem.Engine.Render(second, Rate);
 
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], Left(first));
         Assert.Equal([0.5f, 0.6f, 0f, 0f], Left(second));
@@ -110,7 +109,7 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
 
         var buffer = new float[2 * 3];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         Assert.Equal([0.3f, 0.4f, 0f], Left(buffer));
     }
@@ -131,13 +130,13 @@ public class AudioEngineRenderTests
         loop.Tick(0f);
         var buffer = new float[2 * 50];
 
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
         Assert.Equal(0, CountSounding(buffer));
 
         AudioListener.Pause = false;
         playing.Stop();
         loop.Tick(0f);
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
         Assert.Equal(0, CountSounding(buffer));
     }
 
@@ -149,11 +148,11 @@ public class AudioEngineRenderTests
         var buffer = new float[2 * 10];
 
         source.Play();
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
         Assert.Equal(0, CountSounding(buffer));
 
         loop.Tick(0f);
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
         Assert.Equal(10, CountSounding(buffer));
     }
 
@@ -168,7 +167,7 @@ public class AudioEngineRenderTests
 
         loop.Tick(0f);
         var buffer = new float[2 * 10];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         Assert.All(buffer, s => Assert.Equal(1f, s));
     }
@@ -181,11 +180,11 @@ public class AudioEngineRenderTests
         source.Play();
         loop.Tick(0f);
         var buffer = new float[2 * 4];
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         source.Volume = 0f;
         loop.Tick(0f);
-        AudioFacade.Engine.Render(buffer, Rate);
+        AudioSystem.Engine.Render(buffer, Rate);
 
         Assert.Equal([0.75f, 0.5f, 0.25f, 0f], Left(buffer));
     }
@@ -202,7 +201,7 @@ public class AudioEngineRenderTests
         sfx.Play();
         sfx.PlayOneShot(AudioTestData.Constant("click", 4410, 44100, 0.3f));
         loop.Tick(0f);
-        var engine = AudioFacade.Engine;
+        var engine = AudioSystem.Engine;
         var buffer = new float[2 * 512];
         engine.Render(buffer, 44100);
 
@@ -240,7 +239,7 @@ public class AudioEngineRenderTests
     public void Render_OnAnotherThread_RunsAlongsideMainThreadChanges()
     {
         using var loop = new EngineLoop();
-        var engine = AudioFacade.Engine;
+        var engine = AudioSystem.Engine;
         var clip = AudioTestData.Constant("tone", 441, 44100, 0.2f);
         var sources = new AudioSource[8];
         for (var i = 0; i < sources.Length; i++)

@@ -1,6 +1,5 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Logging;
-using AudioFacade = Vorlane.Engine.Audio.Audio;
 
 namespace Vorlane.Engine.Tests.Audio;
 
@@ -249,7 +248,7 @@ public class AudioSourceTests
         source.Enabled = false;
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(0, AudioSystem.Engine.PlayingCount);
     }
 
     [Fact]
@@ -264,7 +263,7 @@ public class AudioSourceTests
         loop.Tick(Quarter);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(0, AudioSystem.Engine.PlayingCount);
     }
 
     [Fact]
@@ -336,11 +335,11 @@ public class AudioSourceTests
         source.PlayOneShot(AudioTestData.Constant("blip", 250, 1000, 0.5f), 0.5f);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(1, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(1, AudioSystem.Engine.PlayingCount);
 
         loop.Tick(Quarter);
 
-        Assert.Equal(0, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(0, AudioSystem.Engine.PlayingCount);
         Assert.Equal(0, ended);
     }
 
@@ -354,12 +353,12 @@ public class AudioSourceTests
         source.Pause();
         loop.RunFrames(4, Quarter);
 
-        Assert.Equal(1, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(1, AudioSystem.Engine.PlayingCount);
 
         source.UnPause();
         loop.Tick(Quarter);
 
-        Assert.Equal(0, AudioFacade.Engine.PlayingCount);
+        Assert.Equal(0, AudioSystem.Engine.PlayingCount);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Vorlane.Engine.Audio;
-using AudioFacade = Vorlane.Engine.Audio.Audio;
 
 namespace Vorlane.Engine.Tests.Audio;
 
@@ -12,7 +11,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var clip = AudioTestData.Constant("line", 2000, 1000, 0.5f);
         var source = AudioTestData.Source(clip: clip);
 
@@ -43,7 +42,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var source = AudioTestData.Source(clip: AudioTestData.Constant("line", 500, 1000, 0.5f));
 
         source.Play();
@@ -58,7 +57,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var mixer = new AudioMixer();
         var voice = mixer.AddGroup("Voice", volumeDecibels: -6.0206f);
         var source = AudioTestData.Source(clip: AudioTestData.Constant("line", 4000, 1000, 0.5f));
@@ -82,7 +81,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var mixer = new AudioMixer();
         var music = mixer.AddGroup("Music");
         var low = mixer.AddSnapshot("Low");
@@ -105,7 +104,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var source = AudioTestData.Source(clip: AudioTestData.Constant("line", 4000, 1000, 0.5f));
 
         source.Play(0.5f);
@@ -123,7 +122,7 @@ public class RecordingAudioOutputTests
     {
         using var loop = new EngineLoop();
         var output = new RecordingAudioOutput();
-        AudioFacade.UseOutput(output);
+        AudioSystem.UseOutput(output);
         var source = AudioTestData.Source();
         var blip = AudioTestData.Constant("blip", 250, 1000, 0.5f);
 

@@ -1,5 +1,4 @@
 using Vorlane.Engine.Audio;
-using AudioFacade = Vorlane.Engine.Audio.Audio;
 
 namespace Vorlane.Engine.Tests.Audio;
 
@@ -10,16 +9,16 @@ public class SilentAudioOutputTests
     {
         using var loop = new EngineLoop();
 
-        Assert.True(AudioFacade.IsSilent);
-        Assert.Same(SilentAudioOutput.Instance, AudioFacade.Output);
+        Assert.True(AudioSystem.IsSilent);
+        Assert.Same(SilentAudioOutput.Instance, AudioSystem.Output);
     }
 
     [Fact]
     public void SilentOutput_KeepsPlaybackTimeAndEndEvents()
     {
         using var loop = new EngineLoop();
-        AudioFacade.UseOutput(new RecordingAudioOutput());
-        AudioFacade.UseOutput(SilentAudioOutput.Instance);
+        AudioSystem.UseOutput(new RecordingAudioOutput());
+        AudioSystem.UseOutput(SilentAudioOutput.Instance);
         var source = AudioTestData.Source(clip: AudioTestData.Constant("line", 1000, 1000, 0.5f));
         var ended = 0;
         source.Ended += _ => ended++;
@@ -27,7 +26,7 @@ public class SilentAudioOutputTests
         source.Play();
         loop.RunFrames(2, 0.25f);
 
-        Assert.True(AudioFacade.IsSilent);
+        Assert.True(AudioSystem.IsSilent);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time, 1e-5f);
 
@@ -43,15 +42,15 @@ public class SilentAudioOutputTests
         AudioEngine first;
         using (var loop = new EngineLoop())
         {
-            AudioFacade.UseOutput(new RecordingAudioOutput());
+            AudioSystem.UseOutput(new RecordingAudioOutput());
             AudioListener.Volume = 0.3f;
-            first = AudioFacade.Engine;
+            first = AudioSystem.Engine;
         }
 
         using var next = new EngineLoop();
 
-        Assert.NotSame(first, AudioFacade.Engine);
-        Assert.True(AudioFacade.IsSilent);
+        Assert.NotSame(first, AudioSystem.Engine);
+        Assert.True(AudioSystem.IsSilent);
         Assert.Equal(1f, AudioListener.Volume);
     }
 }

@@ -5,7 +5,7 @@ namespace Vorlane.Engine.Audio;
 /// the loop's input phase (clocks, transitions, end events) and layout phase (volumes, publishing to the mixer).
 /// Main thread only; hand <see cref="Engine"/> itself to an audio thread that calls <see cref="AudioEngine.Render"/>.
 /// </summary>
-public static class Audio
+public static class AudioSystem
 {
     private static AudioEngine? _engine;
     private static EngineLoop? _loop;
