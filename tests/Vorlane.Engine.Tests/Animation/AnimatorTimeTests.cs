@@ -225,4 +225,40 @@ public sealed class AnimatorTimeTests
 
         Assert.Equal("Land", kit.Animator.CurrentStateName);
     }
+
+    [Fact]
+    public void SteadyState_DoesNotAllocatePerFrame()
+    {
+        using var loop = new EngineLoop();
+        var c = new AnimatorController();
+        c.AddTrigger("talk");
+        c.AddFloat("pace", 1f);
+        c.AddState("Idle", 0.5f).WithSpeedParameter("pace");
+        c.AddState("Talk", 0.3f, loop: false);
+        c.AddTransition("Idle", "Talk").WhenTrigger("talk").WithDuration(0.2f);
+        c.AddTransition("Talk", "Idle").WithExitTime(1f).WithDuration(0.1f);
+        var animator = new GameObject("Figure").AddComponent<Animator>();
+        animator.Controller = c;
+        var events = 0;
+        animator.StateLooped += _ => events++;
+        animator.StateFinished += _ => events++;
+        animator.SetFloat("missing", 1f);
+        loop.RunFrames(30, Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            if (i % 20 == 0)
+            {
+                animator.SetTrigger("talk");
+            }
+
+            animator.SetFloat("pace", 1f + i % 3);
+            animator.SetFloat("missing", 1f);
+            loop.Tick(Frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(events > 20);
+    }
 }
