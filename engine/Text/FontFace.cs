@@ -19,7 +19,7 @@ public sealed unsafe class FontFace : IFontMetrics, IDisposable
     private readonly Lock _rasterLock = new();
     private HarfBuzzSharp.Blob? _hbBlob;
     private HarfBuzzSharp.Face? _hbFace;
-    private HarfBuzzSharp.Font? _hbFont;
+    private volatile HarfBuzzSharp.Font? _hbFont;
     private bool _disposed;
 
     private FontFace(byte[] data, string name, string? filePath)
