@@ -6,7 +6,8 @@ namespace Models;
 /// <summary>
 /// Base of every application-wide service component: one access point per type. <see cref="Instance"/> finds the
 /// live T among the loaded scenes or creates one (kept across scene changes) and, once any T has been destroyed,
-/// returns null for the rest of the run. Lifecycle: the T's own hooks (Awake, OnEnable, Start, ...) as for any
+/// returns null for the rest of the run. Called off the main thread when none is cached, the main thread finds or
+/// creates it at its next frame while the caller waits. Lifecycle: the T's own hooks (Awake, OnEnable, Start, ...) as for any
 /// behaviour; <see cref="OnDestroy"/> ends T's availability, so overrides call the base first.
 /// </summary>
 public abstract class Singleton<T> : Behaviour
