@@ -216,7 +216,7 @@ public static class StringExtensions
         return null;
     }
 
-    // "=" plus the piece after the first "=", up to a second "=" if there is one.
+    // "=" plus the text after the first "=", up to a second "=" if there is one.
     private static string AttributeValue(ReadOnlySpan<char> body)
     {
         var eq = body.IndexOf('=');
