@@ -12,6 +12,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Raised on each click or submit while interactable.</summary>
     public BindableEvent OnClick { get; } = new();
 
+    /// <summary>Clicks with the primary button.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left)
@@ -22,6 +23,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         Press();
     }
 
+    /// <summary>Clicks from the keyboard and flashes the pressed state.</summary>
     public virtual void OnSubmit(BaseEventData eventData)
     {
         if (Press())

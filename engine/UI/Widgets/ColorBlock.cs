@@ -3,10 +3,19 @@ namespace Vorlane.Engine.UI;
 /// <summary>The colours a <see cref="Selectable"/> tints its target graphic with, per state, and the fade between them.</summary>
 public struct ColorBlock : IEquatable<ColorBlock>
 {
+    /// <summary>Resting colour.</summary>
     public Color NormalColor;
+
+    /// <summary>Colour while a pointer is over it.</summary>
     public Color HighlightedColor;
+
+    /// <summary>Colour while pressed.</summary>
     public Color PressedColor;
+
+    /// <summary>Colour while it is the selected object.</summary>
     public Color SelectedColor;
+
+    /// <summary>Colour while not interactable.</summary>
     public Color DisabledColor;
 
     /// <summary>Multiplies every state colour (alpha included).</summary>
@@ -15,17 +24,23 @@ public struct ColorBlock : IEquatable<ColorBlock>
     /// <summary>Seconds (unscaled) a change of state takes to show.</summary>
     public float FadeDuration;
 
-    /// <summary>White when normal, slightly darker when highlighted or selected, darker when pressed, grey and half transparent when disabled.</summary>
-    public static ColorBlock Default => new()
+    /// <summary>
+    /// The standard block: white when normal, slightly darker when highlighted or selected, darker when pressed, grey
+    /// and half transparent when disabled; multiplier 1, fade 0.1 s. Object initialisers start from these values.
+    /// </summary>
+    public ColorBlock()
     {
-        NormalColor = Color.White,
-        HighlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        PressedColor = new Color(0.784f, 0.784f, 0.784f, 1f),
-        SelectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        DisabledColor = new Color(0.784f, 0.784f, 0.784f, 0.5f),
-        ColorMultiplier = 1f,
-        FadeDuration = 0.1f,
-    };
+        NormalColor = Color.White;
+        HighlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f);
+        PressedColor = new Color(0.784f, 0.784f, 0.784f, 1f);
+        SelectedColor = new Color(0.96f, 0.96f, 0.96f, 1f);
+        DisabledColor = new Color(0.784f, 0.784f, 0.784f, 0.5f);
+        ColorMultiplier = 1f;
+        FadeDuration = 0.1f;
+    }
+
+    /// <summary>The standard block (see the constructor).</summary>
+    public static ColorBlock Default => new();
 
     /// <summary>The tint for a state, multiplier applied.</summary>
     public readonly Color ColorFor(SelectionState state)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vorlane.Engine.Events;
 
@@ -47,10 +48,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _verticalBarChanged = SetVerticalFromScrollbar;
     }
 
-    /// <summary>The rectangle that moves.</summary>
+    /// <summary>The rectangle that moves (null once destroyed).</summary>
     public RectTransform? Content
     {
-        get => _content;
+        get => _content is { IsDestroyed: false } ? _content : null;
         set => _content = value;
     }
 
@@ -64,10 +65,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>The viewport in use.</summary>
     public RectTransform ViewRect => _viewport ?? Transform;
 
+    /// <summary>Whether the content moves sideways.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>Whether the content moves up and down.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>What happens at the content's edges.</summary>
     public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
 
     /// <summary>Seconds the elastic spring takes to pull overshooting content back (its smoothing time).</summary>
@@ -158,9 +162,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Remembers where the pointer and the content started.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || _content is null)
+        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !HasContent())
         {
             return;
         }
@@ -171,9 +176,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
+    /// <summary>Moves the content with the pointer since the drag began, with resistance past the edges when elastic.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || eventData.Button != PointerButton.Left || !IsActiveAndEnabled || _content is null)
+        if (!_dragging || eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !HasContent())
         {
             return;
         }
@@ -200,6 +206,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>Hands the content over to the spring and inertia.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left)
@@ -214,7 +221,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// </summary>
     public virtual void OnScroll(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || _content is null)
+        if (!IsActiveAndEnabled || !HasContent())
         {
             return;
         }
@@ -254,6 +261,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void OnEnable() => _hasPrevious = false;
 
+    protected override void OnDestroy()
+    {
+        HorizontalScrollbar = null;
+        VerticalScrollbar = null;
+    }
+
     protected override void OnDisable()
     {
         _dragging = false;
@@ -263,12 +276,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void LateUpdate()
     {
-        var content = _content;
-        if (content is null)
+        if (!HasContent())
         {
             return;
         }
 
+        var content = _content;
         EnsureLayoutIsCurrent();
         UpdateBounds();
         var dt = Time.UnscaledDeltaTime;
@@ -283,7 +296,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                     StepAxis(start.Y, ref _velocity.Y, offset.Y, dt));
                 if (MovementType == ScrollMovementType.Clamped)
                 {
-                    position += CalculateOffset(position - start);
+                    // Content that ran into an edge stops there instead of pushing against it.
+                    var clamp = CalculateOffset(position - start);
+                    position += clamp;
+                    if (clamp.X != 0f)
+                    {
+                        _velocity.X = 0f;
+                    }
+
+                    if (clamp.Y != 0f)
+                    {
+                        _velocity.Y = 0f;
+                    }
                 }
 
                 SetContentAnchoredPosition(position);
@@ -369,7 +393,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             var next = Mathf.SmoothDamp(position, position + offset, ref velocity, smoothTime, float.PositiveInfinity, dt);
             if (MathF.Abs(velocity) < StopSpeed)
             {
+                // What is left is a fraction of a unit; creeping over it would only keep raising change events.
                 velocity = 0f;
+                return position + offset;
             }
 
             return next;
@@ -484,7 +510,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private void SetNormalizedPosition(float value, int axis)
     {
-        if (_content is null)
+        if (!HasContent())
         {
             return;
         }
@@ -554,6 +580,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             value.OnValueChanged.AddListener(listener);
             _hasPrevious = false; // show the position on the new bar at the next late update
         }
+    }
+
+    // A destroyed content is dropped, so the view simply stops scrolling.
+    [MemberNotNullWhen(true, nameof(_content))]
+    private bool HasContent()
+    {
+        if (_content is { IsDestroyed: true })
+        {
+            _content = null;
+        }
+
+        return _content is not null;
     }
 
     private void SetHorizontalFromScrollbar(float value) => SetNormalizedPosition(value, 0);

@@ -55,6 +55,7 @@ public class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandl
         }
     }
 
+    /// <summary>Which way the value grows along the track.</summary>
     public ScrollbarDirection Direction
     {
         get => _direction;
@@ -86,6 +87,7 @@ public class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandl
     /// <summary>Sets the value (clamped and snapped as usual) without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, sendCallback: false);
 
+    /// <summary>Presses show the pressed state; on the handle they keep the grab point, elsewhere they centre the handle there.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!MayDrag(eventData))
@@ -114,6 +116,7 @@ public class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandl
     /// <summary>Starts dragging at once: the handle should follow from the first pixel.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
+    /// <summary>Moves the handle with the pointer.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (MayDrag(eventData))

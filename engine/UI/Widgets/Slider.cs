@@ -21,6 +21,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private RectTransform? _handleRect;
     private Vector2 _grabOffset;
 
+    /// <summary>The value at the direction's start; changing the range re-clamps the value (notifying).</summary>
     public float MinValue
     {
         get => _minValue;
@@ -32,6 +33,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The value at the direction's end.</summary>
     public float MaxValue
     {
         get => _maxValue;
@@ -69,6 +71,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set => Value = Mathf.Lerp(_minValue, _maxValue, value);
     }
 
+    /// <summary>Which way the value grows along the track.</summary>
     public SliderDirection Direction
     {
         get => _direction;
@@ -111,6 +114,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     /// <summary>Sets the value (clamped and rounded as usual) without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, sendCallback: false);
 
+    /// <summary>Presses show the pressed state and, off the handle, move the value to the pointer.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!MayDrag(eventData))
@@ -133,6 +137,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     /// <summary>Starts dragging at once: a slider has no reason to wait for the drag threshold.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
+    /// <summary>Moves the value with the pointer.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (MayDrag(eventData))

@@ -70,6 +70,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// </summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, sendCallback: false);
 
+    /// <summary>Flips the toggle on a primary-button click.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left)
@@ -78,6 +79,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
+    /// <summary>Flips the toggle from the keyboard.</summary>
     public virtual void OnSubmit(BaseEventData eventData) => Flip();
 
     protected override void OnEnable()

@@ -17,9 +17,7 @@ public class ButtonTests
         PressedColor = new Color(0f, 0f, 1f),
         SelectedColor = new Color(1f, 1f, 0f),
         DisabledColor = new Color(0.5f, 0.5f, 0.5f, 0.5f),
-        ColorMultiplier = 1f,
-        FadeDuration = 0.1f,
-    };
+    }; // multiplier 1 and fade 0.1 s come from the standard block
 
     [Fact]
     public void Tap_RaisesOnClickOnce()
