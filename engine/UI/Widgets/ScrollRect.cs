@@ -38,6 +38,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Rect _viewBounds;
     private Rect _contentBounds;
     private bool _hasPrevious;
+    private bool _scrollbarsStale;
     private Rect _prevViewBounds;
     private Rect _prevContentBounds;
     private Vector2 _prevPosition;
@@ -320,15 +321,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             }
         }
 
-        if (!_hasPrevious)
+        // The first late update after enabling only records where things are: nothing has changed for listeners yet.
+        var changed = _hasPrevious
+            && (_viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || content.AnchoredPosition != _prevPosition);
+        if (changed || !_hasPrevious || _scrollbarsStale)
         {
+            _scrollbarsStale = false;
             UpdateScrollbars(offset);
             RememberState();
         }
-        else if (_viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || content.AnchoredPosition != _prevPosition)
+
+        if (changed)
         {
-            UpdateScrollbars(offset);
-            RememberState();
             OnValueChanged.Invoke(NormalizedPosition);
         }
 
@@ -578,7 +582,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (value is not null)
         {
             value.OnValueChanged.AddListener(listener);
-            _hasPrevious = false; // show the position on the new bar at the next late update
+            _scrollbarsStale = true;
         }
     }
 
