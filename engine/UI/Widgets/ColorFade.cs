@@ -10,8 +10,6 @@ internal struct ColorFade
 
     public bool IsRunning { get; private set; }
 
-    public readonly Color Target => _to;
-
     public void Start(Color from, Color to, float duration)
     {
         _from = from;
