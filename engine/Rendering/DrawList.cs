@@ -41,8 +41,12 @@ public sealed class DrawList
         GraphicCount = 0;
     }
 
-    /// <summary>Appends a mesh transformed to screen space, tinted by alpha.</summary>
-    public void Add(MeshBuilder mesh, in Matrix3x2 toScreen, float alpha, ITextureSource? texture, bool clipped, Rect clip)
+    /// <summary>Appends a mesh transformed to screen space, faded by alpha.</summary>
+    public void Add(MeshBuilder mesh, in Matrix3x2 toScreen, float alpha, ITextureSource? texture, bool clipped, Rect clip) =>
+        Add(mesh, toScreen, new Color(1f, 1f, 1f, alpha), texture, clipped, clip);
+
+    /// <summary>Appends a mesh transformed to screen space, its colours multiplied by the tint.</summary>
+    public void Add(MeshBuilder mesh, in Matrix3x2 toScreen, Color tint, ITextureSource? texture, bool clipped, Rect clip)
     {
         if (mesh.IndexCount == 0)
         {
@@ -53,15 +57,20 @@ public sealed class DrawList
         var firstTexture = segments.Length > 0 && segments[0].IndexStart == 0 ? segments[0].Texture : texture;
         Switch(firstTexture, clipped, clip);
         EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
+        tint = new Color(Mathf.Clamp01(tint.R), Mathf.Clamp01(tint.G), Mathf.Clamp01(tint.B), Mathf.Clamp01(tint.A));
+        var tinted = tint.R < 1f || tint.G < 1f || tint.B < 1f || tint.A < 1f;
         var baseVertex = VertexCount;
         var src = mesh.Vertices;
         for (var i = 0; i < src.Length; i++)
         {
             var v = src[i];
             v.Position = Vector2.Transform(v.Position, toScreen);
-            if (alpha < 1f)
+            if (tinted)
             {
-                v.Color.A = (byte)(v.Color.A * alpha + 0.5f);
+                v.Color.R = (byte)(v.Color.R * tint.R + 0.5f);
+                v.Color.G = (byte)(v.Color.G * tint.G + 0.5f);
+                v.Color.B = (byte)(v.Color.B * tint.B + 0.5f);
+                v.Color.A = (byte)(v.Color.A * tint.A + 0.5f);
             }
 
             _vertices[VertexCount++] = v;

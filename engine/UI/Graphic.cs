@@ -28,6 +28,12 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>
+    /// A multiplier on top of <see cref="Color"/> applied when drawing; selectables drive it for their state
+    /// transitions, so the graphic's own colour stays what the screen set.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -116,7 +116,9 @@ public sealed class UIRenderer
                 {
                     _mesh.Clear();
                     g.PopulateMesh(_mesh);
-                    list.Add(_mesh, world, alpha, g.MainTexture, clipped, clip);
+                    var tint = g.Tint;
+                    tint.A *= alpha;
+                    list.Add(_mesh, world, tint, g.MainTexture, clipped, clip);
                     list.GraphicCount++;
                 }
             }

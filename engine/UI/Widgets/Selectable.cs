@@ -198,7 +198,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
         if (_fade.IsRunning && _targetGraphic is not null)
         {
-            _targetGraphic.Color = _fade.Step(Time.UnscaledDeltaTime);
+            _targetGraphic.Tint = _fade.Step(Time.UnscaledDeltaTime);
         }
     }
 
@@ -250,11 +250,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (instant || _colors.FadeDuration <= 0f)
         {
             _fade.Stop();
-            _targetGraphic.Color = target;
+            _targetGraphic.Tint = target;
             return;
         }
 
-        _fade.Start(_targetGraphic.Color, target, _colors.FadeDuration);
+        _fade.Start(_targetGraphic.Tint, target, _colors.FadeDuration);
     }
 
     private bool GroupsAllowInteraction()

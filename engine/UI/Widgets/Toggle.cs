@@ -102,7 +102,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (_checkmarkFade.IsRunning && _graphic is not null)
         {
             var a = _checkmarkFade.Step(Time.UnscaledDeltaTime).A;
-            _graphic.Color = _graphic.Color.WithAlpha(a);
+            _graphic.Tint = _graphic.Tint.WithAlpha(a);
         }
     }
 
@@ -170,12 +170,12 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
 
-        var current = _graphic.Color;
+        var current = _graphic.Tint;
         var target = current.WithAlpha(_isOn ? 1f : 0f);
         if (instant || !IsActiveAndEnabled)
         {
             _checkmarkFade.Stop();
-            _graphic.Color = target;
+            _graphic.Tint = target;
             return;
         }
 

@@ -88,32 +88,32 @@ public class ButtonTests
         button.Colors = Distinct;
         var graphic = button.TargetGraphic!;
         var input = new InputInjector(loop);
-        Assert.Equal(Distinct.NormalColor, graphic.Color);
+        Assert.Equal(Distinct.NormalColor, graphic.Tint);
 
         input.MoveTo(Center);
         Assert.Equal(SelectionState.Highlighted, button.CurrentSelectionState);
         Assert.True(button.IsHighlighted);
-        AssertColor(Color.Lerp(Distinct.NormalColor, Distinct.HighlightedColor, 1f / 3f), graphic.Color);
+        AssertColor(Color.Lerp(Distinct.NormalColor, Distinct.HighlightedColor, 1f / 3f), graphic.Tint);
         loop.RunFrames(3);
-        Assert.Equal(Distinct.HighlightedColor, graphic.Color);
+        Assert.Equal(Distinct.HighlightedColor, graphic.Tint);
 
         input.Press(Center);
         Assert.True(button.IsPressed);
         loop.RunFrames(3);
-        Assert.Equal(Distinct.PressedColor, graphic.Color);
+        Assert.Equal(Distinct.PressedColor, graphic.Tint);
 
         input.Release(); // still selected by the press
         loop.RunFrames(3);
         Assert.Equal(SelectionState.Selected, button.CurrentSelectionState);
-        Assert.Equal(Distinct.SelectedColor, graphic.Color);
+        Assert.Equal(Distinct.SelectedColor, graphic.Tint);
 
         input.Tap(Elsewhere); // a press on nothing deselects
         loop.RunFrames(3);
-        Assert.Equal(Distinct.NormalColor, graphic.Color);
+        Assert.Equal(Distinct.NormalColor, graphic.Tint);
 
         button.Interactable = false;
         loop.RunFrames(3);
-        Assert.Equal(Distinct.DisabledColor, graphic.Color);
+        Assert.Equal(Distinct.DisabledColor, graphic.Tint);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class ButtonTests
         loop.RunSeconds(0.2f);
 
         Assert.Equal(SelectionState.Disabled, button.CurrentSelectionState);
-        Assert.Equal(Distinct.DisabledColor, button.TargetGraphic!.Color);
+        Assert.Equal(Distinct.DisabledColor, button.TargetGraphic!.Tint);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ButtonTests
         colors.NormalColor = new Color(0.25f, 0.25f, 0.25f, 0.5f);
         colors.ColorMultiplier = 2f;
         bright.Colors = colors;
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), bright.TargetGraphic!.Color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), bright.TargetGraphic!.Tint);
 
         var plain = WidgetScene.Button(canvas.Transform, "plain", Elsewhere);
         plain.Transition = SelectableTransition.None;

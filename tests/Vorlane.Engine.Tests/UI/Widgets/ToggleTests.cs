@@ -22,19 +22,19 @@ public class ToggleTests
         var changes = new List<bool>();
         toggle.OnValueChanged.AddListener(changes.Add);
         var input = new InputInjector(loop);
-        Assert.Equal(0f, toggle.Graphic!.Color.A);
+        Assert.Equal(0f, toggle.Graphic!.Tint.A);
 
         input.Press(A);
         input.Release(); // the click lands in this frame and the fade takes its first step
         Assert.True(toggle.IsOn);
-        Assert.Equal(alphaAfterOneFrame, toggle.Graphic.Color.A, 3);
+        Assert.Equal(alphaAfterOneFrame, toggle.Graphic.Tint.A, 3);
         loop.RunSeconds(0.1f);
-        Assert.Equal(1f, toggle.Graphic.Color.A);
+        Assert.Equal(1f, toggle.Graphic.Tint.A);
 
         input.Tap(A);
         loop.RunSeconds(0.1f);
         Assert.False(toggle.IsOn);
-        Assert.Equal(0f, toggle.Graphic.Color.A);
+        Assert.Equal(0f, toggle.Graphic.Tint.A);
         Assert.Equal([true, false], changes);
     }
 
