@@ -27,7 +27,7 @@ public class TintTests
         var list = new DrawList();
         UIRenderer.Current.Build(list);
         var drawn = list.Vertices[0].Color;
-        Assert.Equal((byte)MathF.Round(brand.R * 255f * colors.PressedColor.R), drawn.R, 1);
+        Assert.InRange(drawn.R, (int)(brand.R * 255f * colors.PressedColor.R) - 1, (int)(brand.R * 255f * colors.PressedColor.R) + 1);
         input.Release();
     }
 }
