@@ -4,7 +4,7 @@ namespace Vorlane.Engine.Text;
 /// One square page of 8-bit glyph coverage (row-major, y down). The host uploads <see cref="DirtyRegion"/> when
 /// <see cref="Version"/> moved since its last upload, then calls <see cref="ClearDirty"/>.
 /// </summary>
-public sealed class GlyphAtlasPage
+public sealed class GlyphAtlasPage : Vorlane.Engine.Rendering.ITextureSource
 {
     private readonly List<Shelf> _shelves = new();
     private int _nextShelfY;
@@ -31,6 +31,16 @@ public sealed class GlyphAtlasPage
     public AtlasRegion DirtyRegion { get; private set; }
 
     public bool IsDirty => !DirtyRegion.IsEmpty;
+
+    int Vorlane.Engine.Rendering.ITextureSource.Width => Size;
+
+    int Vorlane.Engine.Rendering.ITextureSource.Height => Size;
+
+    Vorlane.Engine.Rendering.TextureFormat Vorlane.Engine.Rendering.ITextureSource.Format => Vorlane.Engine.Rendering.TextureFormat.Alpha8;
+
+    bool Vorlane.Engine.Rendering.ITextureSource.Bilinear => true;
+
+    ReadOnlySpan<byte> Vorlane.Engine.Rendering.ITextureSource.GetPixelBytes() => Pixels;
 
     public void ClearDirty() => DirtyRegion = default;
 
