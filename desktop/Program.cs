@@ -1,6 +1,102 @@
+using System.Runtime.InteropServices;
+using Scenes;
+using Vorlane.Desktop.Diagnostics;
+using Vorlane.Engine.Localization;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Storage;
+
 namespace Vorlane.Desktop;
 
+/// <summary>Reads the options, checks there is a display, prepares storage, localisation and the log, runs the game.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitBadOptions = 2;
+    public const int ExitNoDisplay = 3;
+
+    public const string NoDisplayMessage = "Vorlane needs a graphical display: set DISPLAY or run it under xvfb-run.";
+
+    private static int Main(string[] args)
+    {
+        if (!HostOptions.Parse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Vorlane: " + error + " See --help.");
+            return ExitBadOptions;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name)
+        {
+            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ").");
+            return ExitBadOptions;
+        }
+
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        DataFolder.Current = DataFolder.FromArgs(args);
+        LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
+        return Run(options);
+    }
+
+    // X11 and Wayland say where their display is through these; other platforms always have one.
+    private static bool HasDisplay() =>
+        (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int Run(HostOptions options)
+    {
+        VorlaneGame? game = null;
+        try
+        {
+            game = new VorlaneGame(options);
+
+            // Ctrl+C or a polite kill quits like closing the window: behaviours hear it and the settings are saved.
+            var quit = game;
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitOnSignal(ctx, quit));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => QuitOnSignal(ctx, quit));
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (game is null || !game.DeviceReady)
+        {
+            // SDL or GL could not give us a window (a display that is not there, no GL driver): one line, no dump.
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "?";
+            Console.Error.WriteLine("Vorlane could not open its window on display " + display + ": " + FirstLine(e.Message));
+            return ExitNoDisplay;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Vorlane stopped");
+            Console.Error.WriteLine(e.StackTrace);
+            return ExitError;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context, VorlaneGame game)
+    {
+        context.Cancel = true;
+        game.RequestQuit();
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
+    }
 }

@@ -1,0 +1,200 @@
+using System.Globalization;
+
+namespace Vorlane.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> turns arguments into options or one error line.</summary>
+internal sealed record HostOptions
+{
+    public const string DefaultScene = "Boot";
+    public const int DefaultScreenshotFrames = 30;
+    public const int PhoneWindowWidth = 540;
+    public const int PhoneWindowHeight = 960;
+
+    // The tablet reference (1536 × 2048) shown at half size, so it fits an ordinary monitor.
+    public const int TabletWindowWidth = 768;
+    public const int TabletWindowHeight = 1024;
+
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 8192;
+
+    public const string Usage =
+        """
+        Usage: Vorlane.Desktop [options]
+          --env Localhost|Dev|Staging|Prod   back end to use (default Localhost)
+          --data-dir DIR                     folder for settings and stored data
+          --scene NAME                       scene to start in (default Boot)
+          --screenshot FILE                  render some frames, save the window as PNG, quit
+          --frames N                         frames to render before the screenshot (default 30)
+          --seed N                           seed for the program's random choices
+          --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
+          --size WxH                         window size in pixels
+          --help                             show this text
+        Exit codes: 0 done, 1 stopped on an error, 2 bad options, 3 no graphical display.
+        """;
+
+    public HostEnvironment Environment { get; init; } = HostEnvironment.Localhost;
+
+    public string? DataDir { get; init; }
+
+    public string Scene { get; init; } = DefaultScene;
+
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+
+    public int? Seed { get; init; }
+
+    public bool Tablet { get; init; }
+
+    /// <summary>Window size asked for with --size, or null for the phone or tablet default.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public int WindowWidth => Size?.Width ?? (Tablet ? TabletWindowWidth : PhoneWindowWidth);
+
+    public int WindowHeight => Size?.Height ?? (Tablet ? TabletWindowHeight : PhoneWindowHeight);
+
+    /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
+    public static bool Parse(string[] args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = string.Empty;
+        var framesGiven = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--tablet":
+                    if (inlineValue is not null)
+                    {
+                        error = "Option --tablet takes no value.";
+                        return false;
+                    }
+
+                    options = options with { Tablet = true };
+                    continue;
+            }
+
+            if (!IsValueOption(arg))
+            {
+                error = arg.StartsWith('-') ? "Unknown option '" + arg + "'." : "Unexpected argument '" + arg + "'.";
+                return false;
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = "Option " + arg + " needs a value.";
+                return false;
+            }
+
+            if (value.Trim().Length == 0)
+            {
+                error = "Option " + arg + " needs a value.";
+                return false;
+            }
+
+            switch (arg)
+            {
+                case "--env":
+                    if (!Enum.TryParse<HostEnvironment>(value, ignoreCase: true, out var env) || !Enum.IsDefined(env) || char.IsDigit(value[0]))
+                    {
+                        error = "Option --env must be Localhost, Dev, Staging or Prod, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Environment = env };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "Option --frames must be a whole number of at least 1, not '" + value + "'.";
+                        return false;
+                    }
+
+                    framesGiven = true;
+                    options = options with { ScreenshotFrames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "Option --seed must be a whole number, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = "Option --size must be WIDTHxHEIGHT between " + MinWindowSide + " and " + MaxWindowSide + " pixels, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Size = size };
+                    break;
+            }
+        }
+
+        if (framesGiven && options.ScreenshotPath is null && !options.ShowHelp)
+        {
+            error = "Option --frames only goes with --screenshot FILE.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size";
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            return false;
+        }
+
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+        {
+            return false;
+        }
+
+        size = (w, h);
+        return true;
+    }
+}

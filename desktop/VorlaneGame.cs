@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using Scenes;
+using Vorlane.Desktop.Audio;
+using Vorlane.Desktop.Diagnostics;
+using Vorlane.Desktop.Input;
+using Vorlane.Desktop.Rendering;
+using Vorlane.Engine;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Storage;
+using Vorlane.Engine.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Vorlane.Desktop;
+
+/// <summary>
+/// The MonoGame host. Initialize creates the engine loop on this (the main) thread, registers the scenes and
+/// loads the first; each Update reports input and ticks the loop once; each Draw draws the canvases; Exiting tells
+/// behaviours, saves the settings and disposes the loop. In screenshot mode frames tick at the target rate's
+/// fixed step (so the picture does not depend on how fast the machine is) and the back buffer of the last frame
+/// is saved.
+/// </summary>
+internal sealed class VorlaneGame : Game
+{
+    /// <summary>LOOK's background, also the clear colour behind the canvases.</summary>
+    public static readonly XnaColor BackgroundColor = new(0xF6, 0xF4, 0xFA, 0xFF);
+
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DrawList _drawList = new();
+    private readonly DesktopInput _input;
+    private readonly Stopwatch _clock = new();
+    private readonly FrameRateLog? _frameRate;
+    private EngineLoop? _loop;
+    private DrawListRenderer? _renderer;
+    private DesktopAudioOutput? _audio;
+    private double _lastTickSeconds;
+    private int _appliedFrameRate;
+    private int _framesDrawn;
+    private bool _resizing;
+    private bool _exited;
+    private volatile bool _quitRequested;
+    private long _updateTicks;
+    private long _drawStart;
+
+    public VorlaneGame(HostOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = !IsScreenshotRun,
+        };
+        Window.Title = "Vorlane";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+
+        // A screenshot run renders as fast as it can; its ticks still advance a fixed 1/30 s each.
+        IsFixedTimeStep = !IsScreenshotRun;
+        TargetElapsedTime = TimeSpan.FromSeconds(1d / Time.TargetFrameRate);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _input = new DesktopInput(Window);
+        if (FrameRateLog.IsEnabled)
+        {
+            _frameRate = new FrameRateLog();
+        }
+    }
+
+    /// <summary>True once the window and its GL device exist; failures before that mean no usable display.</summary>
+    public bool DeviceReady { get; private set; }
+
+    /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    private bool IsScreenshotRun => _options.ScreenshotPath is not null;
+
+    /// <summary>Asks the game to quit at its next update, the same way closing the window does; any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    protected override void Initialize()
+    {
+        DeviceReady = true;
+        _loop = new EngineLoop();
+        ApplyFrameRate();
+        ApplyScreenSize();
+        _renderer = new DrawListRenderer(GraphicsDevice);
+
+        // Silence until the engine's mixer is wired in; opening the stream now finds out early whether a device exists.
+        _audio = new DesktopAudioOutput(DesktopAudioOutput.RenderSilence);
+
+        SceneCatalog.Tablet = _options.Tablet;
+        SceneCatalog.RegisterAll();
+        RenderCheckSceneBuilder.Register();
+        _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
+        base.Initialize();
+        _clock.Start();
+        _lastTickSeconds = _clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_loop is null)
+        {
+            return;
+        }
+
+        if (_quitRequested)
+        {
+            Exit();
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = IsScreenshotRun ? 1f / Time.TargetFrameRate : (float)(now - _lastTickSeconds);
+        _lastTickSeconds = now;
+        _input.Poll(InputState.Current, Screen.Height, IsActive);
+        _loop.Tick(delta);
+        ApplyFrameRate();
+        base.Update(gameTime);
+        _updateTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    protected override bool BeginDraw()
+    {
+        _drawStart = Stopwatch.GetTimestamp();
+        return base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_loop is null || _renderer is null)
+        {
+            return;
+        }
+
+        GraphicsDevice.Clear(BackgroundColor);
+        UIRenderer.Current.Build(_drawList);
+        _renderer.Draw(_drawList);
+        base.Draw(gameTime);
+        _framesDrawn++;
+        if (IsScreenshotRun && _framesDrawn == _options.ScreenshotFrames)
+        {
+            SaveScreenshot(_options.ScreenshotPath!);
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_frameRate is not null)
+        {
+            _frameRate.AddFrame(_updateTicks, Stopwatch.GetTimestamp() - _drawStart);
+            _updateTicks = 0;
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _loop?.NotifyFocus(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        _loop?.NotifyFocus(false);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_exited)
+        {
+            _exited = true;
+            Shutdown();
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            if (!_exited)
+            {
+                _exited = true;
+                Shutdown();
+            }
+
+            _input.Dispose();
+            _renderer?.Dispose();
+            _renderer = null;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    // Quit notifications first, so behaviours can still store what they hold; then the settings, then the objects.
+    private void Shutdown()
+    {
+        var loop = _loop;
+        if (loop is not null)
+        {
+            loop.NotifyQuit();
+        }
+
+        try
+        {
+            SettingsStore.Current.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings could not be saved at exit: " + e.GetType().Name);
+        }
+
+        _audio?.Dispose();
+        _audio = null;
+        if (loop is not null)
+        {
+            _loop = null;
+            loop.Dispose();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            ScreenshotWriter.Save(GraphicsDevice, path);
+            Console.WriteLine("screenshot: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("Vorlane could not save the screenshot " + path + ": " + e.Message);
+            ExitCode = 1;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Max(1, Time.TargetFrameRate);
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1d / rate);
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return; // minimised
+        }
+
+        _resizing = true;
+        try
+        {
+            if (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+
+            ApplyScreenSize();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ApplyScreenSize()
+    {
+        if (_loop is null)
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+}
