@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
 using Scenes;
 using Vorlane.Desktop.Audio;
+using Vorlane.Engine.Audio;
 using Vorlane.Desktop.Diagnostics;
 using Vorlane.Desktop.Input;
 using Vorlane.Desktop.Rendering;
@@ -92,8 +93,14 @@ internal sealed class VorlaneGame : Game
         ApplyScreenSize();
         _renderer = new DrawListRenderer(GraphicsDevice);
 
-        // Silence until the engine's mixer is wired in; opening the stream now finds out early whether a device exists.
-        _audio = new DesktopAudioOutput(DesktopAudioOutput.RenderSilence);
+        // The stream pulls the engine's mix on its own thread; without a device everything runs silent, decided once.
+        var mixer = AudioSystem.Engine;
+        _audio = new DesktopAudioOutput((buffer, rate) =>
+        {
+            mixer.Render(buffer, rate);
+            return buffer.Length / DesktopAudioOutput.Channels;
+        });
+        AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
 
         SceneCatalog.Tablet = _options.Tablet;
         SceneCatalog.RegisterAll();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 
 namespace Scenes;
@@ -23,6 +25,10 @@ public static class BootSceneBuilder
     private const float MarkInnerInset = 88f;
     private const float MarkDotSize = 88f;
     private const float TileSize = 240f;
+    private const float TitleSize = 72f;
+    private const float CaptionSize = 36f;
+    private const float ButtonTextSize = 48f;
+    private const float PictureInset = 8f;
     private const float TileGap = 48f;
     private const float ButtonHeight = 144f;
     private const float SectionGap = 96f;
@@ -83,14 +89,12 @@ public static class BootSceneBuilder
         t.OffsetMin = new Vector2(SafeMargin, -SafeMargin - HeaderHeight);
         t.OffsetMax = new Vector2(-SafeMargin, -SafeMargin);
 
-        // Title and subtitle bars where the text will go.
-        var title = Rect(t, "TitleBar", TextDark);
-        title.CornerRadius = HeaderBarHeight * 0.5f;
-        Place(title.Transform, new Vector2(0f, 1f), new Vector2(0.6f, 1f), new Vector2(HeaderPadding, -HeaderPadding - HeaderBarHeight), new Vector2(0f, -HeaderPadding));
+        var title = Label(t, "Title", "Vorlane", TitleSize, TextStyle.Bold, TextDark);
+        Place(title.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(HeaderPadding, 0f), new Vector2(-HeaderPadding, -HeaderPadding * 0.5f));
+        title.VerticalAlignment = TextVerticalAlignment.Bottom;
 
-        var subtitle = Rect(t, "SubtitleBar", TextSecondary.WithAlpha(0.5f));
-        subtitle.CornerRadius = HeaderBarHeight * 0.4f;
-        Place(subtitle.Transform, new Vector2(0f, 0f), new Vector2(0.85f, 0f), new Vector2(HeaderPadding, HeaderPadding), new Vector2(0f, HeaderPadding + HeaderBarHeight * 0.8f));
+        var subtitle = Label(t, "Subtitle", "Learn a language, one small step a day", CaptionSize, TextStyle.Normal, TextSecondary);
+        Place(subtitle.Transform, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(HeaderPadding, HeaderPadding * 0.5f), new Vector2(-HeaderPadding, -HeaderBarHeight * 0.25f));
     }
 
     private static void BrandMark(RectTransform canvas)
@@ -109,6 +113,13 @@ public static class BootSceneBuilder
         var inner = Rect(t, "Inner", Surface);
         inner.CornerRadius = MarkRadius - MarkInnerInset * 0.5f;
         Place(inner.Transform, Vector2.Zero, Vector2.One, new Vector2(MarkInnerInset, MarkInnerInset), new Vector2(-MarkInnerInset, -MarkInnerInset));
+
+        // A picture loaded from the app's assets, drawn through the canvas like any image.
+        var picture = new GameObject("Picture", inner.Transform).AddComponent<Image>();
+        picture.Sprite = LoadPicture("welcome.png");
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        Place(picture.Transform, Vector2.Zero, Vector2.One, new Vector2(PictureInset, PictureInset), new Vector2(-PictureInset, -PictureInset));
 
         var dot = Rect(t, "Dot", Focus);
         dot.CornerRadius = MarkDotSize * 0.5f;
@@ -139,6 +150,29 @@ public static class BootSceneBuilder
         var face = Rect(edge, "PrimaryButton", Brand);
         face.CornerRadius = ButtonHeight * 0.5f;
         Place(face.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, KeyEdge), Vector2.Zero);
+
+        var label = Label(face.Transform, "Label", "Start", ButtonTextSize, TextStyle.Bold, Surface);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Transform.StretchToParent();
+    }
+
+    private static Text Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
+    {
+        var text = new GameObject(name, parent).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Style = style;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Sprite? LoadPicture(string fileName)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "pictures", fileName);
+        return File.Exists(path) && Texture2D.TryLoadImage(File.ReadAllBytes(path), out var texture, fileName)
+            ? Sprite.FromTexture(texture!)
+            : null;
     }
 
     // A tile with the darker key edge below it: the edge is the parent, the face leaves KeyEdge units of it showing.
