@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Checks a screenshot: it decodes, is not a single colour, and (optionally) has ink inside given boxes.
 
-Usage: pngcheck.py FILE [--min-colours N] [--ink x,y,w,h ...]
+Usage: pngcheck.py FILE [--min-colours N] [--ink x,y,w,h ...] [--texts NAME,NAME...]
 Boxes are in image pixels from the top-left; "ink" means pixels clearly darker than the box's brightest pixel.
+--texts reads FILE.texts.tsv (written by the program beside its screenshot: where each text's glyphs were laid
+out) and checks for ink inside the box of every named text.
 """
 import struct
 import sys
@@ -56,6 +58,16 @@ def main(argv):
     while i < len(argv):
         if argv[i] == "--min-colours":
             min_colours = int(argv[i + 1]); i += 2
+        elif argv[i] == "--texts":
+            wanted = argv[i + 1].split(","); i += 2
+            found = {}
+            for line in open(path + ".texts.tsv").read().splitlines()[1:]:
+                name, x, y, bw, bh = line.split("\t")
+                found.setdefault(name, (int(x), int(y), int(bw), int(bh)))
+            for name in wanted:
+                if name not in found:
+                    raise SystemExit(f"{path}: no laid-out text named {name}")
+                boxes.append(found[name])
         elif argv[i] == "--ink":
             boxes.append(tuple(int(v) for v in argv[i + 1].split(","))); i += 2
         else:

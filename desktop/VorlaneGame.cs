@@ -105,6 +105,8 @@ internal sealed class VorlaneGame : Game
         SceneCatalog.Tablet = _options.Tablet;
         SceneCatalog.RegisterAll();
         RenderCheckSceneBuilder.Register();
+        GallerySceneBuilder.Register();
+        FrameBenchSceneBuilder.Register();
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
         base.Initialize();
         _clock.Start();
@@ -243,6 +245,7 @@ internal sealed class VorlaneGame : Game
         try
         {
             ScreenshotWriter.Save(GraphicsDevice, path);
+            TextLayoutReport.Write(path + ".texts.tsv", GraphicsDevice.PresentationParameters.BackBufferHeight);
             Console.WriteLine("screenshot: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -261,6 +261,8 @@ public sealed class Text : Graphic, ILayoutElement, ILocalizeTarget
         }
     }
 
+    // Untagged characters are laid out white and take the element's colour; a colour tag (or a colour written by
+    // animation code) stands as it is, and only the element's alpha fades it.
     private static Color32 Tinted(Color32 c, Color tint, bool tinted)
     {
         if (!tinted)
@@ -268,11 +270,17 @@ public sealed class Text : Graphic, ILayoutElement, ILocalizeTarget
             return c;
         }
 
+        var alpha = (byte)(c.A * Mathf.Clamp01(tint.A) + 0.5f);
+        if (c.R != 255 || c.G != 255 || c.B != 255)
+        {
+            return new Color32(c.R, c.G, c.B, alpha);
+        }
+
         return new Color32(
-            (byte)(c.R * Mathf.Clamp01(tint.R) + 0.5f),
-            (byte)(c.G * Mathf.Clamp01(tint.G) + 0.5f),
-            (byte)(c.B * Mathf.Clamp01(tint.B) + 0.5f),
-            (byte)(c.A * Mathf.Clamp01(tint.A) + 0.5f));
+            (byte)(255f * Mathf.Clamp01(tint.R) + 0.5f),
+            (byte)(255f * Mathf.Clamp01(tint.G) + 0.5f),
+            (byte)(255f * Mathf.Clamp01(tint.B) + 0.5f),
+            alpha);
     }
 
     private Vector2 ToLayoutSpace(Vector2 screenPoint)

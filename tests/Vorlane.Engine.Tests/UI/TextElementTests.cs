@@ -127,4 +127,19 @@ public class TextElementTests
         Assert.Equal("مرحبا", text.Content);
         Assert.True(text.IsRightToLeftText);
     }
+
+    [Fact]
+    public void ColourTags_KeepTheirColour_WhileUntaggedTextTakesTheElementsColour()
+    {
+        using var loop = new EngineLoop();
+        var canvas = UITestScene.Canvas();
+        var text = MakeText(canvas.Transform, "a<color=#FF0000>b</color>", new Vector2(400f, 100f));
+        text.Color = new Color(0f, 0f, 1f, 0.5f);
+        var list = new DrawList();
+        UIRenderer.Current.Build(list);
+        var plain = list.Vertices[0].Color;
+        var tagged = list.Vertices[4].Color;
+        Assert.Equal(new Color32(0, 0, 255, 128), plain);
+        Assert.Equal(new Color32(255, 0, 0, 128), tagged);
+    }
 }

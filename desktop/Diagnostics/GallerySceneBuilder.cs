@@ -1,0 +1,328 @@
+using System.Numerics;
+using Scenes;
+using Vorlane.Engine;
+using Vorlane.Engine.Events;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+using TextElement = Vorlane.Engine.UI.Text;
+
+namespace Vorlane.Desktop.Diagnostics;
+
+/// <summary>
+/// A host-only scene (<c>--scene Gallery</c>) holding every widget and every script the renderer must draw, to be
+/// looked at in a screenshot and checked by the window test: texts in English, German, Spanish, pre-shaped Arabic,
+/// Hindi, Tamil and Bengali, a line animated per character, and the widget set.
+/// </summary>
+internal static class GallerySceneBuilder
+{
+    public const string Name = "Gallery";
+
+    /// <summary>The English sample, whose glyph area the window test checks for ink.</summary>
+    public const string EnglishSample = "The quick brown fox jumps over the lazy dog.";
+
+    private const float Margin = 48f;
+    private const float RowGap = 16f;
+    private const float BodySize = 45f;
+    private const float CaptionSize = 36f;
+    private const float HeadingSize = 56f;
+    private const float ButtonHeight = 144f;
+    private const float CardRadius = 32;
+    private const float CardWidth = 300f;
+    private const float CardHeight = 180f;
+
+    // "مرحبا بالعالم" as presentation forms in display order, as the application's text fixing hands it over.
+    private const string ArabicDisplayOrder = "\uFEE2\uFEDF\uFE8E\uFECC\uFEDF\uFE8E\uFE91 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3";
+
+    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
+    private static readonly Color Surface = Color.White;
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
+    private static readonly Color Correct = new Color32(99, 194, 118, 0xFF);
+    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
+
+    public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var canvas = canvasObject.Transform;
+
+        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
+        bg.Color = Background;
+        bg.RaycastTarget = false;
+        bg.Transform.StretchToParent();
+
+        var column = new GameObject("Column", canvas);
+        column.Transform.StretchToParent();
+        column.Transform.OffsetMin = new Vector2(Margin, Margin);
+        column.Transform.OffsetMax = new Vector2(-Margin, -Margin);
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = RowGap;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlHeight = true;
+        var c = column.Transform;
+
+        Heading(c, "Gallery");
+        Paragraph(c, "English", EnglishSample, TextStyle.Normal);
+        Paragraph(c, "German", "Grüße aus Köln: Größe, Übung, süß und schön.", TextStyle.Normal);
+        Paragraph(c, "Spanish", "¿Dónde está la estación? ¡Mañana, señor!", TextStyle.Normal);
+        Paragraph(c, "Rich", "<b>Bold</b>, <i>italic</i>, <u>underlined</u>, <color=#6B4EE6>brand</color> and a <link=\"more\"><u>link</u></link>.", TextStyle.Normal);
+        RightToLeft(c, "Arabic", ArabicDisplayOrder, "ar");
+        Script(c, "Hindi", "नमस्ते दुनिया, क्षमा कीजिए", "hi");
+        Script(c, "Tamil", "வணக்கம் உலகம், நன்றி", "ta");
+        Script(c, "Bengali", "নমস্কার বিশ্ব, ধন্যবাদ", "bn");
+        AnimatedLine(c);
+        WidgetRow(c);
+        CardList(c);
+        IndicatorRow(c);
+    }
+
+    private static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
+    {
+        var text = new GameObject(name, parent).AddComponent<TextElement>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Style = style;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static void Heading(RectTransform parent, string content) => Label(parent, "Heading", content, HeadingSize, TextStyle.Bold, TextDark);
+
+    private static TextElement Paragraph(RectTransform parent, string name, string content, TextStyle style) =>
+        Label(parent, name, content, BodySize, style, TextDark);
+
+    private static void RightToLeft(RectTransform parent, string name, string displayOrder, string language)
+    {
+        var text = Paragraph(parent, name, displayOrder, TextStyle.Normal);
+        text.SetFontForLanguage(language);
+        text.IsRightToLeftText = true;
+        text.HorizontalAlignment = TextHorizontalAlignment.Right;
+    }
+
+    private static void Script(RectTransform parent, string name, string content, string language) =>
+        Paragraph(parent, name, content, TextStyle.Normal).SetFontForLanguage(language);
+
+    private static void AnimatedLine(RectTransform parent)
+    {
+        var text = Label(parent, "Animated", "Letters dance one by one!", HeadingSize, TextStyle.Bold, Brand);
+        text.GameObject.AddComponent<WaveText>();
+    }
+
+    private static RectTransform Row(RectTransform parent, string name, float height)
+    {
+        var row = new GameObject(name, parent);
+        row.AddComponent<LayoutElement>().PreferredHeight = height;
+        var h = row.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = RowGap * 2f;
+        h.ChildForceExpandWidth = false;
+        h.ChildControlWidth = false;
+        h.ChildControlHeight = false;
+        h.ChildForceExpandHeight = false;
+        h.ChildAlignment = TextAnchor.MiddleLeft;
+        return row.Transform;
+    }
+
+    private static void WidgetRow(RectTransform parent)
+    {
+        var row = Row(parent, "Widgets", ButtonHeight);
+
+        var edge = new GameObject("ButtonEdge", row).AddComponent<Image>();
+        edge.Sprite = ProceduralShapes.Pill(64);
+        edge.Type = Image.ImageType.Sliced;
+        edge.Color = BrandPressed;
+        edge.Transform.SizeDelta = new Vector2(360f, ButtonHeight);
+        var face = new GameObject("Button", edge.Transform).AddComponent<Image>();
+        face.Sprite = ProceduralShapes.Pill(64);
+        face.Type = Image.ImageType.Sliced;
+        face.Color = Brand;
+        face.Transform.StretchToParent();
+        face.Transform.OffsetMin = new Vector2(0f, 6f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var label = Label(face.Transform, "Label", "Continue", 48f, TextStyle.Bold, Surface);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Transform.StretchToParent();
+
+        var group = new GameObject("Choices", row).AddComponent<ToggleGroup>();
+        group.Transform.SizeDelta = new Vector2(280f, 120f);
+        for (var i = 0; i < 2; i++)
+        {
+            var box = new GameObject("Choice" + i, group.Transform).AddComponent<Image>();
+            box.Sprite = ProceduralShapes.RoundedRect(24);
+            box.Type = Image.ImageType.Sliced;
+            box.Transform.AnchorMin = box.Transform.AnchorMax = new Vector2(0f, 0.5f);
+            box.Transform.SizeDelta = new Vector2(120f, 120f);
+            box.Transform.AnchoredPosition = new Vector2(60f + i * 150f, 0f);
+            var check = new GameObject("Check", box.Transform).AddComponent<Image>();
+            check.Sprite = ProceduralShapes.Icon(IconKind.Check, 96);
+            check.Color = Correct;
+            check.Transform.SizeDelta = new Vector2(80f, 80f);
+            var toggle = box.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = box;
+            toggle.Graphic = check;
+            toggle.Group = group;
+            toggle.IsOn = i == 0;
+        }
+
+        var slider = new GameObject("Slider", row).AddComponent<Image>();
+        slider.Sprite = ProceduralShapes.Pill(32);
+        slider.Type = Image.ImageType.Sliced;
+        slider.Color = new Color(0.85f, 0.83f, 0.92f, 1f);
+        slider.Transform.SizeDelta = new Vector2(280f, 32f);
+        var fillArea = new GameObject("Fill", slider.Transform).AddComponent<Image>();
+        fillArea.Sprite = ProceduralShapes.Pill(32);
+        fillArea.Type = Image.ImageType.Sliced;
+        fillArea.Color = Brand;
+        fillArea.Transform.StretchToParent();
+        var handle = new GameObject("Handle", slider.Transform).AddComponent<Image>();
+        handle.Sprite = ProceduralShapes.Circle(64);
+        handle.Color = Surface;
+        handle.Transform.AnchorMin = new Vector2(0f, 0f);
+        handle.Transform.AnchorMax = new Vector2(0f, 1f);
+        handle.Transform.SizeDelta = new Vector2(64f, 32f);
+        var s = slider.GameObject.AddComponent<Slider>();
+        s.FillRect = fillArea.Transform;
+        s.HandleRect = handle.Transform;
+        s.Value = 0.6f;
+    }
+
+    private static void CardList(RectTransform parent)
+    {
+        var view = new GameObject("Cards", parent);
+        view.AddComponent<LayoutElement>().PreferredHeight = CardHeight + 24f;
+        var viewImage = view.AddComponent<Image>();
+        viewImage.Color = new Color(1f, 1f, 1f, 0f);
+        view.AddComponent<RectMask2D>();
+        var content = new GameObject("Content", view.Transform);
+        content.Transform.AnchorMin = new Vector2(0f, 0f);
+        content.Transform.AnchorMax = new Vector2(0f, 1f);
+        content.Transform.Pivot = new Vector2(0f, 0.5f);
+        var h = content.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 24f;
+        h.ChildControlWidth = false;
+        h.ChildForceExpandWidth = false;
+        h.ChildControlHeight = false;
+        h.ChildForceExpandHeight = false;
+        h.ChildAlignment = TextAnchor.MiddleLeft;
+        content.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        string[] words = ["Apfel", "Haus", "Freund", "Wasser", "Stadt", "Brot", "Zug", "Buch"];
+        foreach (var word in words)
+        {
+            var card = new GameObject("Card", content.Transform).AddComponent<Image>();
+            card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
+            card.Type = Image.ImageType.Sliced;
+            card.Transform.SizeDelta = new Vector2(CardWidth, CardHeight);
+            var t = Label(card.Transform, "Word", word, 48f, TextStyle.Bold, TextDark);
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.Transform.StretchToParent();
+        }
+
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Vertical = false;
+    }
+
+    private static void IndicatorRow(RectTransform parent)
+    {
+        var row = Row(parent, "Indicators", 160f);
+        var ring = new GameObject("Progress", row).AddComponent<Image>();
+        ring.Sprite = ProceduralShapes.Circle(128);
+        ring.Type = Image.ImageType.Filled;
+        ring.Method = Image.FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillAmount = 0.7f;
+        ring.Color = Focus;
+        ring.Transform.SizeDelta = new Vector2(140f, 140f);
+
+        foreach (var kind in new[] { IconKind.BackArrow, IconKind.Speaker, IconKind.Microphone, IconKind.Star, IconKind.Lock })
+        {
+            var icon = new GameObject(kind.ToString(), row).AddComponent<Image>();
+            icon.Sprite = ProceduralShapes.Icon(kind, 96);
+            icon.Color = TextDark;
+            icon.Transform.SizeDelta = new Vector2(96f, 96f);
+        }
+
+        var wave = new GameObject("Wave", row).AddComponent<MeshGraphic>();
+        wave.Transform.SizeDelta = new Vector2(200f, 120f);
+        wave.Color = Brand;
+        wave.Material = new Material("Wave");
+        wave.Populate = WaveMesh;
+        wave.GameObject.AddComponent<WavePhase>();
+        Label(row, "Caption", "mesh", CaptionSize, TextStyle.Normal, TextSecondary).Transform.SizeDelta = new Vector2(120f, 60f);
+    }
+
+    // A band whose top edge follows a sine wave moved by the material's phase.
+    private static void WaveMesh(MeshGraphic g, MeshBuilder mesh)
+    {
+        const int Columns = 24;
+        var r = g.Transform.Rect;
+        var phase = g.Material?.GetFloat("Phase") ?? 0f;
+        Color32 colour = g.Color;
+        var previousBottom = -1;
+        var previousTop = -1;
+        for (var i = 0; i <= Columns; i++)
+        {
+            var u = i / (float)Columns;
+            var x = r.XMin + u * r.Width;
+            var top = r.YMin + r.Height * (0.6f + 0.25f * MathF.Sin(u * MathF.Tau + phase));
+            var bottom = mesh.AddVertex(new Vector2(x, r.YMin), new Vector2(u, 1f), colour);
+            var upper = mesh.AddVertex(new Vector2(x, top), new Vector2(u, 0f), colour);
+            if (previousBottom >= 0)
+            {
+                mesh.AddTriangle(previousBottom, previousTop, upper);
+                mesh.AddTriangle(upper, bottom, previousBottom);
+            }
+
+            previousBottom = bottom;
+            previousTop = upper;
+        }
+    }
+
+    /// <summary>Moves every character on a wave, rewriting the text's quads each frame.</summary>
+    private sealed class WaveText : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            var text = GetComponent<TextElement>();
+            if (text is null)
+            {
+                return;
+            }
+
+            var mesh = text.Mesh;
+            for (var i = 0; i < mesh.CharacterCount; i++)
+            {
+                if (!mesh.IsCharacterVisible(i))
+                {
+                    continue;
+                }
+
+                var t = Time.TimeSinceStart * 4f - i * 0.45f;
+                mesh.SetCharacterTransform(i, new Vector2(0f, MathF.Sin(t) * 12f), MathF.Sin(t * 0.5f) * 8f, Vector2.One);
+            }
+
+            mesh.MarkDirty();
+        }
+    }
+
+    /// <summary>Advances the wave material's phase every frame.</summary>
+    private sealed class WavePhase : Behaviour
+    {
+        protected override void Update()
+        {
+            var g = GetComponent<MeshGraphic>();
+            g?.Material?.SetFloat("Phase", Time.TimeSinceStart * 2f);
+        }
+    }
+}
