@@ -89,6 +89,13 @@ internal sealed class VorlaneGame : Game
     {
         DeviceReady = true;
         _loop = new EngineLoop();
+        if (_options.Seed is int seed)
+        {
+            // One seed for every random source, so a run can be repeated exactly.
+            Logic.RandomLogic.Seed(seed);
+            Vorlane.Engine.Tweening.Tweens.Random = new Random(seed);
+        }
+
         ApplyFrameRate();
         ApplyScreenSize();
         _renderer = new DrawListRenderer(GraphicsDevice);
