@@ -10,14 +10,14 @@ public static class RtlLogic
 
     /// <summary>
     /// Shapes a right-to-left rich text into display order (<see cref="RtlShaper.ShapeRichText"/>), then restores
-    /// parameter markers, swaps the parentheses and reverses the product word.
+    /// parameter markers and swaps the parentheses. The product word is not reversed back: this shaper already
+    /// keeps Latin words readable, so reversing it again would write it backwards.
     /// </summary>
     public static string FixRtl(string text)
     {
         var shaped = RtlShaper.ShapeRichText(text);
         shaped = ReverseVorlaneLocalizationReplacementTags(shaped);
-        shaped = ReverseAllParentheses(shaped);
-        return ReverseLtrLocalizations(shaped);
+        return ReverseAllParentheses(shaped);
     }
 
     /// <summary>Dari: Persian shaping (its result comes reversed), reversed back, then parameter markers restored.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Logic.TextLogic;
+using API.Models.Metadata;
 using Models;
 using Vorlane.Engine;
 using Vorlane.Engine.Logging;
@@ -12,7 +13,7 @@ namespace Managers;
 /// static; the manager's part is loading the Hindi and Tamil tables when it is created (Awake), which every later
 /// fix uses. Destroying the manager leaves the loaded tables in place.
 /// </summary>
-public sealed class TextManager : Behaviour
+public sealed class TextManager : Singleton<TextManager>
 {
     /// <summary>Name of the built-in text asset that holds the Tamil table.</summary>
     public const string TamilFontFileName = "TamilReplacement";
@@ -44,9 +45,6 @@ public sealed class TextManager : Behaviour
     private static List<TamilCharacterAttributes> _tamilCharacterAttributes = [];
     private static List<HindiCharacterAttributes> _hindiCharacterAttributes = [];
 
-    /// <summary>The live manager, or null before it is created and after it is destroyed.</summary>
-    public static TextManager? Instance { get; private set; }
-
     /// <summary>Where the built-in text assets are copied beside the program.</summary>
     internal static string DefaultAssetFolder => Path.Combine(AppContext.BaseDirectory, "assets", "text");
 
@@ -54,28 +52,28 @@ public sealed class TextManager : Behaviour
     internal static string AssetFolder { get; set; } = DefaultAssetFolder;
 
     /// <summary>Finds a language record by id in the cached language metadata; none when it is not cached.</summary>
-    internal static Func<short, ITextLanguage?> LanguageLookup { get; set; } = static _ => null;
+    public static Func<short, MetadataLanguageDto?> LanguageLookup { get; set; } = static _ => null;
 
     internal static IReadOnlyList<TamilCharacterAttributes> TamilTable => _tamilCharacterAttributes;
 
     internal static IReadOnlyList<HindiCharacterAttributes> HindiTable => _hindiCharacterAttributes;
 
     /// <summary>The text fixed for its language; without a language, unchanged and left to right.</summary>
-    internal static TextManagerReturnData CreateFixedText(string text, ITextLanguage? language) =>
+    public static TextManagerReturnData CreateFixedText(string text, MetadataLanguageDto? language) =>
         language is null ? new TextManagerReturnData(text, false) : FixTextForLanguage(text, language);
 
     /// <summary>
     /// The text fixed for the language with this id in the cached metadata, else for the default language, else
     /// unchanged and left to right.
     /// </summary>
-    internal static TextManagerReturnData CreateFixedText(string text, short languageId, ITextLanguage? defaultLanguage)
+    public static TextManagerReturnData CreateFixedText(string text, short languageId, MetadataLanguageDto? defaultLanguage)
     {
         var language = LanguageLookup(languageId) ?? defaultLanguage;
         return CreateFixedText(text, language);
     }
 
     /// <summary>Dispatches by the language: right to left (Dari or other), then by tag prefix ta, hi, ne, bn.</summary>
-    internal static TextManagerReturnData FixTextForLanguage(string text, ITextLanguage language)
+    public static TextManagerReturnData FixTextForLanguage(string text, MetadataLanguageDto language)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(language);
@@ -100,10 +98,8 @@ public sealed class TextManager : Behaviour
         {
             text = NepaliLogic.FixNepali(HindiLogic.FixHindi(text, _hindiCharacterAttributes));
         }
-        else if (tag.StartsWith("bn", StringComparison.Ordinal))
-        {
-            text = BanglaLogic.FixBangla(text);
-        }
+        // Bangla needs no fix here: its vowel reordering is what the renderer's shaper does itself, and
+        // pre-reordered text would shape into broken clusters.
 
         return new TextManagerReturnData(text, false);
     }
@@ -159,23 +155,7 @@ public sealed class TextManager : Behaviour
         _hindiCharacterAttributes = hindi;
     }
 
-    protected override void Awake()
-    {
-        if (Instance is null || !IsAlive(Instance))
-        {
-            Instance = this;
-        }
-
-        LoadTamilAndHindiCharacterAttributes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void Awake() => LoadTamilAndHindiCharacterAttributes();
 
     private static List<T>? ReadTable<T>(string assetName)
         where T : class

@@ -3,4 +3,8 @@ using Models;
 namespace Vorlane.App.Tests.Kit.Text;
 
 /// <summary>A language record with only what text fixing reads.</summary>
-internal sealed record TestLanguage(short Id, string LanguageTag, bool RightToLeft) : ITextLanguage;
+internal static class TestLanguage
+{
+    public static API.Models.Metadata.MetadataLanguageDto Create(short id, string languageTag, bool rightToLeft) =>
+        new() { Id = id, LanguageTag = languageTag, RightToLeft = rightToLeft };
+}

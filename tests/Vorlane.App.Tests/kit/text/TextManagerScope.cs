@@ -9,7 +9,7 @@ internal sealed class TextManagerScope : IDisposable
     private readonly List<TamilCharacterAttributes> _tamil = [.. TextManager.TamilTable];
     private readonly List<HindiCharacterAttributes> _hindi = [.. TextManager.HindiTable];
     private readonly string _folder = TextManager.AssetFolder;
-    private readonly Func<short, ITextLanguage?> _lookup = TextManager.LanguageLookup;
+    private readonly Func<short, API.Models.Metadata.MetadataLanguageDto?> _lookup = TextManager.LanguageLookup;
 
     public TextManagerScope(List<TamilCharacterAttributes>? tamil = null, List<HindiCharacterAttributes>? hindi = null)
     {

@@ -37,7 +37,7 @@ public sealed class TextManagerTests : IDisposable
     [InlineData("ar", false, "بيت", "بيت")]
     public void FixTextForLanguage_RightToLeftRecord_GoesThroughTheRightToLeftFixes(string tag, bool rtl, string text, string expected)
     {
-        var result = TextManager.FixTextForLanguage(text, new TestLanguage(1, tag, rtl));
+        var result = TextManager.FixTextForLanguage(text, TestLanguage.Create(1, tag, rtl));
 
         Assert.Equal(new TextManagerReturnData(expected, rtl), result);
     }
@@ -49,15 +49,15 @@ public sealed class TextManagerTests : IDisposable
     [InlineData("hi-IN", "h (x)", "H (!)")]
     [InlineData("ne", "t h x", "t H \u0C15")]
     [InlineData("ne-NP", "h (x).", "H \u0C1A\u0C15\u0C1B\u0C14")]
-    [InlineData("bn", "\u0995\u09CB h", "\u09C7\u0995\u09BE h")]
-    [InlineData("bn-BD", "\u0995\u09BF", "\u09BF\u0995")]
+    [InlineData("bn", "\u0995\u09CB h", "\u0995\u09CB h")] // Bangla is left to the shaper, which reorders itself
+    [InlineData("bn-BD", "\u0995\u09BF", "\u0995\u09BF")]
     [InlineData("en", "t h x!", "t h x!")]
     [InlineData("de-DE", "(h)", "(h)")]
     [InlineData("", "t h", "t h")]
     [InlineData("xhi", "t h", "t h")]
     public void FixTextForLanguage_LeftToRightRecord_DispatchesByTagPrefix(string tag, string text, string expected)
     {
-        var result = TextManager.FixTextForLanguage(text, new TestLanguage(1, tag, false));
+        var result = TextManager.FixTextForLanguage(text, TestLanguage.Create(1, tag, false));
 
         Assert.Equal(new TextManagerReturnData(expected, false), result);
     }
@@ -67,8 +67,8 @@ public sealed class TextManagerTests : IDisposable
     {
         TextManager.SetTables([], []);
 
-        Assert.Equal("हिन्दी", TextManager.FixTextForLanguage("हिन्दी", new TestLanguage(1, "hi", false)).Text);
-        Assert.Equal("தமிழ்", TextManager.FixTextForLanguage("தமிழ்", new TestLanguage(1, "ta", false)).Text);
+        Assert.Equal("हिन्दी", TextManager.FixTextForLanguage("हिन्दी", TestLanguage.Create(1, "hi", false)).Text);
+        Assert.Equal("தமிழ்", TextManager.FixTextForLanguage("தமிழ்", TestLanguage.Create(1, "ta", false)).Text);
     }
 
     [Fact]
@@ -80,14 +80,14 @@ public sealed class TextManagerTests : IDisposable
     [Fact]
     public void CreateFixedText_WithLanguage_FixesForIt()
     {
-        Assert.Equal(new TextManagerReturnData(Bayt, true), TextManager.CreateFixedText("بيت", new TestLanguage(1, "ar", true)));
+        Assert.Equal(new TextManagerReturnData(Bayt, true), TextManager.CreateFixedText("بيت", TestLanguage.Create(1, "ar", true)));
     }
 
     [Fact]
     public void CreateFixedText_ById_UsesTheCachedLanguageThenTheDefaultThenNone()
     {
-        var arabic = new TestLanguage(7, "ar", true);
-        var hindi = new TestLanguage(3, "hi", false);
+        var arabic = TestLanguage.Create(7, "ar", true);
+        var hindi = TestLanguage.Create(3, "hi", false);
         TextManager.LanguageLookup = id => id == arabic.Id ? arabic : null;
 
         Assert.Equal(new TextManagerReturnData(Bayt, true), TextManager.CreateFixedText("بيت", 7, hindi));
@@ -98,7 +98,7 @@ public sealed class TextManagerTests : IDisposable
     [Fact]
     public void CreateFixedText_ById_WithoutCachedMetadata_FallsBackToTheDefault()
     {
-        Assert.Equal(new TextManagerReturnData("H", false), TextManager.CreateFixedText("h", 7, new TestLanguage(3, "hi", false)));
+        Assert.Equal(new TextManagerReturnData("H", false), TextManager.CreateFixedText("h", 7, TestLanguage.Create(3, "hi", false)));
     }
 
     [Theory]
@@ -135,8 +135,8 @@ public sealed class TextManagerTests : IDisposable
         var manager = new GameObject("Managers").AddComponent<TextManager>();
 
         Assert.Same(manager, TextManager.Instance);
-        Assert.Equal("\u0B85", TextManager.FixTextForLanguage("a", new TestLanguage(1, "ta", false)).Text);
-        Assert.Equal("\u0915-\u094D", TextManager.FixTextForLanguage("k", new TestLanguage(1, "hi", false)).Text);
+        Assert.Equal("\u0B85", TextManager.FixTextForLanguage("a", TestLanguage.Create(1, "ta", false)).Text);
+        Assert.Equal("\u0915-\u094D", TextManager.FixTextForLanguage("k", TestLanguage.Create(1, "hi", false)).Text);
         Assert.Single(TextManager.HindiTable);
     }
 
@@ -194,7 +194,7 @@ public sealed class TextManagerTests : IDisposable
         using var loop = new EngineLoop();
         new GameObject("Managers").AddComponent<TextManager>();
 
-        Assert.Equal(text, TextManager.FixTextForLanguage(text, new TestLanguage(1, tag, false)).Text);
+        Assert.Equal(text, TextManager.FixTextForLanguage(text, TestLanguage.Create(1, tag, false)).Text);
     }
 
     private sealed class TableFolder : IDisposable
