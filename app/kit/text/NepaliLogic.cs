@@ -16,6 +16,23 @@ public static class NepaliLogic
         });
     }
 
+    /// <summary>
+    /// The glyph alias a Nepali text element uses: our fonts draw those code points as their own script, so the
+    /// font layer draws each as the punctuation it stands for.
+    /// </summary>
+    public static Vorlane.Engine.Text.GlyphAlias PunctuationAlias { get; } = CreateAlias();
+
+    private static Vorlane.Engine.Text.GlyphAlias CreateAlias()
+    {
+        var alias = new Vorlane.Engine.Text.GlyphAlias();
+        foreach (var c in "!(),.:?\u2026")
+        {
+            alias.Add(Map(c), c);
+        }
+
+        return alias;
+    }
+
     internal static char Map(char c) => c switch
     {
         '!' => '\u0C15',
