@@ -1,0 +1,225 @@
+using System.IO.Enumeration;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Storage;
+
+namespace Logic;
+
+/// <summary>
+/// The file operations of the asset cache. Writes are atomic (a cache file is whole or absent) and every file
+/// system failure is logged with a fixed text and reported as false, never thrown: a full disk costs the cache,
+/// not the asset.
+/// </summary>
+public static class FileManagementLogic
+{
+    /// <summary>Logged (with the file name and error kind) when a cache file cannot be written.</summary>
+    public const string SaveFailedMessage = "Asset cache file could not be written: ";
+
+    /// <summary>Logged (with the file name and error kind) when a cache file cannot be deleted.</summary>
+    public const string DeleteFailedMessage = "Asset cache file could not be deleted: ";
+
+    /// <summary>Logged (with the folder name and error kind) when a cache folder cannot be listed or created.</summary>
+    public const string FolderFailedMessage = "Asset cache folder could not be used: ";
+
+    /// <summary>Creates the folder when it is missing; true only when it was created now.</summary>
+    public static bool CreateDirectoryIfNotExist(string directoryPath)
+    {
+        if (Directory.Exists(directoryPath))
+        {
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(directoryPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(FolderFailedMessage + Path.GetFileName(directoryPath) + " (" + e.GetType().Name + ")");
+            return false;
+        }
+    }
+
+    /// <summary>Deletes every file directly in the folder (sub-folders untouched); false when the folder does not exist.</summary>
+    public static bool DeleteAllFilesInDirectoryIfExist(string directoryPath)
+    {
+        if (!Directory.Exists(directoryPath))
+        {
+            return false;
+        }
+
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(directoryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(FolderFailedMessage + Path.GetFileName(directoryPath) + " (" + e.GetType().Name + ")");
+            return true;
+        }
+
+        foreach (var file in files)
+        {
+            TryDelete(file);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Trims the folder to the cap: deletes its files oldest first (by creation time; equal times keep the listing
+    /// order) until the sizes of those left add up to at most <paramref name="maxCacheSize"/> bytes.
+    /// </summary>
+    public static void DeleteOldestFilesIfCacheIsFull(string directoryPath, long maxCacheSize)
+    {
+        var evict = new List<string>();
+        SelectFilesToEvict(directoryPath, maxCacheSize, evict);
+        foreach (var file in evict)
+        {
+            TryDelete(file);
+        }
+    }
+
+    /// <summary>Whether a file exists at the path.</summary>
+    public static bool CheckIfFileExists(string filePath) => File.Exists(filePath);
+
+    /// <summary>Writes the picture as PNG (atomically); false, logged, when it cannot be written.</summary>
+    public static bool SavePng(Texture2D texture, string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Write(texture.EncodeToPng(), filePath);
+    }
+
+    /// <summary>A picture read from a PNG file; none when the file does not exist or does not decode.</summary>
+    public static Texture2D? LoadPng(string filePath)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = AtomicFile.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return Texture2D.TryLoadImage(bytes, out var texture, Path.GetFileNameWithoutExtension(filePath)) ? texture : null;
+    }
+
+    /// <summary>Writes the bytes unchanged as the whole file (atomically); false, logged, when it cannot be written.</summary>
+    public static bool SaveAudioFile(byte[] data, string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Write(data, filePath);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="evict"/> with the paths that a trim to the cap deletes, oldest first. The common case,
+    /// a folder under its cap, is answered from one listing without building a path per file.
+    /// </summary>
+    internal static void SelectFilesToEvict(string directoryPath, long maxCacheSize, List<string> evict)
+    {
+        evict.Clear();
+        try
+        {
+            if (!Directory.Exists(directoryPath) || TotalSize(directoryPath) <= maxCacheSize)
+            {
+                return;
+            }
+
+            var entries = ListEntries(directoryPath);
+
+            // Newest first, listing order among equal times; the oldest are then taken from the end.
+            entries.Sort(static (a, b) =>
+            {
+                var byTime = b.CreationTicks.CompareTo(a.CreationTicks);
+                return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
+            });
+
+            var total = 0L;
+            foreach (var entry in entries)
+            {
+                total += entry.Length;
+            }
+
+            for (var i = entries.Count - 1; i >= 0 && total > maxCacheSize; i--)
+            {
+                evict.Add(entries[i].Path);
+                total -= entries[i].Length;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(FolderFailedMessage + Path.GetFileName(directoryPath) + " (" + e.GetType().Name + ")");
+            evict.Clear();
+        }
+    }
+
+    private static long TotalSize(string directoryPath)
+    {
+        var sizes = new FileSystemEnumerable<long>(
+            directoryPath,
+            static (ref FileSystemEntry entry) => entry.Length,
+            new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = 0, IgnoreInaccessible = true })
+        {
+            ShouldIncludePredicate = static (ref FileSystemEntry entry) => !entry.IsDirectory,
+        };
+
+        var total = 0L;
+        foreach (var size in sizes)
+        {
+            total += size;
+        }
+
+        return total;
+    }
+
+    private static List<CacheEntry> ListEntries(string directoryPath)
+    {
+        var listing = new FileSystemEnumerable<CacheEntry>(
+            directoryPath,
+            static (ref FileSystemEntry entry) => new CacheEntry(entry.ToFullPath(), entry.Length, entry.CreationTimeUtc.UtcTicks, 0),
+            new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = 0, IgnoreInaccessible = true })
+        {
+            ShouldIncludePredicate = static (ref FileSystemEntry entry) => !entry.IsDirectory,
+        };
+
+        var entries = new List<CacheEntry>();
+        foreach (var entry in listing)
+        {
+            entries.Add(entry with { Order = entries.Count });
+        }
+
+        return entries;
+    }
+
+    private static bool Write(byte[] bytes, string filePath)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(filePath, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(SaveFailedMessage + Path.GetFileName(filePath) + " (" + e.GetType().Name + ")");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string filePath)
+    {
+        try
+        {
+            File.Delete(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(DeleteFailedMessage + Path.GetFileName(filePath) + " (" + e.GetType().Name + ")");
+        }
+    }
+
+    private readonly record struct CacheEntry(string Path, long Length, long CreationTicks, int Order);
+}
