@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Enumeration;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Logging;
@@ -20,6 +21,21 @@ public static class FileManagementLogic
 
     /// <summary>Logged (with the folder name and error kind) when a cache folder cannot be listed or created.</summary>
     public const string FolderFailedMessage = "Asset cache folder could not be used: ";
+
+    private static readonly Comparison<CacheEntry> NewestFirst = static (a, b) =>
+    {
+        var byTime = b.CreationTicks.CompareTo(a.CreationTicks);
+        return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
+    };
+
+    private static readonly Comparison<CacheEntry> ByListingOrder = static (a, b) => a.Order.CompareTo(b.Order);
+
+    private static readonly EnumerationOptions FilesOnly = new()
+    {
+        RecurseSubdirectories = false,
+        AttributesToSkip = 0,
+        IgnoreInaccessible = true,
+    };
 
     /// <summary>Creates the folder when it is missing; true only when it was created now.</summary>
     public static bool CreateDirectoryIfNotExist(string directoryPath)
@@ -116,83 +132,120 @@ public static class FileManagementLogic
     }
 
     /// <summary>
-    /// Fills <paramref name="evict"/> with the paths that a trim to the cap deletes, oldest first. The common case,
-    /// a folder under its cap, is answered from one listing without building a path per file.
+    /// Fills <paramref name="evict"/> with the paths (in listing order) that a trim to the cap deletes. One listing
+    /// reads sizes and times without building a string per file, so a folder under its cap costs no garbage; only
+    /// when it is over the cap a second, name-only listing finds the chosen files, and each is checked against its
+    /// size and time before it is named (a file changed in between is left alone).
     /// </summary>
     internal static void SelectFilesToEvict(string directoryPath, long maxCacheSize, List<string> evict)
     {
         evict.Clear();
+        var entries = ArrayPool<CacheEntry>.Shared.Rent(256);
         try
         {
-            if (!Directory.Exists(directoryPath) || TotalSize(directoryPath) <= maxCacheSize)
+            if (!Directory.Exists(directoryPath))
             {
                 return;
             }
 
-            var entries = ListEntries(directoryPath);
+            var count = ListEntries(directoryPath, ref entries);
+            var total = 0L;
+            for (var i = 0; i < count; i++)
+            {
+                total += entries[i].Length;
+            }
+
+            if (total <= maxCacheSize)
+            {
+                return;
+            }
 
             // Newest first, listing order among equal times; the oldest are then taken from the end.
-            entries.Sort(static (a, b) =>
+            var listed = entries.AsSpan(0, count);
+            listed.Sort(NewestFirst);
+            var first = count;
+            while (first > 0 && total > maxCacheSize)
             {
-                var byTime = b.CreationTicks.CompareTo(a.CreationTicks);
-                return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
-            });
-
-            var total = 0L;
-            foreach (var entry in entries)
-            {
-                total += entry.Length;
+                first--;
+                total -= listed[first].Length;
             }
 
-            for (var i = entries.Count - 1; i >= 0 && total > maxCacheSize; i--)
-            {
-                evict.Add(entries[i].Path);
-                total -= entries[i].Length;
-            }
+            var chosen = listed[first..];
+            chosen.Sort(ByListingOrder);
+            NameChosen(directoryPath, chosen, evict);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(FolderFailedMessage + Path.GetFileName(directoryPath) + " (" + e.GetType().Name + ")");
             evict.Clear();
         }
-    }
-
-    private static long TotalSize(string directoryPath)
-    {
-        var sizes = new FileSystemEnumerable<long>(
-            directoryPath,
-            static (ref FileSystemEntry entry) => entry.Length,
-            new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = 0, IgnoreInaccessible = true })
+        finally
         {
-            ShouldIncludePredicate = static (ref FileSystemEntry entry) => !entry.IsDirectory,
-        };
-
-        var total = 0L;
-        foreach (var size in sizes)
-        {
-            total += size;
+            ArrayPool<CacheEntry>.Shared.Return(entries);
         }
-
-        return total;
     }
 
-    private static List<CacheEntry> ListEntries(string directoryPath)
+    private static int ListEntries(string directoryPath, ref CacheEntry[] entries)
     {
         var listing = new FileSystemEnumerable<CacheEntry>(
             directoryPath,
-            static (ref FileSystemEntry entry) => new CacheEntry(entry.ToFullPath(), entry.Length, entry.CreationTimeUtc.UtcTicks, 0),
-            new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = 0, IgnoreInaccessible = true })
+            static (ref FileSystemEntry entry) => new CacheEntry(entry.Length, entry.CreationTimeUtc.UtcTicks, 0),
+            FilesOnly)
         {
             ShouldIncludePredicate = static (ref FileSystemEntry entry) => !entry.IsDirectory,
         };
 
-        var entries = new List<CacheEntry>();
+        var count = 0;
         foreach (var entry in listing)
         {
-            entries.Add(entry with { Order = entries.Count });
+            if (count == entries.Length)
+            {
+                var larger = ArrayPool<CacheEntry>.Shared.Rent(entries.Length * 2);
+                entries.AsSpan().CopyTo(larger);
+                ArrayPool<CacheEntry>.Shared.Return(entries);
+                entries = larger;
+            }
+
+            entries[count] = entry with { Order = count };
+            count++;
         }
 
-        return entries;
+        return count;
+    }
+
+    // Walks the folder again counting files as the first listing did; only the chosen positions are stat'ed and named.
+    private static void NameChosen(string directoryPath, ReadOnlySpan<CacheEntry> chosen, List<string> evict)
+    {
+        var wanted = chosen.ToArray();
+        var next = 0;
+        var order = -1;
+        var listing = new FileSystemEnumerable<string>(
+            directoryPath,
+            (ref FileSystemEntry entry) => entry.ToFullPath(),
+            FilesOnly)
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+            {
+                if (entry.IsDirectory || next >= wanted.Length)
+                {
+                    return false;
+                }
+
+                order++;
+                if (order != wanted[next].Order)
+                {
+                    return false;
+                }
+
+                var expected = wanted[next++];
+                return entry.Length == expected.Length && entry.CreationTimeUtc.UtcTicks == expected.CreationTicks;
+            },
+        };
+
+        foreach (var path in listing)
+        {
+            evict.Add(path);
+        }
     }
 
     private static bool Write(byte[] bytes, string filePath)
@@ -221,5 +274,5 @@ public static class FileManagementLogic
         }
     }
 
-    private readonly record struct CacheEntry(string Path, long Length, long CreationTicks, int Order);
+    private readonly record struct CacheEntry(long Length, long CreationTicks, int Order);
 }

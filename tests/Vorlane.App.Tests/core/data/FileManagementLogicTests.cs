@@ -55,6 +55,29 @@ public sealed class FileManagementLogicTests : IDisposable
     }
 
     [Fact]
+    public void Trim_AmongFilesOfEqualAge_DeletesTheLastInListingOrderFirst()
+    {
+        var created = DateTime.UtcNow.AddHours(-1);
+        foreach (var name in new[] { "q", "b", "x", "a" })
+        {
+            var path = TempCacheFolder.WriteFile(_folder, name, 10);
+            File.SetCreationTimeUtc(path, created);
+        }
+
+        var listing = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(_folder))
+        {
+            listing.Add(Path.GetFileName(path));
+        }
+
+        FileManagementLogic.DeleteOldestFilesIfCacheIsFull(_folder, 25);
+
+        listing.RemoveRange(2, 2);
+        listing.Sort(StringComparer.Ordinal);
+        Assert.Equal(listing, TempCacheFolder.Names(_folder));
+    }
+
+    [Fact]
     public void Trim_OfAFileThatAloneExceedsTheCap_DeletesItToo()
     {
         TempCacheFolder.WriteFile(_folder, "huge", 11, ageMinutes: 0);
