@@ -1,5 +1,5 @@
-using System.Collections;
 using Models;
+using Vorlane.Engine;
 
 namespace Managers;
 
@@ -7,7 +7,7 @@ namespace Managers;
 public sealed class AssetDownloadManager : Singleton<AssetDownloadManager>
 {
     private readonly Queue<string> _urlQueue = new();
-    private readonly List<IEnumerator> _downloadRoutines = new();
+    private readonly List<Routine> _downloadRoutines = new();
 
     internal int QueuedUrlCount => _urlQueue.Count;
 

@@ -394,7 +394,7 @@ public static class AssetManagementLogic
         onComplete(data);
     }
 
-    // TODO(rest): replace with WebApiLogic.IsSuccess once the REST client is merged; same rule.
+    // The REST client's success rule (a connection or protocol error fails); TODO: call WebApiLogic.IsSuccess once it exists.
     private static bool IsSuccess(WebRequest request)
         => request.Result is not (WebRequestResult.ConnectionError or WebRequestResult.ProtocolError or WebRequestResult.InProgress);
 
