@@ -337,7 +337,7 @@ public sealed class WebRequest : IWaitable, IDisposable
             path = path[..q];
         }
 
-        path = new Uri(path).LocalPath;
+        path = LocalFilePath(new Uri(path));
         if (!File.Exists(path))
         {
             ResponseCode = 404;
@@ -348,6 +348,23 @@ public sealed class WebRequest : IWaitable, IDisposable
         var bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
         ResponseCode = 200;
         Complete(bytes, protocolError: false);
+    }
+
+    // "file://localhost/..." names this machine (RFC 8089), but Uri reads any host as a UNC share.
+    private static string LocalFilePath(Uri uri)
+    {
+        if (!uri.IsUnc || !string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            return uri.LocalPath;
+        }
+
+        var path = Uri.UnescapeDataString(uri.AbsolutePath);
+        if (OperatingSystem.IsWindows() && path.Length >= 3 && path[0] == '/' && path[2] == ':')
+        {
+            path = path[1..].Replace('/', '\\');
+        }
+
+        return path;
     }
 
     private void Complete(byte[] bytes, bool protocolError)
