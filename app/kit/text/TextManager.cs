@@ -52,7 +52,7 @@ public sealed class TextManager : Singleton<TextManager>
     internal static string AssetFolder { get; set; } = DefaultAssetFolder;
 
     /// <summary>Finds a language record by id in the cached language metadata; none when it is not cached.</summary>
-    public static Func<short, MetadataLanguageDto?> LanguageLookup { get; set; } = static _ => null;
+    public static Func<short, MetadataLanguageDto?> LanguageLookup { get; set; } = static id => Datastores.Datastore.GetLanguageDto(id);
 
     internal static IReadOnlyList<TamilCharacterAttributes> TamilTable => _tamilCharacterAttributes;
 
