@@ -118,7 +118,7 @@ public sealed class AudioManagerEventTests
     }
 
     [Fact]
-    public void NonLoopingEvent_IsForgottenOneClipLengthAfterItsStart_AndItsPiecesGoBackToThePools()
+    public void NonLoopingEvent_IsForgottenOneClipLengthAfterItsStart_AndItsPlayerAndSourceGoBackToThePools()
     {
         using var rig = new AudioRig();
         rig.Manager.PostEvent(AudioRig.Blip);
