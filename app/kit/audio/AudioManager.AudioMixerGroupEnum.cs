@@ -1,10 +1,8 @@
 namespace Managers;
 
-// The mixer groups live in their own part of the class: records that carry a group (asset requests, scenario
-// data) name it without depending on the sound manager's behaviour.
-public partial class AudioManager
+public sealed partial class AudioManager
 {
-    /// <summary>The mixer group a sound plays on; any other value has no group.</summary>
+    /// <summary>The mixer groups a sound can play on; stored by number in audio-fetch and scenario records.</summary>
     public enum AudioMixerGroupEnum
     {
         Sfx = 0,

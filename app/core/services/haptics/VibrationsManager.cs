@@ -38,9 +38,19 @@ public sealed class VibrationsManager : Singleton<VibrationsManager>
     }
 
     // Prepared on every enable, not only at creation, so a manager switched off and on again still gives feedback.
-    protected override void OnEnable() => HapticsFacility.Prepare();
+    protected override void OnEnable()
+    {
+        HapticsFacility.Prepare();
+        AudioManager.VibrationToggled += OnVibrationToggled;
+    }
 
-    protected override void OnDisable() => HapticsFacility.Release();
+    protected override void OnDisable()
+    {
+        AudioManager.VibrationToggled -= OnVibrationToggled;
+        HapticsFacility.Release();
+    }
+
+    private static void OnVibrationToggled(bool isOn) => VibrationsEnabled = isOn;
 
     private static void Trigger(HapticKind kind)
     {
