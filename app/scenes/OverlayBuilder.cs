@@ -4,7 +4,6 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Animation;
 using Vorlane.Engine.Imaging;
-using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 
 namespace Scenes;
