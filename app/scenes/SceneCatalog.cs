@@ -1,6 +1,15 @@
 using System.Numerics;
+using Managers;
+using UI.UIControllers;
+using UI.UIControllers.Auth;
+using UI.UIControllers.Lessons;
+using UI.UIControllers.MainMenu;
+using UI.UIControllers.Onboarding;
+using UI.UIControllers.Quiz;
+using UI.UIControllers.Scenario;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
+using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Scenes;
 
@@ -12,6 +21,9 @@ public static class SceneCatalog
 {
     /// <summary>The first scene the program shows.</summary>
     public const string Boot = "Boot";
+
+    private static readonly Color PlaceholderBackground = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
+    private static readonly Color PlaceholderTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
 
     private static readonly KeyValuePair<string, Action<Scene>>[] Builders =
     [
@@ -58,5 +70,46 @@ public static class SceneCatalog
         {
             scenes.Register(entry.Key, entry.Value);
         }
+    }
+
+    /// <summary>
+    /// Registers a placeholder for each content scene after "Boot" that has no builder yet: a canvas with the soft
+    /// background and the scene's root controller. Scenes registered later under the same name replace them.
+    /// </summary>
+    public static void RegisterContentScenePlaceholders()
+    {
+        var scenes = EngineLoop.Current.Scenes;
+        Placeholder<AuthController>(scenes, SceneEnum.Auth);
+        Placeholder<MainMenuController>(scenes, SceneEnum.MainMenu);
+        Placeholder<OnboardingController>(scenes, SceneEnum.Onboarding);
+        Placeholder<LessonController>(scenes, SceneEnum.Lesson);
+        Placeholder<QuizController>(scenes, SceneEnum.Quiz);
+        Placeholder<ScenarioController>(scenes, SceneEnum.Scenario);
+    }
+
+    private static void Placeholder<TRoot>(SceneSystem scenes, SceneEnum scene)
+        where TRoot : BaseController, new()
+    {
+        var name = VorlaneSceneManager.SceneName(scene);
+        if (!scenes.IsRegistered(name))
+        {
+            scenes.Register(name, _ => BuildPlaceholder<TRoot>(name));
+        }
+    }
+
+    private static void BuildPlaceholder<TRoot>(string name)
+        where TRoot : BaseController, new()
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        go.AddComponent<GraphicRaycaster>();
+        go.AddComponent<TRoot>();
+
+        var bg = new GameObject("Background", go.Transform).AddComponent<SolidRect>();
+        bg.Color = PlaceholderBackground;
+        bg.TopColor = PlaceholderTint;
+        bg.RaycastTarget = false;
+        bg.Transform.StretchToParent();
     }
 }

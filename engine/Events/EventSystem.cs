@@ -16,6 +16,7 @@ public sealed class EventSystem : Behaviour
     private const int MousePointerId = -1;
 
     private static EventSystem? _current;
+    private static readonly List<EventSystem> _enabled = [];
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<RaycastResult> _hits = new(16);
     private readonly List<int> _endedTouches = new(4);
@@ -66,15 +67,18 @@ public sealed class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
+        _enabled.Add(this);
         _current = this;
         _ = InputState.Current; // make sure input runs each frame
     }
 
     protected override void OnDisable()
     {
+        // The one enabled before takes over again, so removing a scene's extra system leaves input working.
+        _enabled.Remove(this);
         if (ReferenceEquals(_current, this))
         {
-            _current = null;
+            _current = _enabled.Count > 0 ? _enabled[^1] : null;
         }
     }
 

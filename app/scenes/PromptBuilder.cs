@@ -1,0 +1,260 @@
+using System.Numerics;
+using UI.Components;
+using UI.UIControllers;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Localization;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+
+namespace Scenes;
+
+/// <summary>
+/// The application-wide prompt, as it sits in "Managers": a canvas above the scenes (below the loading overlay)
+/// with a dimmed backdrop that closes the prompt when tapped, and a white card with a soft shadow holding the title,
+/// the message and one or two pill buttons (primary brand with its darker key edge; secondary white with brand
+/// text), stacked OK first.
+/// </summary>
+public static class PromptBuilder
+{
+    /// <summary>The prompt's canvas order: above every scene, below the loading overlay.</summary>
+    public const int SortingOrder = 900;
+
+    /// <summary>Height of a button including its key edge; at least the 120-unit touch target.</summary>
+    public const float ButtonHeight = 136f;
+
+    private const float CardMargin = 64f;
+    private const float CardRadius = 32f;
+    private const float CardPaddingSide = 56f;
+    private const float CardPaddingTop = 64f;
+    private const float CardPaddingBottom = 56f;
+    private const float CardSpacing = 32f;
+    private const int ShadowBlur = 40;
+    private const float ShadowDrop = 12f;
+    private const float TitleSize = 56f;
+    private const float MessageSize = 45f;
+    private const float ButtonTextSize = 48f;
+    private const float ButtonSpacing = 24f;
+    private const float KeyEdge = 6f;
+    private const float OutlineWidth = 3f;
+    private const int HaloBlur = 24;
+    private const float HaloDrop = 18f;
+    private const float TextPadding = 24f;
+
+    private static readonly Color Backdrop = new Color32(0x1E, 0x1B, 0x26, 0x8C);
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
+    private static readonly Color BrandHalo = new Color32(0x6B, 0x4E, 0xE6, 0x4C);
+    private static readonly Color SecondaryEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x38);
+
+    /// <summary>Builds the prompt under the parent; returns its controller.</summary>
+    public static AlertMessageController Build(RectTransform? parent)
+    {
+        // Creation hooks wait until every reference is set, also when called outside a scene build.
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject(nameof(AlertMessageController), parent);
+            var prompt = go.AddComponent<AlertMessageController>();
+            var canvas = PromptCanvas(go.Transform, prompt);
+            BackdropPanel(canvas, prompt);
+            var card = Card(canvas, prompt);
+            Title(card, prompt);
+            Message(card, prompt);
+            var buttons = ButtonArea(card, prompt);
+            OkButton(buttons, prompt);
+            OtherButton(buttons, prompt);
+            return prompt;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static RectTransform PromptCanvas(RectTransform parent, AlertMessageController prompt)
+    {
+        var go = new GameObject("PromptCanvas", parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        prompt.Canvas = canvas;
+        prompt.Raycaster = go.AddComponent<GraphicRaycaster>();
+        prompt.Group = go.AddComponent<CanvasGroup>();
+        return go.Transform;
+    }
+
+    private static void BackdropPanel(RectTransform canvas, AlertMessageController prompt)
+    {
+        var dim = new GameObject("Backdrop", canvas).AddComponent<Image>();
+        dim.Color = Backdrop;
+        dim.Transform.StretchToParent();
+        var tap = dim.GameObject.AddComponent<Button>();
+        tap.Transition = SelectableTransition.None;
+        tap.OnClick.AddListener(prompt.BackgroundClicked);
+    }
+
+    // The card is a layout column sized to its content; its shadow and white surface are drawn first, outside the layout.
+    private static RectTransform Card(RectTransform canvas, AlertMessageController prompt)
+    {
+        var card = new GameObject("Card", canvas).Transform;
+        card.AnchorMin = new Vector2(0f, 0.5f);
+        card.AnchorMax = new Vector2(1f, 0.5f);
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.OffsetMin = new Vector2(CardMargin, 0f);
+        card.OffsetMax = new Vector2(-CardMargin, 0f);
+        var column = card.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(CardPaddingSide, CardPaddingSide, CardPaddingTop, CardPaddingBottom);
+        column.Spacing = CardSpacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        prompt.Card = card;
+
+        var shadow = FillImage(card, "Shadow", ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur), CardShadow, raycast: false);
+        shadow.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
+        shadow.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+
+        // A raycast target, so taps on the card never reach the backdrop behind it.
+        FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        return card;
+    }
+
+    private static void Title(RectTransform card, AlertMessageController prompt)
+    {
+        var text = Label(card, "Title", TitleSize, TextStyle.Bold, TextDark);
+        prompt.TitleText = text;
+        prompt.TitleLocalization = text.GameObject.AddComponent<Localize>();
+    }
+
+    private static void Message(RectTransform card, AlertMessageController prompt)
+    {
+        var text = Label(card, "Message", MessageSize, TextStyle.Normal, TextDark);
+        prompt.MessageText = text;
+        prompt.MessageLocalization = text.GameObject.AddComponent<Localize>();
+        prompt.MessageLocalizationParams = text.GameObject.AddComponent<LocalizationParamsManager>();
+    }
+
+    // The slot is sized for one or two buttons; the buttons' rectangle inside it moves its lower anchor by their
+    // count. The OK button hangs from its top edge and the second button stands on its bottom edge.
+    private static RectTransform ButtonArea(RectTransform card, AlertMessageController prompt)
+    {
+        var area = new GameObject("ButtonArea", card);
+        var slot = area.AddComponent<LayoutElement>();
+        prompt.ButtonsArea = slot;
+        prompt.TwoButtonAreaHeight = 2f * ButtonHeight + ButtonSpacing;
+        prompt.OneButtonAreaHeight = ButtonHeight / (1f - AlertMessageController.OneButtonAnchorMinY);
+        slot.PreferredHeight = prompt.OneButtonAreaHeight;
+
+        var buttons = new GameObject("Buttons", area.Transform).Transform;
+        buttons.StretchToParent();
+        prompt.ButtonsRect = buttons;
+        return buttons;
+    }
+
+    private static void OkButton(RectTransform buttons, AlertMessageController prompt)
+    {
+        var button = KeyButton(buttons, "OkButton", edge: 1f, out var root);
+
+        // The soft brand halo under the button when it is the only one; the controller hides it for two buttons.
+        var halo = FillImage(root, "Halo", ProceduralShapes.SoftShadow((int)(ButtonHeight * 0.5f), HaloBlur), BrandHalo, raycast: false);
+        halo.OffsetMin = new Vector2(-HaloBlur, -HaloBlur - HaloDrop);
+        halo.OffsetMax = new Vector2(HaloBlur, HaloBlur - HaloDrop);
+        var haloImage = halo.GameObject.GetComponent<Image>()!;
+        prompt.OkButtonBackgroundImage = haloImage;
+        prompt.BottomButtonSprite = haloImage.Sprite;
+
+        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), BrandPressed, raycast: true);
+        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Brand, raycast: true);
+        face.OffsetMin = new Vector2(0f, KeyEdge);
+        Pressable(root, button, face);
+
+        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Surface);
+        Inset(label.Transform, TextPadding);
+        prompt.OkButtonText = label;
+        prompt.OkButtonLocalize = label.GameObject.AddComponent<Localize>();
+        button.OnClick.AddListener(prompt.OkButtonTapped);
+    }
+
+    private static void OtherButton(RectTransform buttons, AlertMessageController prompt)
+    {
+        var button = KeyButton(buttons, "OtherButton", edge: 0f, out var root);
+
+        // A thin lavender outline that deepens into the key edge at the bottom.
+        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), SecondaryEdge, raycast: true);
+        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Surface, raycast: true);
+        face.OffsetMin = new Vector2(OutlineWidth, KeyEdge);
+        face.OffsetMax = new Vector2(-OutlineWidth, -OutlineWidth);
+        Pressable(root, button, face);
+
+        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Brand);
+        Inset(label.Transform, TextPadding);
+        prompt.OtherButton = button;
+        prompt.OtherButtonLocalize = label.GameObject.AddComponent<Localize>();
+        button.OnClick.AddListener(prompt.OtherButtonTapped);
+    }
+
+    // A full-width button of ButtonHeight attached to the top (edge 1) or the bottom (edge 0) of the rectangle.
+    private static Button KeyButton(RectTransform parent, string name, float edge, out RectTransform root)
+    {
+        var go = new GameObject(name, parent);
+        var t = go.Transform;
+        t.AnchorMin = new Vector2(0f, edge);
+        t.AnchorMax = new Vector2(1f, edge);
+        t.Pivot = new Vector2(0.5f, edge);
+        t.SizeDelta = new Vector2(0f, ButtonHeight);
+        t.AnchoredPosition = Vector2.Zero;
+        var button = go.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+        root = go.Transform;
+        return button;
+    }
+
+    private static void Pressable(RectTransform root, Button button, RectTransform face)
+    {
+        var effect = root.GameObject.AddComponent<KeyPressEffect>();
+        effect.Button = button;
+        effect.Face = face;
+        effect.EdgeHeight = KeyEdge;
+    }
+
+    private static Text Label(RectTransform parent, string name, float size, TextStyle style, Color colour)
+    {
+        var text = new GameObject(name, parent).AddComponent<Text>();
+        text.FontSize = size;
+        text.Style = style;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static void Inset(RectTransform t, float inset)
+    {
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.One;
+        t.OffsetMin = new Vector2(inset, 0f);
+        t.OffsetMax = new Vector2(-inset, 0f);
+    }
+
+    // A sliced image that fills its parent and takes no part in the parent's layout.
+    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
+    {
+        var image = new GameObject(name, parent).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = Image.ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = raycast;
+        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        image.Transform.StretchToParent();
+        return image.Transform;
+    }
+}
