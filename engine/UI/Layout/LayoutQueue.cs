@@ -2,8 +2,9 @@ namespace Vorlane.Engine.UI.Layout;
 
 /// <summary>
 /// Pending layout rebuilds of one loop. A rebuild computes sizes bottom-up and sets them top-down, horizontally
-/// first, then vertically, so heights can depend on widths (wrapped text). Changes made by the rebuild itself do
-/// not queue further rebuilds.
+/// first, then vertically, so heights can depend on widths (wrapped text). A rebuild that resizes a rectangle
+/// holding another layout root (a group inside a plain slot) queues that root, which is rebuilt in a later pass of
+/// the same frame; the root being rebuilt never queues itself.
 /// </summary>
 internal sealed class LayoutQueue
 {
@@ -13,18 +14,24 @@ internal sealed class LayoutQueue
     private readonly List<RectTransform> _batch = new(32);
     private readonly List<Component> _components = new(8);
     private bool _rebuilding;
+    private RectTransform? _current;
 
     public int PendingCount => _pending.Count;
 
     /// <summary>Queues the layout root above the rectangle for rebuilding at the end of the frame.</summary>
     public void Mark(RectTransform rect)
     {
-        if (_rebuilding || rect.IsDestroyed)
+        if (rect.IsDestroyed)
         {
             return;
         }
 
         var root = FindRoot(rect);
+        if (ReferenceEquals(root, _current) || (_current is not null && root.IsChildOf(_current) && IsControlledFrom(root, _current)))
+        {
+            return;
+        }
+
         if (!root.LayoutQueued)
         {
             root.LayoutQueued = true;
@@ -35,7 +42,7 @@ internal sealed class LayoutQueue
     /// <summary>Queues the rectangle only when it controls layout itself (its size changed).</summary>
     public void MarkIfController(RectTransform rect)
     {
-        if (_rebuilding || rect.IsDestroyed)
+        if (rect.IsDestroyed)
         {
             return;
         }
@@ -70,7 +77,9 @@ internal sealed class LayoutQueue
     public void Rebuild(RectTransform root)
     {
         var wasRebuilding = _rebuilding;
+        var previous = _current;
         _rebuilding = true;
+        _current = root;
         try
         {
             Calculate(root, horizontal: true);
@@ -81,7 +90,22 @@ internal sealed class LayoutQueue
         finally
         {
             _rebuilding = wasRebuilding;
+            _current = previous;
         }
+    }
+
+    // Whether the rebuild from the top reaches the rectangle: every rectangle on the way down has a controller.
+    private static bool IsControlledFrom(RectTransform rect, RectTransform top)
+    {
+        for (var p = rect.Parent; p is not null && !ReferenceEquals(p, top.Parent); p = p.Parent)
+        {
+            if (!HasEnabled<ILayoutController>(p))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static RectTransform FindRoot(RectTransform rect)

@@ -164,4 +164,28 @@ public class LayoutTests
         var top1 = cells[1].LocalPosition.Y + cells[1].Rect.YMax;
         Assert.Equal(165f - 110f * secondRow, top1, 3);
     }
+
+    [Fact]
+    public void GroupInsideAPlainSlot_IsLaidOutAgain_WhenTheOuterGroupResizesTheSlot()
+    {
+        using var loop = new EngineLoop();
+        var box = Box(1000f, 200f);
+        var outer = box.GameObject.AddComponent<HorizontalLayoutGroup>();
+        outer.ChildForceExpandWidth = true;
+        var slot = new GameObject("slot", box).Transform; // no controller of its own
+        var inner = new GameObject("inner", slot);
+        inner.Transform.StretchToParent();
+        var innerGroup = inner.AddComponent<HorizontalLayoutGroup>();
+        innerGroup.ChildAlignment = TextAnchor.UpperRight;
+        innerGroup.ChildForceExpandWidth = false;
+        var child = Child(inner.Transform, 0f, 100f);
+        loop.Tick(0.1f);
+        Assert.Equal(1000f, slot.Rect.Width, 2);
+        Assert.Equal(500f - 100f, child.LocalPosition.X + child.Rect.XMin, 2);
+
+        Child(box, 0f, 0f); // a second slot halves the first
+        loop.Tick(0.1f);
+        Assert.Equal(500f, slot.Rect.Width, 2);
+        Assert.Equal(250f - 100f, child.LocalPosition.X + child.Rect.XMin, 2);
+    }
 }
