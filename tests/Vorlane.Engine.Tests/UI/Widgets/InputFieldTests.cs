@@ -1,14 +1,18 @@
 using System.Numerics;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.Logging;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.UI;
 using TextElement = Vorlane.Engine.UI.Text;
 
 namespace Vorlane.Engine.Tests.UI.Widgets;
 
-public class InputFieldTests
+public sealed class InputFieldTests : IDisposable
 {
+    // Event handlers log their exceptions instead of throwing, so a failure inside the widget shows up here.
+    private readonly LogCapture _log = new();
+
     private const float Inset = 24f;
 
     // Centred on the screen; the text area is the field inset by 24 units and clips the text.
@@ -817,5 +821,11 @@ public class InputFieldTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(f.Field.IsFocused);
         Assert.Equal(0, allocated);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 }
