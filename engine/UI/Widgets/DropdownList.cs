@@ -10,15 +10,15 @@ namespace Vorlane.Engine.UI;
 /// room below) with one <see cref="DropdownItem"/> row per option under <see cref="Content"/>, usually the content of a
 /// scroll view. A template builds the panel and says how a row is built (<see cref="ItemBuilder"/>); the dropdown adds
 /// the rows, sizes the panel to them up to <see cref="MaxHeight"/> and gives it its own canvas on top of everything.
-/// <see cref="CreateDefault"/> builds the standard look: a white card with 32-unit corners and 120-unit rows.
+/// <see cref="CreateDefault"/> builds the standard look: a white card with 32-unit corners, a soft shadow and 120-unit rows.
 /// </summary>
 public sealed class DropdownList : Behaviour
 {
     /// <summary>Height of a row of the standard look.</summary>
     public const float DefaultRowHeight = 120f;
 
-    /// <summary>Space above and below the rows of the standard look.</summary>
-    public const float DefaultPadding = 16f;
+    /// <summary>Space above and below the rows of the standard look (square rows then stay clear of the rounded corners).</summary>
+    public const float DefaultPadding = 24f;
 
     /// <summary>Five and a half rows, so a longer list shows that it scrolls.</summary>
     public const float DefaultMaxHeight = (5.5f * DefaultRowHeight) + (2f * DefaultPadding);
@@ -29,6 +29,9 @@ public sealed class DropdownList : Behaviour
     private const float LabelFontSize = 45f;
     private const float ImageSize = 72f;
     private const int CheckSize = 48;
+    private const int ShadowBlur = 24;
+    private const float ShadowDrop = 8f;
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.12f);
     private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
     private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
 
@@ -56,12 +59,25 @@ public sealed class DropdownList : Behaviour
     public static DropdownList CreateDefault(RectTransform parent)
     {
         var panel = new GameObject("Dropdown List", parent);
-        var card = panel.AddComponent<Image>();
+
+        var shadow = new GameObject("Shadow", panel.Transform).AddComponent<Image>();
+        shadow.Sprite = ProceduralShapes.SoftShadow(CornerRadius, ShadowBlur);
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.Color = ShadowColor;
+        shadow.RaycastTarget = false;
+        var s = shadow.Transform;
+        s.AnchorMin = Vector2.Zero;
+        s.AnchorMax = Vector2.One;
+        s.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
+        s.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+
+        var card = new GameObject("Card", panel.Transform).AddComponent<Image>();
         card.Sprite = ProceduralShapes.RoundedRect(CornerRadius);
         card.Type = Image.ImageType.Sliced;
         card.Color = Color.White;
+        card.Transform.StretchToParent();
 
-        var viewport = new GameObject("Viewport", panel.Transform);
+        var viewport = new GameObject("Viewport", card.Transform);
         var v = viewport.Transform;
         v.AnchorMin = Vector2.Zero;
         v.AnchorMax = Vector2.One;
@@ -80,7 +96,7 @@ public sealed class DropdownList : Behaviour
         column.ChildForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
-        var scroll = panel.AddComponent<ScrollRect>();
+        var scroll = card.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = v;
         scroll.Content = c;
         scroll.Horizontal = false;

@@ -430,7 +430,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
                 return;
             }
 
-            InsertNewline();
+            Insert("\n", typed: false);
         }
 
         if (control)
@@ -873,11 +873,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         {
             OnValueChanged.Invoke(_text);
         }
-    }
-
-    private void InsertNewline()
-    {
-        Insert("\n", typed: false);
     }
 
     private void Insert(string s, bool typed)
