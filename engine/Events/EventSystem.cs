@@ -185,7 +185,7 @@ public sealed class EventSystem : Behaviour
         var pressed = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.PointerDown)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         var now = Time.UnscaledTime;
-        if (pressed is not null && ReferenceEquals(pressed, data.PointerPress) && now - data.ClickTime < DoubleClickTime)
+        if (pressed is not null && ReferenceEquals(pressed, data.LastPress) && now - data.ClickTime < DoubleClickTime)
         {
             data.ClickCount++;
         }
@@ -196,6 +196,7 @@ public sealed class EventSystem : Behaviour
 
         data.ClickTime = now;
         data.PointerPress = pressed;
+        data.LastPress = pressed;
         data.RawPointerPress = target;
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (data.PointerDrag is not null)

@@ -34,6 +34,9 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The object that took the press (handles down or click).</summary>
     public GameObject? PointerPress { get; internal set; }
 
+    /// <summary>The object the previous press went to (kept after the release, to count repeated clicks).</summary>
+    internal GameObject? LastPress { get; set; }
+
     /// <summary>The object under the pointer at the press, handler or not.</summary>
     public GameObject? RawPointerPress { get; internal set; }
 
