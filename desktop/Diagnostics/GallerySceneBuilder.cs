@@ -82,6 +82,7 @@ internal static class GallerySceneBuilder
         Script(c, "Bengali", "নমস্কার বিশ্ব, ধন্যবাদ", "bn");
         AnimatedLine(c);
         WidgetRow(c);
+        FieldRow(c);
         CardList(c);
         IndicatorRow(c);
     }
@@ -195,6 +196,55 @@ internal static class GallerySceneBuilder
         s.FillRect = fillArea.Transform;
         s.HandleRect = handle.Transform;
         s.Value = 0.6f;
+    }
+
+    private static void FieldRow(RectTransform parent)
+    {
+        var row = Row(parent, "Fields", 120f);
+        Field(row, "Email", "learner@example.org", InputFieldContentType.EmailAddress, 400f);
+        Field(row, "Password", "secret", InputFieldContentType.Password, 260f);
+
+        var box = Box(row, "Language", 280f);
+        var caption = Label(box.Transform, "Caption", string.Empty, BodySize, TextStyle.Normal, TextDark);
+        caption.Alignment = TextAnchor.MiddleLeft;
+        Inset(caption.Transform);
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = box;
+        dropdown.CaptionText = caption;
+        dropdown.AddOptions(["Deutsch", "English", "Español"]);
+        dropdown.Value = 1;
+    }
+
+    private static Image Box(RectTransform parent, string name, float width)
+    {
+        var box = new GameObject(name, parent).AddComponent<Image>();
+        box.Sprite = ProceduralShapes.RoundedRect(24);
+        box.Type = Image.ImageType.Sliced;
+        box.Transform.SizeDelta = new Vector2(width, 120f);
+        return box;
+    }
+
+    private static void Inset(RectTransform t)
+    {
+        t.StretchToParent();
+        t.OffsetMin = new Vector2(24f, 0f);
+        t.OffsetMax = new Vector2(-24f, 0f);
+    }
+
+    private static void Field(RectTransform parent, string name, string value, InputFieldContentType type, float width)
+    {
+        var box = Box(parent, name, width);
+        var viewport = new GameObject("Viewport", box.Transform);
+        Inset(viewport.Transform);
+        viewport.AddComponent<RectMask2D>();
+        var text = Label(viewport.Transform, "Text", string.Empty, BodySize, TextStyle.Normal, TextDark);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Transform.StretchToParent();
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.TextComponent = text;
+        field.ContentType = type;
+        field.Text = value;
     }
 
     private static void CardList(RectTransform parent)
