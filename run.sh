@@ -14,4 +14,12 @@ if ! ldconfig -p 2>/dev/null | grep -q 'libGL\.so\.1'; then
   exit 4
 fi
 dotnet build desktop/Vorlane.Desktop.csproj -c Release --nologo -v quiet
+# The Localhost environment's server (http://127.0.0.1:5000/api/): started in the background unless something already
+# answers there. It is given this shell's process id, which the program keeps through exec, and stops when it ends.
+answers() { (exec 3<>/dev/tcp/127.0.0.1/5000) 2>/dev/null; }
+if ! answers; then
+  dotnet build devserver/Vorlane.DevServer.csproj -c Release --nologo -v quiet
+  dotnet devserver/bin/Release/net10.0/Vorlane.DevServer.dll --quiet --exit-with-pid $$ &
+  for _ in $(seq 1 100); do answers && break; sleep 0.1; done
+fi
 exec dotnet desktop/bin/Release/net10.0/Vorlane.Desktop.dll "$@"

@@ -1,0 +1,46 @@
+using Microsoft.AspNetCore.Http;
+using Vorlane.DevServer.Hosting;
+
+namespace Vorlane.DevServer.Diagnostics;
+
+/// <summary>Applies the forced statuses and delays of <see cref="FaultInjector"/> before a request reaches its route.</summary>
+internal sealed class FaultMiddleware
+{
+    private readonly RequestDelegate _next;
+    private readonly DevServices _services;
+
+    public FaultMiddleware(RequestDelegate next, DevServices services)
+    {
+        _next = next;
+        _services = services;
+    }
+
+    public async Task InvokeAsync(HttpContext http)
+    {
+        if (DevRoutes.IsDevPath(http.Request.Path))
+        {
+            await _next(http).ConfigureAwait(false);
+            return;
+        }
+
+        var rule = _services.Faults.Take(http.Request.Method, DevRoutes.RelativePath(http.Request.Path));
+        if (rule is not null && rule.DelayMilliseconds > 0)
+        {
+            await Task.Delay(rule.DelayMilliseconds, http.RequestAborted).ConfigureAwait(false);
+        }
+
+        if (rule?.Status is { } status)
+        {
+            http.Response.StatusCode = status;
+            if (!string.IsNullOrEmpty(rule.Body) && status != StatusCodes.Status304NotModified && status != StatusCodes.Status204NoContent)
+            {
+                http.Response.ContentType = Reply.TextContentType;
+                await http.Response.WriteAsync(rule.Body, http.RequestAborted).ConfigureAwait(false);
+            }
+
+            return;
+        }
+
+        await _next(http).ConfigureAwait(false);
+    }
+}
