@@ -33,7 +33,7 @@ public sealed class GlobalAppSettingsTests
     {
         var ids = Authored.Value.LanguageFlagPairs.Select(p => (int)p.LanguageId).ToArray();
 
-        Assert.Equal(new[] { 1, 2, 3, 4, 20, 21, 22, 23 }, ids);
+        Assert.Equal(new[] { 1, 2, 3, 4, 20, 5, 6, 7 }, ids);
         Assert.Equal("special-characters", Authored.Value.SpecialCharacterKeyboardLayoutName);
         AssertFlag(Authored.Value.DefaultFlagSprite);
     }
@@ -44,9 +44,9 @@ public sealed class GlobalAppSettingsTests
     [InlineData(3, FontLibrary.LatinFamilyName, "nb-NO")]
     [InlineData(4, FontLibrary.LatinFamilyName, "es-ES")]
     [InlineData(20, FontLibrary.ArabicFamilyName, "ar")]
-    [InlineData(21, FontLibrary.DevanagariFamilyName, "hi-IN")]
-    [InlineData(22, FontLibrary.TamilFamilyName, "ta-IN")]
-    [InlineData(23, FontLibrary.BengaliFamilyName, "bn-BD")]
+    [InlineData(5, FontLibrary.DevanagariFamilyName, "hi-IN")]
+    [InlineData(6, FontLibrary.TamilFamilyName, "ta-IN")]
+    [InlineData(7, FontLibrary.BengaliFamilyName, "bn-IN")]
     public void AuthoredLanguage_HasItsFlagFontAndKeyboardLayout(short languageId, string family, string layout)
     {
         var pair = Authored.Value.FindLanguage(languageId);
