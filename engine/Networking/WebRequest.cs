@@ -239,8 +239,9 @@ public sealed class WebRequest : IWaitable, IDisposable
         {
             Fail(WebRequestResult.ConnectionError, e.HttpRequestError == HttpRequestError.NameResolutionError ? "Cannot resolve destination host" : "Cannot connect to destination host");
         }
-        catch (Exception e) when (e is IOException or UriFormatException or InvalidOperationException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the exchange must end: a request left "in progress" would never call back.
             Fail(WebRequestResult.ConnectionError, e.GetType().Name + ": " + e.Message);
         }
         finally
