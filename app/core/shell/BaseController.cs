@@ -37,7 +37,7 @@ public abstract class BaseController : Behaviour
     /// Sets the datastore's root folder (called once per run with the persistent data folder). The datastore sets
     /// it; null while there is none.
     /// </summary>
-    public static Action<string>? SetDataRoot { get; set; }
+    public static Action<string>? SetDataRoot { get; set; } = static path => Datastores.Datastore.RootPath = path;
 
     /// <summary>
     /// Destroys every active audio listener, then input module, then event system that lies outside "Managers";

@@ -1,3 +1,4 @@
+using Managers;
 using System.Numerics;
 using Extensions;
 using Models;
@@ -53,20 +54,21 @@ public sealed class AlertMessageController : Singleton<AlertMessageController>
     private Vector2 _cardRest;
     private Action? _hideCanvas;
 
-    /// <summary>Posts a sound event by name; the audio manager sets it (silent while null).</summary>
-    public static Action<string>? PostSoundEvent { get; set; }
+    /// <summary>Posts a sound event by name through the audio manager (tests may replace it).</summary>
+    public static Action<string>? PostSoundEvent { get; set; } = static path => AudioManager.Instance?.PostEvent(path);
 
     /// <summary>Whether every code unit of a text is right to left; the text manager's rule.</summary>
-    public static Func<string, bool> IsRtlText { get; set; } = DefaultIsRtlText;
+    public static Func<string, bool> IsRtlText { get; set; } = TextManager.IsRtlText;
 
-    /// <summary>Fixes a text for the script of the language with the id (server metadata ids); unchanged by default.</summary>
-    public static Func<string, short, string> FixText { get; set; } = static (text, _) => text;
+    /// <summary>Fixes a text for the script of the language with the id (server metadata ids).</summary>
+    public static Func<string, short, string> FixText { get; set; } = static (text, id) => TextManager.CreateFixedText(text, id, null).Text;
 
-    /// <summary>The direction of the application language from the datastore (left to right when none is cached).</summary>
-    public static Func<bool> AppLanguageIsRightToLeft { get; set; } = static () => LocalizationManager.IsRight2Left;
+    /// <summary>The direction of the application language from the datastore, else the localisation's.</summary>
+    public static Func<bool> AppLanguageIsRightToLeft { get; set; } =
+        static () => Datastores.Datastore.GetAppLanguageDto()?.RightToLeft ?? LocalizationManager.IsRight2Left;
 
     /// <summary>The direction of a language record by id (left to right when it is not cached).</summary>
-    public static Func<short, bool> LanguageIsRightToLeft { get; set; } = static _ => false;
+    public static Func<short, bool> LanguageIsRightToLeft { get; set; } = Datastores.Datastore.IsLanguageRtl;
 
     /// <summary>The prompt's canvas; enabled while it shows and while it slides out.</summary>
     public Canvas? Canvas { get; set; }
@@ -240,20 +242,6 @@ public sealed class AlertMessageController : Singleton<AlertMessageController>
         {
             _cardRest = Card.AnchoredPosition;
         }
-    }
-
-    private static bool DefaultIsRtlText(string text)
-    {
-        foreach (var c in text)
-        {
-            var rtl = c is (>= '\u0590' and <= '\u08FF') or (>= '\uFB1D' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF') or '\u200F';
-            if (!rtl)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static void SetTerm(Localize? localize, string term)
