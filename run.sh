@@ -22,4 +22,9 @@ if ! answers; then
   dotnet devserver/bin/Release/net10.0/Vorlane.DevServer.dll --quiet --exit-with-pid $$ &
   for _ in $(seq 1 100); do answers && break; sleep 0.1; done
 fi
+# The development server is the default back end of ./run.sh; pass --env to choose another.
+case " $* " in
+  *" --env "*|*" --env="*) ;;
+  *) set -- --env Localhost "$@" ;;
+esac
 exec dotnet desktop/bin/Release/net10.0/Vorlane.Desktop.dll "$@"

@@ -32,7 +32,8 @@ internal sealed record HostOptions
         Exit codes: 0 done, 1 stopped on an error, 2 bad options, 3 no graphical display.
         """;
 
-    public HostEnvironment Environment { get; init; } = HostEnvironment.Localhost;
+    /// <summary>The back end chosen on the command line; none keeps the stored choice.</summary>
+    public HostEnvironment? Environment { get; init; }
 
     public string? DataDir { get; init; }
 

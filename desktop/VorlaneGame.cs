@@ -96,6 +96,12 @@ internal sealed class VorlaneGame : Game
             Vorlane.Engine.Tweening.Tweens.Random = new Random(seed);
         }
 
+        if (_options.Environment is HostEnvironment env)
+        {
+            // Stored like the developer panel's choice, so the next start without the option keeps it.
+            API.Logic.WebApiConfig.SetScriptingEnvironment((Models.ApiEnvironmentEnum)(int)env);
+        }
+
         ApplyFrameRate();
         ApplyScreenSize();
         _renderer = new DrawListRenderer(GraphicsDevice);

@@ -28,6 +28,7 @@ public static class SceneCatalog
     private static readonly KeyValuePair<string, Action<Scene>>[] Builders =
     [
         new(Boot, BootSceneBuilder.Build),
+        new(ManagersSceneBuilder.Name, ManagersSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>

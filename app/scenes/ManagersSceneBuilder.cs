@@ -1,0 +1,40 @@
+using API.ApiControllers;
+using Managers;
+using Vorlane.Engine;
+
+namespace Scenes;
+
+/// <summary>
+/// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
+/// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
+/// the scene flow and prompt, sound, the device services, script fixing and the REST client.
+/// </summary>
+public static class ManagersSceneBuilder
+{
+    public const string Name = VorlaneSceneManager.ManagersSceneName;
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject("Managers").Transform;
+        Pools(root);
+        SceneFlowSetup.AddEventSystem(root);
+        SceneFlowSetup.AddAudioListener(root);
+        SceneFlowSetup.AddTo(root);
+        AudioManagerSetup.Create(root);
+        ServicesSetup.AddTo(root.GameObject);
+        Service<TextManager>(root);
+        Service<RestApiManager>(root);
+        Service<WebApiController>(root);
+        Service<AssetDownloadManager>(root);
+    }
+
+    private static void Pools(RectTransform root)
+    {
+        var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
+        AudioManagerSetup.AddPoolTemplates(pools);
+        SceneFlowSetup.AddPoolTemplates(pools);
+    }
+
+    private static T Service<T>(RectTransform root)
+        where T : Behaviour, new() => new GameObject(typeof(T).Name, root).AddComponent<T>();
+}
