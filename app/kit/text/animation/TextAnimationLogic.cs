@@ -15,10 +15,10 @@ namespace Logic.TextLogic;
 /// to an end value (one tween per character and animated property; arrays of targets, from, to and eases of equal
 /// length, one entry per property, a later entry of a target overriding an earlier one). The caller starts the
 /// returned routine on one of its behaviours.
-/// <para>The routine writes its characters straight away, then at the end of every frame (after the tweens have
-/// moved and layout has run, so the drawn frame shows that frame's values) until every tween has ended, and once more
-/// with the final values. Each write starts from the layout's corners (the mesh keeps them), so it never accumulates
-/// and only the animated characters are touched; a relayout is picked up the next frame. Characters without quads
+/// <para>The routine lays the text out afresh, writes its characters straight away, then at the end of every frame
+/// (after the tweens have moved and layout has run, so the drawn frame shows that frame's values) until every tween
+/// has ended, and once more with the final values. Each write starts from the layout's corners (the mesh keeps them), so it never accumulates
+/// and only the animated characters are touched; a relayout is picked up at the next write. Characters without quads
 /// (spaces, hidden or truncated ones) keep their tweens and timing but are skipped while they draw nothing.</para>
 /// <para>Stopping the routine kills its tweens and leaves the mesh as last written; the next relayout or
 /// <see cref="Text.ForceMeshUpdate"/> shows the text as laid out. A destroyed text ends it quietly. A character index
@@ -60,7 +60,8 @@ public static partial class TextAnimationLogic
     /// <summary>
     /// Animates every character of the text (spaces and invisible ones included, in text order): character c starts
     /// after wordDelay + characterDelay × c and plays loops times (-1 endless) of loopType. When all have ended it
-    /// posts <see cref="LettersAppearSoundEvent"/>, applies the final values and, with hide, disables the text.
+    /// posts <see cref="LettersAppearSoundEvent"/>, applies the final values and, with hide, disables the text (and
+    /// drops the edits, so once enabled again it draws as laid out). An endless loop never ends and never posts.
     /// </summary>
     public static IEnumerator AnimateCharacters(
         Text instance,
@@ -179,7 +180,9 @@ public static partial class TextAnimationLogic
             ApplyAll(instance, animation, anchor, count);
             if (hide)
             {
+                // Hidden, the edits show nothing; dropping them lets a text enabled again draw as laid out.
                 instance.Enabled = false;
+                instance.Mesh.ResetAll();
             }
         }
         finally

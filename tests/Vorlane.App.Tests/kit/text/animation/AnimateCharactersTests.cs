@@ -93,7 +93,7 @@ public sealed class AnimateCharactersTests
     }
 
     [Fact]
-    public void WithHide_DisablesTheTextOnlyWhenEveryCharacterHasFinished()
+    public void WithHide_DisablesTheTextOnlyWhenEveryCharacterHasFinished_LeavingItToDrawAsLaidOutWhenEnabledAgain()
     {
         using var rig = new TextAnimationRig();
         var text = TextAnimationRig.CreateText("ab");
@@ -107,7 +107,7 @@ public sealed class AnimateCharactersTests
 
         Assert.False(routine.IsRunning);
         Assert.False(text.Enabled);
-        Assert.Equal(0f, TextAnimationRig.ScaleOf(text.Mesh, 1), 4);
+        Assert.True(text.Mesh.Positions.SequenceEqual(text.Mesh.BasePositions));
     }
 
     [Theory]
