@@ -1,5 +1,6 @@
 using API.ApiControllers;
 using Managers;
+using UI.Components;
 using Vorlane.Engine;
 
 namespace Scenes;
@@ -23,6 +24,7 @@ public static class ManagersSceneBuilder
         AudioManagerSetup.Create(root);
         ServicesSetup.AddTo(root.GameObject);
         Service<TextManager>(root);
+        Service<TextAnimationManager>(root);
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
@@ -33,6 +35,7 @@ public static class ManagersSceneBuilder
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         AudioManagerSetup.AddPoolTemplates(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
+        pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
     }
 
     private static T Service<T>(RectTransform root)
