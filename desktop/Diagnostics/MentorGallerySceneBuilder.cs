@@ -37,6 +37,8 @@ internal static class MentorGallerySceneBuilder
     private const float BubblePadding = 32f;
     private const float TailWidth = 64f;
     private const float TailLength = 56f;
+    private const float TailHeightOnCard = 0.18f;
+    private const float TailInnerTip = 0.22f;
     private const float RowLabelHeight = 44f;
     private const float Headroom = 48f;
     private const float FigureHeight = 200f;
@@ -160,8 +162,9 @@ internal static class MentorGallerySceneBuilder
         tail.Transform.AnchorMin = new Vector2(0f, 0f);
         tail.Transform.AnchorMax = new Vector2(0f, 0f);
         tail.Transform.Pivot = new Vector2(1f, 0f);
+        // Its base overlaps the card by the border so the white wedge can open the border there.
         tail.Transform.SizeDelta = new Vector2(TailLength, TailWidth * 1.5f);
-        tail.Transform.AnchoredPosition = new Vector2(BubbleBorder * 2f, BubbleHeight * 0.18f);
+        tail.Transform.AnchoredPosition = new Vector2(BubbleBorder * 2f, BubbleHeight * TailHeightOnCard);
 
         var text = Label(bubble, "Line", line, BodySize, TextStyle.Normal, TextDark);
         text.WordWrap = true;
@@ -183,7 +186,7 @@ internal static class MentorGallerySceneBuilder
         var baseHigh = new Vector2(r.XMax, r.YMin + TailWidth * 1.5f);
         Triangle(mesh, tip, baseLow, baseHigh, border);
         var inward = new Vector2(BubbleBorder * 1.5f, 0f);
-        var innerTip = Vector2.Lerp(tip, (baseLow + baseHigh) * 0.5f, 0.22f);
+        var innerTip = Vector2.Lerp(tip, (baseLow + baseHigh) * 0.5f, TailInnerTip);
         Triangle(mesh, innerTip, baseLow + inward + new Vector2(0f, BubbleBorder), baseHigh + inward - new Vector2(0f, BubbleBorder), white);
     }
 

@@ -346,7 +346,7 @@ internal static class MentorChoreography
         return p;
     }
 
-    // A big happy bounce with arms out and closed eyes.
+    // A big happy bounce with arms up, then two nods, eyes closed with joy.
     private static MentorPose OldApprove(float t)
     {
         var p = MentorPose.Rest;
@@ -354,8 +354,9 @@ internal static class MentorChoreography
         p.BodyY = 14f * Bump(t, 0.1f, 0.5f) + 6f * Bump(t, 0.5f, 0.75f);
         p.SquashY = 1f - 0.08f * Bump(t, 0f, 0.12f) - 0.08f * Bump(t, 0.48f, 0.56f);
         p.SquashX = 1f + 0.06f * Bump(t, 0f, 0.12f) + 0.06f * Bump(t, 0.48f, 0.56f);
-        p.ArmLeft = Lerp(MentorPose.RestArm, 1.6f, h);
-        p.ArmRight = Lerp(MentorPose.RestArm, 1.6f, h);
+        p.ArmLeft = Lerp(MentorPose.RestArm, 2.1f, h);
+        p.ArmRight = Lerp(MentorPose.RestArm, 2.1f, h);
+        p.FaceY = -6f * MathF.Abs(MathF.Sin(Tau * 2f * Mathf.Clamp01((t - 0.5f) / 0.4f)));
         p.EyeHappy = Hold(t, 0.08f, 0.12f, 0.78f, 0.82f);
         p.Smile = 1f;
         p.MouthOpen = 0.5f * h;

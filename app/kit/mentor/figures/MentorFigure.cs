@@ -40,9 +40,9 @@ public sealed class MentorFigure : Behaviour
     private const float SpringStiffness = 320f;
     private const float SpringDamping = 13f;
     private const float StretchGain = 0.028f;
-    private const float TiltGain = 10f;
+    private const float TiltGain = 3f;
     private const float MaxStretch = 0.22f;
-    private const float MaxTilt = 0.3f;
+    private const float MaxTilt = 0.15f;
     private const float MaxAcceleration = 4000f;
 
     private MentorLook? _look;
@@ -92,7 +92,10 @@ public sealed class MentorFigure : Behaviour
     /// <summary>The side of the speech bubble: Point points there.</summary>
     public MentorPointSide BubbleSide { get; set; } = MentorPointSide.Right;
 
-    /// <summary>Whether each idle cycle draws a new random idle variant (off: the "IdleState" value set stays).</summary>
+    /// <summary>
+    /// Whether each idle cycle (from the first frame on) draws a new random idle variant; off, the "IdleState" value
+    /// set stays (0 unless set).
+    /// </summary>
     public bool RandomIdleVariants { get; set; } = true;
 
     /// <summary>Idle variants of this model's animation set.</summary>
@@ -148,7 +151,6 @@ public sealed class MentorFigure : Behaviour
         graphic.Populate = Populate;
         tapArea.Setup(look);
         _blinkWait = RandomLogic.Range(0.4f, BlinkPauseMax);
-        PickIdleVariant();
         UpdatePose(0f);
     }
 

@@ -12,6 +12,8 @@ public sealed class MentorLook
 {
     private static readonly Color32 CheekPink = new(0xFF, 0xA3, 0xB8, 0xE6);
     private static readonly Color32 Ink = new(0x2B, 0x27, 0x30, 0xFF);
+    private static readonly Color32 Mouth = new(0x5B, 0x1F, 0x33, 0xFF);
+    private static readonly Color32 Tongue = new(0xF8, 0x71, 0x71, 0xFF);
 
     private MentorLook(MentorEnum mentor, bool oldModel, Color32 body, MentorAccessory accessory, Color32 accessoryColor, Color32 accessoryDetail)
     {
@@ -35,9 +37,9 @@ public sealed class MentorLook
             EyeRadiusX = 18f;
             EyeRadiusY = 20f;
             MouthY = 58f;
-            ShoulderX = 54f;
-            ShoulderY = 56f;
-            ArmLength = 20f;
+            ShoulderX = 57f;
+            ShoulderY = 52f;
+            ArmLength = 18f;
             ArmRadius = 10f;
             HandRadius = 0f;
             FootSpacing = 24f;
@@ -56,8 +58,8 @@ public sealed class MentorLook
             EyeRadiusX = 19f;
             EyeRadiusY = 21f;
             MouthY = 66f;
-            ShoulderX = 50f;
-            ShoulderY = 80f;
+            ShoulderX = 53f;
+            ShoulderY = 76f;
             ArmLength = 34f;
             ArmRadius = 7f;
             HandRadius = 9.5f;
@@ -89,6 +91,11 @@ public sealed class MentorLook
 
     /// <summary>Pupils, closed eyes, mouth outline and glasses.</summary>
     public Color32 InkColor => Ink;
+
+    /// <summary>Inside of the open mouth (a closed mouth is an ink line).</summary>
+    public Color32 MouthColor => Mouth;
+
+    public Color32 TongueColor => Tongue;
 
     public MentorAccessory Accessory { get; }
 

@@ -23,8 +23,6 @@ internal sealed class MentorPainter
     private static readonly Color32 White = new(0xFF, 0xFF, 0xFF, 0xFF);
     private static readonly Color32 Glint = new(0xFF, 0xFF, 0xFF, 0xF0);
     private static readonly Color32 ShineColor = new(0xFF, 0xFF, 0xFF, 0x48);
-    private static readonly Color32 MouthColor = new(0x5B, 0x1F, 0x33, 0xFF);
-    private static readonly Color32 Tongue = new(0xF8, 0x71, 0x71, 0xFF);
     private static readonly Color32 SweatColor = new(0x93, 0xC5, 0xFD, 0xE6);
     private static readonly Color32 SparkleYellow = new(0xFF, 0xC8, 0x57, 0xFF);
 
@@ -71,6 +69,11 @@ internal sealed class MentorPainter
             * toLocal;
         var face = Matrix3x2.CreateTranslation(pose.FaceX, pose.FaceY) * body;
         var top = new Vector2(0f, l.BodyTopY);
+        // Tufts and crest grow from the head, so they only stretch; what sits on it also sways.
+        var stretched = Matrix3x2.CreateTranslation(-top)
+            * Matrix3x2.CreateScale(1f, 1f + pose.AccessoryStretch)
+            * Matrix3x2.CreateTranslation(top)
+            * body;
         var accessory = Matrix3x2.CreateTranslation(-top)
             * Matrix3x2.CreateScale(1f, 1f + pose.AccessoryStretch)
             * Matrix3x2.CreateRotation(pose.AccessoryTilt)
@@ -81,7 +84,7 @@ internal sealed class MentorPainter
         Shadow(pose);
         Feet(pose, toLocal);
 
-        _shapes.Matrix = accessory;
+        _shapes.Matrix = stretched;
         AccessoryBehind();
 
         _shapes.Matrix = body;
@@ -267,7 +270,9 @@ internal sealed class MentorPainter
     private void Brow(float brow, float side)
     {
         var l = _look;
-        var y = l.EyeY + l.EyeRadiusY + 6f + 3f * MathF.Max(brow, 0f);
+        // Above the rims for the mentor with glasses.
+        var clearance = l.Accessory == MentorAccessory.TuftsAndGlasses ? 12f : 6f;
+        var y = l.EyeY + l.EyeRadiusY + clearance + 3f * MathF.Max(brow, 0f);
         var sad = MathF.Max(-brow, 0f);
         var inner = new Vector2(side * (l.EyeSpacing - 9f), y + 7f * sad);
         var outer = new Vector2(side * (l.EyeSpacing + 9f), y - 2f * sad + 1.5f);
@@ -310,9 +315,9 @@ internal sealed class MentorPainter
         }
 
         var bottom = TopLip(smile, 0f) - depth;
-        _shapes.FillPath(count, new Vector2(0f, TopLip(smile, 0f) - depth * 0.5f), MouthColor);
+        _shapes.FillPath(count, new Vector2(0f, TopLip(smile, 0f) - depth * 0.5f), l.MouthColor);
         var tongueRy = 4.5f * open;
-        _shapes.Ellipse(new Vector2(0f, bottom + tongueRy + 0.8f), half * 0.45f, tongueRy, 0f, Tongue);
+        _shapes.Ellipse(new Vector2(0f, bottom + tongueRy + 0.8f), half * 0.45f, tongueRy, 0f, l.TongueColor);
     }
 
     private float TopLip(float smile, float u) => _look.MouthY - smile * 2.5f * (1f - u * u);

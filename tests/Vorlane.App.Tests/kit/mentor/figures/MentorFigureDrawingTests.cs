@@ -58,7 +58,7 @@ public sealed class MentorFigureDrawingTests
     }
 
     [Fact]
-    public void TalkingMouth_ChangesWhatIsDrawn()
+    public void TalkingMouth_IsDrawnOpenWhileTalking_AndAsALineOtherwise()
     {
         using var loop = new EngineLoop();
         var stage = new MentorStage();
@@ -66,13 +66,13 @@ public sealed class MentorFigureDrawingTests
         figure.RandomIdleVariants = false;
         loop.RunFrames(2);
         stage.DrawnBounds(figure);
-        var quiet = stage.DrawList.VertexCount;
+        Assert.False(Draws(stage, figure.Look.MouthColor));
 
         figure.IsTalking = true;
         Assert.True(loop.RunUntil(() => figure.MouthOpenness > 0.5f, maxFrames: 30));
         stage.DrawnBounds(figure);
-
-        Assert.NotEqual(quiet, stage.DrawList.VertexCount);
+        Assert.True(Draws(stage, figure.Look.MouthColor));
+        Assert.True(Draws(stage, figure.Look.TongueColor));
     }
 
     [Fact]
@@ -150,6 +150,19 @@ public sealed class MentorFigureDrawingTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static bool Draws(MentorStage stage, Color32 colour)
+    {
+        foreach (var v in stage.DrawList.Vertices)
+        {
+            if (v.Color == colour)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Frame(EngineLoop loop, MentorStage stage, MentorFigure[] figures, IReadOnlyList<string> moves, int frame)
