@@ -80,11 +80,11 @@ public sealed class MentorFigure : Behaviour
     /// <summary>Plays the moves; its current state is named after the move.</summary>
     public Animator Animator => _animator ?? throw new InvalidOperationException("The figure has not been set up.");
 
-    /// <summary>The mesh the figure is drawn into.</summary>
-    public MeshGraphic? Drawing => _graphic;
+    /// <summary>The mesh the figure is drawn into (not a raycast target).</summary>
+    public MeshGraphic Drawing => _graphic ?? throw new InvalidOperationException("The figure has not been set up.");
 
     /// <summary>Where taps hit the figure.</summary>
-    public MentorTapArea? TapBounds => _tapArea;
+    public MentorTapArea TapBounds => _tapArea ?? throw new InvalidOperationException("The figure has not been set up.");
 
     /// <summary>While set, the mouth opens and closes in a talking rhythm on top of the move's own mouth.</summary>
     public bool IsTalking { get; set; }

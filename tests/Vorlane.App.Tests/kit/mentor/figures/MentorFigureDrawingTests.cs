@@ -81,7 +81,7 @@ public sealed class MentorFigureDrawingTests
         using var loop = new EngineLoop();
         var stage = new MentorStage();
         var figure = stage.Add(MentorEnum.Oku);
-        var tap = figure.TapBounds!;
+        var tap = figure.TapBounds;
         var slot = figure.Transform;
         var look = figure.Look;
 
@@ -104,7 +104,7 @@ public sealed class MentorFigureDrawingTests
         var stage = new MentorStage();
         var figure = stage.Add(MentorEnum.Kip);
         var presses = 0;
-        figure.TapBounds!.Pressed.AddListener(() => presses++);
+        figure.TapBounds.Pressed.AddListener(() => presses++);
         var hits = new List<RaycastResult>();
         var centre = InputInjector.CenterOf(figure.TapBounds.Transform);
 

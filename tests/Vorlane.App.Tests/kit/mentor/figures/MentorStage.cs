@@ -57,7 +57,7 @@ internal sealed class MentorStage
     /// <summary>Screen bounds of what the figure's drawing put into the draw list this frame.</summary>
     public Rect DrawnBounds(MentorFigure figure)
     {
-        figure.Drawing!.SetVerticesDirty();
+        figure.Drawing.SetVerticesDirty();
         UIRenderer.Current.Build(DrawList);
         var slot = figure.Transform.Rect;
         var origin = figure.Transform.LocalToWorld(new Vector2(slot.XMin, slot.YMin));

@@ -38,9 +38,8 @@ public sealed class MentorTemplatesTests
         Assert.Equal(oldModel, figure.OldModel);
         Assert.Same(MentorAnimationSets.For(oldModel), figure.Animator.Controller);
         Assert.Same(figure.GameObject, figure.Animator.GameObject);
-        Assert.NotNull(figure.TapBounds);
-        Assert.NotNull(figure.Drawing);
-        Assert.False(figure.Drawing!.RaycastTarget);
+        Assert.True(figure.TapBounds.RaycastTarget);
+        Assert.False(figure.Drawing.RaycastTarget);
         Assert.Equal(MentorAnimatorParameters.Idle, figure.CurrentMove);
     }
 
