@@ -120,6 +120,7 @@ internal sealed class VorlaneGame : Game
         RenderCheckSceneBuilder.Register();
         GallerySceneBuilder.Register();
         FrameBenchSceneBuilder.Register();
+        MentorGallerySceneBuilder.Register();
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
         base.Initialize();
         _clock.Start();

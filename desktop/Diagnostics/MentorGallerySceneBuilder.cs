@@ -1,0 +1,304 @@
+using System.Numerics;
+using API.Models.Lessons;
+using Scenes;
+using UI.Components.Mentors;
+using Vorlane.Engine;
+using Vorlane.Engine.Events;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using P = UI.Components.Mentors.MentorAnimatorParameters;
+using TextElement = Vorlane.Engine.UI.Text;
+
+namespace Vorlane.Desktop.Diagnostics;
+
+/// <summary>
+/// A host-only scene (<c>--scene Mentors</c>) to look at the mentor figures: a large mentor talking beside a
+/// speech-bubble placeholder, then rows of all five mentors, current and old models, each repeating a different
+/// move, so screenshots at different frame counts catch different poses.
+/// </summary>
+internal static class MentorGallerySceneBuilder
+{
+    public const string Name = "Mentors";
+
+    private const float Margin = 48f;
+    private const float TitleSize = 56f;
+    private const float CaptionSize = 36f;
+    private const float BodySize = 45f;
+    private const float TitleHeight = 80f;
+    private const float StageTop = 150f;
+    private const float StageHeight = 480f;
+    private const float StageMentorWidth = 400f;
+    private const float StageMentorHeight = 440f;
+    private const float BubbleLeft = 420f;
+    private const float BubbleHeight = 260f;
+    private const float BubbleBorder = 6f;
+    private const float BubbleRadius = 32f;
+    private const float BubblePadding = 32f;
+    private const float TailWidth = 64f;
+    private const float TailLength = 56f;
+    private const float TailHeightOnCard = 0.18f;
+    private const float TailInnerTip = 0.22f;
+    private const float RowLabelHeight = 44f;
+    private const float Headroom = 48f;
+    private const float FigureHeight = 200f;
+    private const float LabelHeight = 44f;
+    private const float RowGap = 16f;
+    private const float RowHeight = RowLabelHeight + Headroom + FigureHeight + 2f * LabelHeight + RowGap;
+    private const float ReplayPause = 0.5f;
+    private const int Columns = 5;
+
+    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
+    private static readonly Color BackgroundTop = new Color32(0xEC, 0xE7, 0xFB, 0xFF);
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
+
+    private static readonly Slot[] CurrentRow =
+    [
+        new(MentorEnum.Oku, false, P.Welcome),
+        new(MentorEnum.Tez, false, P.Celebrate),
+        new(MentorEnum.Mura, false, P.Point),
+        new(MentorEnum.Kip, false, P.Disappointed),
+        new(MentorEnum.Farvet, false, P.Walk),
+    ];
+
+    private static readonly Slot[] OldRow =
+    [
+        new(MentorEnum.Oku, true, P.Approve),
+        new(MentorEnum.Tez, true, P.Idle),
+        new(MentorEnum.Mura, true, P.Celebrate),
+        new(MentorEnum.Kip, true, P.Welcome),
+        new(MentorEnum.Farvet, true, P.Disappointed),
+    ];
+
+    private static readonly Slot[] MoreRow =
+    [
+        new(MentorEnum.Oku, false, P.Approve),
+        new(MentorEnum.Tez, false, P.Idle, IdleVariant: 1),
+        new(MentorEnum.Mura, true, P.Walk),
+        new(MentorEnum.Kip, false, P.Idle, IdleVariant: 2),
+        new(MentorEnum.Farvet, true, P.Point, Side: MentorPointSide.Left),
+    ];
+
+    public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var canvas = canvasObject.Transform;
+
+        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
+        bg.Color = Background;
+        bg.TopColor = BackgroundTop;
+        bg.RaycastTarget = false;
+        bg.Transform.StretchToParent();
+
+        var content = new GameObject("Content", canvas).Transform;
+        content.StretchToParent();
+        content.OffsetMin = new Vector2(Margin, Margin);
+        content.OffsetMax = new Vector2(-Margin, -Margin);
+
+        var title = Label(content, "Title", "Mentors", TitleSize, TextStyle.Bold, TextDark);
+        TopBand(title.Transform, 0f, TitleHeight);
+        Stage(content);
+        var top = StageTop + StageHeight;
+        Row(content, "Current models", CurrentRow, top);
+        Row(content, "Old models", OldRow, top + RowHeight);
+        Row(content, "More moves", MoreRow, top + 2f * RowHeight);
+    }
+
+    // A large mentor talking, pointing at its bubble now and then.
+    private static void Stage(RectTransform content)
+    {
+        var stage = new GameObject("Stage", content).Transform;
+        TopBand(stage, StageTop, StageHeight);
+
+        var slot = new GameObject("MentorSlot", stage).Transform;
+        slot.AnchorMin = Vector2.Zero;
+        slot.AnchorMax = Vector2.Zero;
+        slot.Pivot = Vector2.Zero;
+        slot.SizeDelta = new Vector2(StageMentorWidth, StageMentorHeight);
+        slot.AnchoredPosition = Vector2.Zero;
+        var figure = MentorTemplates.Create(MentorEnum.Tez, false, slot)!;
+        figure.IsTalking = true;
+        figure.BubbleSide = MentorPointSide.Right;
+        Replay(figure, P.Point, P.Idle, P.Approve, P.Idle);
+
+        SpeechBubble(stage, figure.Look.Body, "Hi, I'm Tez! Tap a word to hear it, then drag it into place.");
+    }
+
+    // A white card with the mentor's colour as border and a tail pointing left at the mentor.
+    private static void SpeechBubble(RectTransform stage, Color32 border, string line)
+    {
+        var bubble = new GameObject("SpeechBubble", stage).Transform;
+        bubble.AnchorMin = new Vector2(0f, 1f);
+        bubble.AnchorMax = new Vector2(1f, 1f);
+        bubble.Pivot = new Vector2(0.5f, 1f);
+        bubble.OffsetMin = new Vector2(BubbleLeft, -BubbleHeight - Headroom);
+        bubble.OffsetMax = new Vector2(0f, -Headroom);
+
+        var frame = new GameObject("Border", bubble).AddComponent<SolidRect>();
+        frame.Color = border;
+        frame.CornerRadius = BubbleRadius + BubbleBorder;
+        frame.RaycastTarget = false;
+        frame.Transform.StretchToParent();
+
+        var card = new GameObject("Card", bubble).AddComponent<SolidRect>();
+        card.Color = Color.White;
+        card.CornerRadius = BubbleRadius;
+        card.RaycastTarget = false;
+        card.Transform.StretchToParent();
+        card.Transform.OffsetMin = new Vector2(BubbleBorder, BubbleBorder);
+        card.Transform.OffsetMax = new Vector2(-BubbleBorder, -BubbleBorder);
+
+        var tail = new GameObject("Tail", bubble).AddComponent<MeshGraphic>();
+        tail.Color = border;
+        tail.RaycastTarget = false;
+        tail.Populate = DrawTail;
+        tail.Transform.AnchorMin = new Vector2(0f, 0f);
+        tail.Transform.AnchorMax = new Vector2(0f, 0f);
+        tail.Transform.Pivot = new Vector2(1f, 0f);
+        // Its base overlaps the card by the border so the white wedge can open the border there.
+        tail.Transform.SizeDelta = new Vector2(TailLength, TailWidth * 1.5f);
+        tail.Transform.AnchoredPosition = new Vector2(BubbleBorder * 2f, BubbleHeight * TailHeightOnCard);
+
+        var text = Label(bubble, "Line", line, BodySize, TextStyle.Normal, TextDark);
+        text.WordWrap = true;
+        text.VerticalAlignment = TextVerticalAlignment.Middle;
+        text.Transform.StretchToParent();
+        text.Transform.OffsetMin = new Vector2(BubblePadding, BubblePadding);
+        text.Transform.OffsetMax = new Vector2(-BubblePadding, -BubblePadding);
+    }
+
+    // The tail: a border-coloured wedge from the card's left edge down-left to its tip, and a white wedge inside
+    // that runs into the card so the border is open where the tail joins.
+    private static void DrawTail(MeshGraphic graphic, MeshBuilder mesh)
+    {
+        var r = graphic.Transform.Rect;
+        Color32 border = graphic.Color;
+        Color32 white = Color.White;
+        var tip = new Vector2(r.XMin, r.YMin);
+        var baseLow = new Vector2(r.XMax, r.YMin + TailWidth * 0.5f);
+        var baseHigh = new Vector2(r.XMax, r.YMin + TailWidth * 1.5f);
+        Triangle(mesh, tip, baseLow, baseHigh, border);
+        var inward = new Vector2(BubbleBorder * 1.5f, 0f);
+        var innerTip = Vector2.Lerp(tip, (baseLow + baseHigh) * 0.5f, TailInnerTip);
+        Triangle(mesh, innerTip, baseLow + inward + new Vector2(0f, BubbleBorder), baseHigh + inward - new Vector2(0f, BubbleBorder), white);
+    }
+
+    private static void Triangle(MeshBuilder mesh, Vector2 a, Vector2 b, Vector2 c, Color32 colour)
+    {
+        var i = mesh.AddVertex(a, Vector2.Zero, colour);
+        mesh.AddVertex(b, Vector2.Zero, colour);
+        mesh.AddVertex(c, Vector2.Zero, colour);
+        mesh.AddTriangle(i, i + 1, i + 2);
+    }
+
+    private static void Row(RectTransform content, string caption, Slot[] slots, float top)
+    {
+        var row = new GameObject(caption, content).Transform;
+        TopBand(row, top, RowHeight);
+        var label = Label(row, "Caption", caption, CaptionSize, TextStyle.Bold, TextSecondary);
+        TopBand(label.Transform, 0f, RowLabelHeight);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            Column(row, slots[i], i);
+        }
+    }
+
+    private static void Column(RectTransform row, Slot slot, int index)
+    {
+        var column = new GameObject(slot.Mentor + " " + slot.Move, row).Transform;
+        column.AnchorMin = new Vector2((float)index / Columns, 0f);
+        column.AnchorMax = new Vector2((float)(index + 1) / Columns, 1f);
+        column.OffsetMin = Vector2.Zero;
+        column.OffsetMax = new Vector2(0f, -RowLabelHeight);
+
+        var place = new GameObject("Place", column).Transform;
+        TopBand(place, Headroom, FigureHeight);
+        var figure = MentorTemplates.Create(slot.Mentor, slot.Old, place)!;
+        figure.BubbleSide = slot.Side;
+        if (slot.IdleVariant >= 0)
+        {
+            figure.RandomIdleVariants = false;
+            figure.Animator.SetInteger(P.IdleState, slot.IdleVariant);
+        }
+
+        if (slot.Move != P.Idle)
+        {
+            Replay(figure, slot.Move);
+        }
+
+        var name = Label(column, "Name", slot.Mentor.ToString(), CaptionSize, TextStyle.Bold, figure.Look.Body);
+        name.HorizontalAlignment = TextHorizontalAlignment.Center;
+        TopBand(name.Transform, Headroom + FigureHeight, LabelHeight);
+        var move = slot.IdleVariant >= 0 ? slot.Move + " " + slot.IdleVariant : slot.Move;
+        var state = Label(column, "Move", move, CaptionSize, TextStyle.Normal, TextSecondary);
+        state.HorizontalAlignment = TextHorizontalAlignment.Center;
+        TopBand(state.Transform, Headroom + FigureHeight + LabelHeight, LabelHeight);
+    }
+
+    private static void Replay(MentorFigure figure, params string[] moves)
+    {
+        var replay = figure.GameObject.AddComponent<ReplayMoves>();
+        replay.Figure = figure;
+        replay.Moves = moves;
+    }
+
+    private static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
+    {
+        var text = new GameObject(name, parent).AddComponent<TextElement>();
+        text.WordWrap = false;
+        text.Content = content;
+        text.FontSize = size;
+        text.Style = style;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    // Stretches across the parent, a band of the height at the distance from its top.
+    private static void TopBand(RectTransform rect, float fromTop, float height)
+    {
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.OffsetMin = new Vector2(0f, -fromTop - height);
+        rect.OffsetMax = new Vector2(0f, -fromTop);
+    }
+
+    private readonly record struct Slot(MentorEnum Mentor, bool Old, string Move, int IdleVariant = -1, MentorPointSide Side = MentorPointSide.Right);
+
+    // Plays the moves in turn, each once the figure is back in Idle and has rested a moment.
+    private sealed class ReplayMoves : Behaviour
+    {
+        private int _next;
+        private float _wait;
+
+        public MentorFigure? Figure { get; set; }
+
+        public string[] Moves { get; set; } = [];
+
+        protected override void Update()
+        {
+            if (Figure is null || Moves.Length == 0 || Figure.CurrentMove != P.Idle || Figure.Animator.IsInTransition)
+            {
+                return;
+            }
+
+            _wait -= Time.DeltaTime;
+            if (_wait > 0f)
+            {
+                return;
+            }
+
+            Figure.SetTrigger(Moves[_next]);
+            _next = (_next + 1) % Moves.Length;
+            _wait = ReplayPause;
+        }
+    }
+}
