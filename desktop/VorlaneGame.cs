@@ -122,6 +122,9 @@ internal sealed class VorlaneGame : Game
         FrameBenchSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
+
+        // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
+        Canvas.ForceUpdateCanvases();
         base.Initialize();
         _clock.Start();
         _lastTickSeconds = _clock.Elapsed.TotalSeconds;
