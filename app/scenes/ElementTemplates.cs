@@ -1,0 +1,281 @@
+using System.Numerics;
+using Managers;
+using UI.Components;
+using UI.Components.DragDrop;
+using UI.Components.Elements;
+using Vorlane.Engine;
+using Vorlane.Engine.Audio;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The templates of the element instances, as the "Managers" scene's pools and the scenario screens use them:
+/// the word tile (plain text in a sentence, or a rounded box for the answer types), the round audio button with a
+/// speaker and the white deep-link card with the partner's picture. Tiles and buttons stand on a darker 6-unit key
+/// edge that disappears while pressed. Each template returns its element instance, whose layout entry is on the
+/// same object.
+/// </summary>
+public static class ElementTemplates
+{
+    /// <summary>Word tiles made when the pools start (and added at each refill).</summary>
+    public const int WordPoolCount = 100;
+
+    /// <summary>Audio-button tiles made when the pools start (and added at each refill).</summary>
+    public const int AudioButtonPoolCount = 10;
+
+    /// <summary>Text size of a word tile at the reference resolution.</summary>
+    public const float TileTextSize = 48f;
+
+    /// <summary>Side of the audio button; the touch target.</summary>
+    public const float AudioButtonSize = 120f;
+
+    /// <summary>Height of a deep-link card.</summary>
+    public const float DeepLinkHeight = 120f;
+
+    private const int TileCornerRadius = 24;
+    private const float KeyEdge = 6f;
+    private const int CirclePixels = 256;
+    private const float IconInset = 30f;
+    private const int IconPixels = 128;
+    private const float CaptionSize = 36f;
+    private const float PictureInset = 24f;
+    private const float PictureSize = 64f;
+    private const float TextInset = 24f;
+
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
+    private static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
+    private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+    private static readonly Color Correct = new Color32(99, 194, 118, 255);
+    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
+
+    /// <summary>Adds the audio-button tile to the pool manager (it follows the audio players in the pool order).</summary>
+    public static void AddAudioButtonPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<AudioButtonInstance>(AudioButtonTile, AudioButtonPoolCount);
+    }
+
+    /// <summary>Adds the word tile to the pool manager (it follows the loading spinner in the pool order).</summary>
+    public static void AddWordPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<WordInstance>(WordTile, WordPoolCount);
+    }
+
+    /// <summary>
+    /// A word tile: dark body text for the regular types, brand bold for hints and tappable words, dark bold on a
+    /// green or red box for correct and wrong answers, a lavender box for text input and the light answer types.
+    /// </summary>
+    public static WordInstance WordTile(RectTransform? parent) => Built(parent, BuildWordTile);
+
+    /// <summary>A round brand-coloured audio button with a white speaker, 120 units square.</summary>
+    public static AudioButtonInstance AudioButtonTile(RectTransform? parent) => Built(parent, BuildAudioButtonTile);
+
+    /// <summary>A white deep-link card, 120 units tall, with the partner's picture at its start and the link text in brand bold.</summary>
+    public static DeepLinkInstance DeepLinkTile(RectTransform? parent) => Built(parent, BuildDeepLinkTile);
+
+    private static WordInstance BuildWordTile(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(WordInstance), parent);
+
+        // Sized by its word at Init; until then it takes no room.
+        go.Transform.SizeDelta = Vector2.Zero;
+        var word = go.AddComponent<WordInstance>();
+        word.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
+        WordLooks(word);
+        var content = Content(go.Transform, word);
+
+        // The tile's rectangle spans the layout height and is sized across by the word itself.
+        var tile = new GameObject("Tile", content).Transform;
+        tile.AnchorMin = new Vector2(0.5f, 0f);
+        tile.AnchorMax = new Vector2(0.5f, 1f);
+        tile.Pivot = new Vector2(0.5f, 0.5f);
+        tile.SizeDelta = Vector2.Zero;
+        word.Rect = tile;
+
+        // An invisible hit area, so words without a box can be tapped too.
+        var hit = tile.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var button = tile.GameObject.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+        button.OnClick.AddListener(word.ElementInstanceClicked);
+        word.Button = button;
+
+        var border = FillImage(tile, "InputBorder", ProceduralShapes.RoundedRect(TileCornerRadius), Lavender);
+        word.InputBorder = border;
+
+        var text = new GameObject("WordText", tile).AddComponent<Text>();
+        text.Transform.StretchToParent();
+        text.FontSize = TileTextSize;
+        text.WordWrap = false;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        text.Color = TextDark;
+        word.WordText = text;
+        return word;
+    }
+
+    private static void WordLooks(WordInstance word)
+    {
+        word.RegularColor = TextDark;
+        word.RegularStyle = TextStyle.Normal;
+        // The answer boxes' text: dark reads at 4.5 : 1 on both the green and the red box, white would not.
+        word.RegularLightColor = TextDark;
+        word.RegularLightStyle = TextStyle.Bold;
+        word.HintColor = Brand;
+        word.HintStyle = TextStyle.Bold;
+        word.InteractableColor = Brand;
+        word.InteractableStyle = TextStyle.Bold | TextStyle.Underline;
+        word.InputColor = TextDark;
+        word.InputStyle = TextStyle.Bold;
+        word.LightColor = Lavender;
+        word.CorrectColor = Correct;
+        word.IncorrectColor = Wrong;
+    }
+
+    private static AudioButtonInstance BuildAudioButtonTile(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(AudioButtonInstance), parent);
+        go.Transform.SizeDelta = new Vector2(AudioButtonSize, AudioButtonSize);
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var audio = go.AddComponent<AudioButtonInstance>();
+        audio.Audio = source;
+        audio.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
+        var content = Content(go.Transform, audio);
+
+        var key = KeyButton(content, ProceduralShapes.Circle(CirclePixels), BrandPressed, Brand, out var face, out var button);
+        audio.Rect = key;
+        audio.Button = button;
+        audio.Image = face;
+        button.OnClick.AddListener(audio.ElementInstanceClicked);
+
+        var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
+        icon.Sprite = ProceduralShapes.Icon(IconKind.Speaker, IconPixels);
+        icon.Color = Surface;
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        Inset(icon.Transform, IconInset, IconInset);
+        audio.Icon = icon;
+        return audio;
+    }
+
+    private static DeepLinkInstance BuildDeepLinkTile(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(DeepLinkInstance), parent);
+        go.Transform.SizeDelta = new Vector2(DeepLinkInstance.MaxWidth, DeepLinkHeight);
+        var link = go.AddComponent<DeepLinkInstance>();
+        link.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
+        link.MorvikSprite = ProceduralShapes.Icon(IconKind.Star, IconPixels);
+        link.FallbackSprite = ProceduralShapes.Circle(IconPixels);
+        var content = Content(go.Transform, link);
+
+        var key = KeyButton(content, ProceduralShapes.RoundedRect(TileCornerRadius), LavenderEdge, Surface, out var face, out var button);
+        link.Rect = key;
+        link.Button = button;
+
+        var picture = new GameObject("DeepLinkImage", face.Transform).AddComponent<Image>();
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        var p = picture.Transform;
+        p.AnchorMin = new Vector2(0f, 0.5f);
+        p.AnchorMax = new Vector2(0f, 0.5f);
+        p.Pivot = new Vector2(0f, 0.5f);
+        p.SizeDelta = new Vector2(PictureSize, PictureSize);
+        p.AnchoredPosition = new Vector2(PictureInset, 0f);
+        link.DeepLinkImage = picture;
+
+        // Picture, its gaps and the end padding add up to the width a deep link adds to its text.
+        var text = new GameObject("DeepLinkText", face.Transform).AddComponent<Text>();
+        Inset(text.Transform, DeepLinkInstance.TextExtraWidth - TextInset, TextInset);
+        text.FontSize = CaptionSize;
+        text.Style = TextStyle.Bold;
+        text.WordWrap = false;
+        text.Overflow = TextOverflowMode.Ellipsis;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = Brand;
+        text.RaycastTarget = false;
+        link.DeepLinkText = text;
+        return link;
+    }
+
+    // The scaled content, filling the tile and scaling about its centre.
+    private static RectTransform Content(RectTransform root, ElementInstance instance)
+    {
+        var content = new GameObject("Content", root).Transform;
+        content.StretchToParent();
+        content.Pivot = new Vector2(0.5f, 0.5f);
+        instance.ContentRect = content;
+        return content;
+    }
+
+    // A pressable key filling the parent: the darker edge, the face above it (which drops onto the edge while
+    // pressed) and the button; returns the key's rectangle.
+    private static RectTransform KeyButton(RectTransform parent, Sprite shape, Color edgeColour, Color faceColour, out Image face, out Button button)
+    {
+        var press = new GameObject("Key", parent).Transform;
+        press.StretchToParent();
+        press.Pivot = new Vector2(0.5f, 0.5f);
+
+        var key = new GameObject("Button", press).Transform;
+        key.StretchToParent();
+        key.Pivot = new Vector2(0.5f, 0.5f);
+        var edge = key.GameObject.AddComponent<Image>();
+        edge.Sprite = shape;
+        edge.Type = Image.ImageType.Sliced;
+        edge.Color = edgeColour;
+        button = key.GameObject.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+
+        face = FillImage(key, "Face", shape, faceColour);
+        face.Enabled = true;
+        face.RaycastTarget = true;
+        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
+
+        var effect = press.GameObject.AddComponent<KeyPressEffect>();
+        effect.Button = button;
+        effect.Face = face.Transform;
+        effect.EdgeHeight = KeyEdge;
+        return key;
+    }
+
+    private static Image FillImage(RectTransform parent, string name, Sprite sprite, Color colour)
+    {
+        var image = new GameObject(name, parent).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = Image.ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        image.Transform.StretchToParent();
+        return image;
+    }
+
+    private static void Inset(RectTransform t, float start, float end)
+    {
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.One;
+        t.OffsetMin = new Vector2(start, 0f);
+        t.OffsetMax = new Vector2(-end, 0f);
+    }
+
+    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
+    {
+        // Creation hooks wait until every reference is set, also when called outside a scene build.
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            return build(parent);
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+}
