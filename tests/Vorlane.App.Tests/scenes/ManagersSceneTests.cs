@@ -5,7 +5,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Logging;
 
-namespace Vorlane.App.Tests.Scenes;
+namespace Vorlane.App.Tests.SceneBuilders;
 
 public class ManagersSceneTests
 {

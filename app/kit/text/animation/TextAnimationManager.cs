@@ -15,7 +15,7 @@ namespace Managers;
 /// component, anchored at the bottom of each character, so it stops when the manager goes away. Lifecycle: Awake
 /// makes this the class-wide instance (the most recently created manager); OnDestroy clears it when it is this one.
 /// </summary>
-public sealed class TextAnimationManager : Behaviour
+public sealed class TextAnimationManager : Behaviour, UI.Components.Elements.IElementTextAnimation
 {
     private const int Endless = -1;
 
@@ -209,7 +209,11 @@ public sealed class TextAnimationManager : Behaviour
             LoopType.Yoyo,
             false);
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        UI.Components.Elements.ElementTextAnimation.Source = this;
+    }
 
     protected override void OnDestroy()
     {
