@@ -298,7 +298,13 @@ public sealed partial class TopicManager
     {
         if (request.ResponseCode != StatusOk)
         {
-            Log.Info(ReplyText(request));
+            // A 304 has no text; an empty line would only add noise.
+            var text = ReplyText(request);
+            if (text.Length > 0)
+            {
+                Log.Info(text);
+            }
+
             return;
         }
 
