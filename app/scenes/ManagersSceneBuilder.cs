@@ -28,6 +28,7 @@ public static class ManagersSceneBuilder
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
+        TopicManagerSetup.AddTo(root);
     }
 
     private static void Pools(RectTransform root)
