@@ -29,6 +29,7 @@ public static class ManagersSceneBuilder
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
         TopicManagerSetup.AddTo(root);
+        UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
     }
 
     private static void Pools(RectTransform root)

@@ -37,9 +37,21 @@ public static class AuthApiController
     /// Posts the empty form, without the bearer token. Kept across scene changes: the sign-out that follows it
     /// changes scene at once, and the server must still hear of it.
     /// </summary>
-    public static void SignOut(Action<WebRequest>? callback)
+    public static void SignOut(Action<WebRequest>? callback) => SignOut(callback, null);
+
+    /// <summary>
+    /// Signs out; with the token that was in use (read before it is deleted), the server also revokes it, so a
+    /// signed-out token cannot be used again.
+    /// </summary>
+    public static void SignOut(Action<WebRequest>? callback, string? revokedToken)
     {
-        EndpointRequest.Queue(RestType.Post, "auth/sign-out", EndpointRequest.Anonymous(), callback, keepAcrossSceneChange: true);
+        var headers = EndpointRequest.Anonymous();
+        if (!string.IsNullOrEmpty(revokedToken))
+        {
+            headers[WebApiLogic.AuthorizationHeader] = "Bearer " + revokedToken;
+        }
+
+        EndpointRequest.Queue(RestType.Post, "auth/sign-out", headers, callback, keepAcrossSceneChange: true);
     }
 
     public static void ChangePassword(string? password, Action<WebRequest>? callback)

@@ -214,6 +214,9 @@ public sealed partial class UserManager : Singleton<UserManager>
     /// </summary>
     public void LogOutUser()
     {
+        // Read before the stored data goes: the sign-out request hands it to the server to revoke.
+        var token = SecureStore.Current.Get(AppConstants.QvAuthTokenKey);
+
         // First, so that nothing below that builds headers without the token asks for another sign-out.
         WebApiLogic.SessionActive = false;
         Datastore.ClearStore();
@@ -222,7 +225,7 @@ public sealed partial class UserManager : Singleton<UserManager>
         AssetManagementLogic.DeleteAllCachedAssets();
         PushNotificationManager.DetachUser();
         Raise(UserSignedOutEvent);
-        AuthApiController.SignOut(null);
+        AuthApiController.SignOut(null, token);
         AudioManager.Instance?.PostEvent(MenuMusicEvent, false, MenuMusicFadeSeconds);
         VorlaneSceneManager.Instance?.LoadScene(VorlaneSceneManager.VorlaneSceneEnum.Auth);
     }
@@ -258,6 +261,7 @@ public sealed partial class UserManager : Singleton<UserManager>
         AssetManagementLogic.UserLoggedIn = UserLoggedIn;
         ServicesHooks.UserLoggedIn = UserLoggedIn;
         ServicesHooks.StoredUser = StoredUser;
+        TopicManagerHooks.RefreshUserInfo = RefreshUserInfo;
 
         if (UserLoggedIn())
         {

@@ -55,7 +55,7 @@ internal sealed class UserManagerRig : IDisposable
         SecureStore.Current = new SecureStore(Path.Combine(_folder, SecureStore.FileName));
         _previousDataFolder = DataFolder.Current;
         DataFolder.Current = new DataFolder(Path.Combine(_folder, "data"));
-        Datastore.RootPath = Path.Combine(_folder, "datastore");
+        Datastore.RootPath = DataFolder.Current.EnsureCreated(); // where the first scene root puts it too
         Directory.CreateDirectory(Datastore.RootPath);
 
         ServicesHooks.Reset();

@@ -63,6 +63,23 @@ public sealed class UserManagerSignOutTests : IClassFixture<DevServerFixture>
     }
 
     [Fact]
+    public void LogOutUser_HandsTheTokenToTheServer_WhichRevokesIt()
+    {
+        using var rig = SignedInInMainMenu();
+        var token = rig.Token!;
+
+        rig.Manager.LogOutUser();
+        rig.RunUntilScenesSettled();
+        Assert.True(rig.WaitForRequests("auth/sign-out", 1));
+
+        using var client = new HttpClient();
+        using var message = new HttpRequestMessage(HttpMethod.Get, WebApiConfig.BaseUrl + "user");
+        message.Headers.Add("Authorization", "Bearer " + token);
+        using var reply = client.Send(message);
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, reply.StatusCode);
+    }
+
+    [Fact]
     public void LogOutUser_SignOutStillQueuedAtTheSceneChange_ReachesTheServerAfterIt()
     {
         using var rig = SignedInInMainMenu();
