@@ -1,8 +1,11 @@
 using System.Numerics;
 using Logic;
-using Models;
 using Managers;
+using Models;
+using ScriptableObjects;
+using Vorlane.App.Tests.Kit.Audio;
 using Vorlane.Engine;
+using Vorlane.Engine.Audio;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
@@ -19,6 +22,7 @@ internal sealed class WidgetScene : IDisposable
     public const float Frame = 1f / 30f;
 
     private readonly Action<string> _openUrl = UrlLauncher.Open;
+    private RecordingAudioOutput? _sounds;
 
     public WidgetScene()
     {
@@ -66,6 +70,38 @@ internal sealed class WidgetScene : IDisposable
         ResetGyro();
         HapticsFacility.Reset();
         Loop.Dispose();
+    }
+
+    /// <summary>
+    /// Starts an audio manager whose catalogue holds the sound events (one short clip each, named after its path)
+    /// and records what it plays; <see cref="Played"/> counts the starts.
+    /// </summary>
+    public void RecordSounds(params string[] paths)
+    {
+        _sounds = new RecordingAudioOutput();
+        AudioSystem.UseOutput(_sounds);
+        var data = new AudioGroupData();
+        foreach (var path in paths)
+        {
+            data.AudioGroups.Add(AudioRig.Entry(path, AudioManager.AudioMixerGroupEnum.Sfx, false, new(1f, 1f), new(1f, 1f), AudioRig.Clip(path, 0.1f)));
+        }
+
+        AudioManagerSetup.Create(null, data, VorlaneMixer.Create());
+    }
+
+    /// <summary>How many times the sound event's clip has started.</summary>
+    public int Played(string path)
+    {
+        var n = 0;
+        foreach (var e in _sounds?.OfKind(AudioOutputEventKind.Started) ?? [])
+        {
+            if (e.Clip.Name == path)
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     /// <summary>The bytes allocated on this thread while the frames run.</summary>
