@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Numerics;
+using Managers;
+using Vorlane.Engine;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.Tweening;
+using Text = Vorlane.Engine.UI.Text;
+
+namespace Logic.TextLogic;
+
+/// <summary>
+/// Routines that animate the characters of a text element by rewriting its mesh: each character's quads are moved,
+/// turned and scaled about an anchor of its laid-out box, and recoloured, with values that tweens carry from a start
+/// to an end value (one tween per character and animated property; arrays of targets, from, to and eases of equal
+/// length, one entry per property, a later entry of a target overriding an earlier one). The caller starts the
+/// returned routine on one of its behaviours.
+/// <para>The routine lays the text out afresh, writes its characters straight away, then at the end of every frame
+/// (after the tweens have moved and layout has run, so the drawn frame shows that frame's values) until every tween
+/// has ended, and once more with the final values. Each write starts from the layout's corners (the mesh keeps them), so it never accumulates
+/// and only the animated characters are touched; a relayout is picked up at the next write. Characters without quads
+/// (spaces, hidden or truncated ones) keep their tweens and timing but are skipped while they draw nothing.</para>
+/// <para>Stopping the routine kills its tweens and leaves the mesh as last written; the next relayout or
+/// <see cref="Text.ForceMeshUpdate"/> shows the text as laid out. A destroyed text ends it quietly. A character index
+/// outside the text (also a text that lost characters meanwhile) or inputs of different lengths end it at once
+/// with one logged line. Steady frames allocate nothing.</para>
+/// </summary>
+public static partial class TextAnimationLogic
+{
+    /// <summary>The sound event posted when a whole-text animation has ended.</summary>
+    public const string LettersAppearSoundEvent = "SoundEffects/UI/SpeechBubbles/SpeechBubbleLettersAppear";
+
+    /// <summary>Start of the warning logged when a character index lies outside the text; index and length follow.</summary>
+    public const string IndexOutOfRangeMessage = "[TextAnimationLogic] Character index outside the text, the animation ends: ";
+
+    /// <summary>The error logged when the targets, from, to and eases arrays differ in length.</summary>
+    public const string MismatchedInputsMessage = "[TextAnimationLogic] Targets, from, to and eases differ in length, the animation ends.";
+
+    private const int Space = ' ';
+
+    /// <summary>
+    /// Animates the one character at index: each target's value goes from its from to its to over duration with
+    /// its ease after delay. A space (U+0020) at index ends the routine at once.
+    /// </summary>
+    public static IEnumerator AnimateCharacter(
+        Text instance,
+        Anchor anchor,
+        IReadOnlyList<Target> targets,
+        IReadOnlyList<Vector4> from,
+        IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases,
+        int index,
+        float duration,
+        float delay)
+    {
+        RequireInputs(instance, targets, from, to, eases);
+        return AnimateCharacterRoutine(instance, anchor, targets, from, to, eases, index, duration, delay);
+    }
+
+    /// <summary>
+    /// Animates every character of the text (spaces and invisible ones included, in text order): character c starts
+    /// after wordDelay + characterDelay × c and plays loops times (-1 endless) of loopType. When all have ended it
+    /// posts <see cref="LettersAppearSoundEvent"/>, applies the final values and, with hide, disables the text (and
+    /// drops the edits, so once enabled again it draws as laid out). An endless loop never ends and never posts.
+    /// </summary>
+    public static IEnumerator AnimateCharacters(
+        Text instance,
+        Anchor anchor,
+        IReadOnlyList<Target> targets,
+        IReadOnlyList<Vector4> from,
+        IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases,
+        LoopType loopType,
+        float duration,
+        int loops,
+        float characterDelay,
+        float wordDelay,
+        bool hide)
+    {
+        RequireInputs(instance, targets, from, to, eases);
+        return AnimateCharactersRoutine(instance, anchor, targets, from, to, eases, loopType, duration, loops, characterDelay, wordDelay, hide);
+    }
+
+    /// <summary>The anchor point of the quad whose first vertex is at index (corners bottom-left, top-left, top-right, bottom-right).</summary>
+    public static Vector2 GetAnimationAnchor(Anchor anchor, ReadOnlySpan<Vector2> vertices, int index)
+    {
+        if (index < 0 || index > vertices.Length - 4)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "A quad needs four vertices from its first one.");
+        }
+
+        return AnchorOf(anchor, vertices[index], vertices[index + 1], vertices[index + 2], vertices[index + 3]);
+    }
+
+    internal static Vector2 AnchorOf(Anchor anchor, Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3) => anchor switch
+    {
+        Anchor.Top => new Vector2((c0.X + c3.X) / 2f, c2.Y),
+        Anchor.Bottom => new Vector2((c0.X + c3.X) / 2f, c3.Y),
+        Anchor.Left => new Vector2(c0.X, (c1.Y + c2.Y) / 2f),
+        Anchor.Right => new Vector2(c3.X, (c1.Y + c2.Y) / 2f),
+        Anchor.Center => new Vector2((c0.X + c3.X) / 2f, (c1.Y + c2.Y) / 2f),
+        _ => Vector2.Zero,
+    };
+
+    private static IEnumerator AnimateCharacterRoutine(
+        Text instance,
+        Anchor anchor,
+        IReadOnlyList<Target> targets,
+        IReadOnlyList<Vector4> from,
+        IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases,
+        int index,
+        float duration,
+        float delay)
+    {
+        instance.ForceMeshUpdate();
+        if (!InText(index, instance.Mesh) || !SameLengths(targets, from, to, eases)
+            || instance.TextInfo.Characters[index].CodePoint == Space)
+        {
+            yield break;
+        }
+
+        var animation = new CharacterAnimation(targets, from, to, eases, index, 1, duration, 1, LoopType.Restart, delay, 0f);
+        try
+        {
+            while (!animation.IsComplete)
+            {
+                if (!ApplyOne(instance, animation, anchor, index))
+                {
+                    yield break;
+                }
+
+                yield return WaitForEndOfFrame.Instance;
+            }
+
+            animation.Complete();
+            ApplyOne(instance, animation, anchor, index);
+        }
+        finally
+        {
+            animation.Kill();
+        }
+    }
+
+    private static IEnumerator AnimateCharactersRoutine(
+        Text instance,
+        Anchor anchor,
+        IReadOnlyList<Target> targets,
+        IReadOnlyList<Vector4> from,
+        IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases,
+        LoopType loopType,
+        float duration,
+        int loops,
+        float characterDelay,
+        float wordDelay,
+        bool hide)
+    {
+        instance.ForceMeshUpdate();
+        if (!SameLengths(targets, from, to, eases))
+        {
+            yield break;
+        }
+
+        var count = instance.Mesh.CharacterCount;
+        var animation = new CharacterAnimation(targets, from, to, eases, 0, count, duration, loops, loopType, wordDelay, characterDelay);
+        try
+        {
+            while (!animation.IsComplete)
+            {
+                if (!ApplyAll(instance, animation, anchor, count))
+                {
+                    yield break;
+                }
+
+                yield return WaitForEndOfFrame.Instance;
+            }
+
+            AudioManager.Instance?.PostEvent(LettersAppearSoundEvent);
+            ApplyAll(instance, animation, anchor, count);
+            if (hide)
+            {
+                // Hidden, the edits show nothing; dropping them lets a text enabled again draw as laid out.
+                instance.Enabled = false;
+                instance.Mesh.ResetAll();
+            }
+        }
+        finally
+        {
+            animation.Kill();
+        }
+    }
+
+    // False ends the routine: the text is gone or no longer holds the character.
+    private static bool ApplyOne(Text instance, CharacterAnimation animation, Anchor anchor, int index)
+    {
+        if (instance.IsDestroyed)
+        {
+            return false;
+        }
+
+        var mesh = instance.Mesh;
+        if (!InText(index, mesh))
+        {
+            return false;
+        }
+
+        if (mesh.IsCharacterVisible(index))
+        {
+            animation.Apply(mesh, anchor, index);
+            mesh.MarkDirty();
+        }
+
+        return true;
+    }
+
+    private static bool ApplyAll(Text instance, CharacterAnimation animation, Anchor anchor, int count)
+    {
+        if (instance.IsDestroyed)
+        {
+            return false;
+        }
+
+        var mesh = instance.Mesh;
+        if (count > 0 && !InText(count - 1, mesh))
+        {
+            return false;
+        }
+
+        for (var c = 0; c < count; c++)
+        {
+            if (mesh.IsCharacterVisible(c))
+            {
+                animation.Apply(mesh, anchor, c);
+            }
+        }
+
+        mesh.MarkDirty();
+        return true;
+    }
+
+    private static bool InText(int index, TextMesh mesh)
+    {
+        if ((uint)index < (uint)mesh.CharacterCount)
+        {
+            return true;
+        }
+
+        Log.Warning(IndexOutOfRangeMessage + index + " of " + mesh.CharacterCount + " characters");
+        return false;
+    }
+
+    private static bool SameLengths(IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease> eases)
+    {
+        var n = targets.Count;
+        if (from.Count == n && to.Count == n && eases.Count == n)
+        {
+            return true;
+        }
+
+        Log.Error(MismatchedInputsMessage);
+        return false;
+    }
+
+    private static void RequireInputs(Text instance, IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease> eases)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        ArgumentNullException.ThrowIfNull(targets);
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        ArgumentNullException.ThrowIfNull(eases);
+    }
+}
