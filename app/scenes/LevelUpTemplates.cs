@@ -27,6 +27,9 @@ public static class LevelUpTemplates
     private const float BubbleX = -64f;
     private const float BubbleY = 1080f;
     private const float BubblePadding = 32f;
+    private const float BubbleBorder = 4f;
+    private const float TailSize = 44f;
+    private const float TailDrop = 56f;
     private const float RewardSize = 240f;
     private const int RewardPixels = 240;
     private const float RewardY = 480f;
@@ -43,7 +46,6 @@ public static class LevelUpTemplates
     private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
     private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
     private static readonly Color BrandSoft = new Color32(0xB9, 0xAA, 0xF5, 0xFF);
-    private static readonly Color Bubble = new Color32(0xF0, 0xEC, 0xFB, 0xFF);
     private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
 
     /// <summary>A folded level-up panel along the bottom of the parent; the claim button is returned through the panel's <see cref="LevelUpPanel.Claim"/>.</summary>
@@ -109,11 +111,28 @@ public static class LevelUpTemplates
 
     private static Image SpeechBubble(RectTransform panel, string caption, LevelUpPanel levelUp)
     {
+        // White with a lilac border and a tail towards the mentor at its lower left.
         var bubble = Placed(panel, "SpeechBubble", new Vector2(1f, 0f), new Vector2(BubbleX - BubbleWidth / 2f, BubbleY), new Vector2(BubbleWidth, BubbleHeight));
         bubble.Sprite = ProceduralShapes.RoundedRect(SheetRadius);
         bubble.Type = Image.ImageType.Sliced;
-        bubble.Color = Bubble;
-        var text = Label(bubble.Transform, "ReachedNewLevel", caption, HeadingSize, TextDark);
+        bubble.Color = BrandSoft;
+        var tail = new GameObject("Tail", bubble.Transform).AddComponent<Image>();
+        tail.Color = BrandSoft;
+        tail.RaycastTarget = false;
+        var tt = tail.Transform;
+        tt.AnchorMin = tt.AnchorMax = new Vector2(0f, 0f);
+        tt.SizeDelta = new Vector2(TailSize, TailSize);
+        tt.AnchoredPosition = new Vector2(0f, TailDrop);
+        tt.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        var face = new GameObject("Face", bubble.Transform).AddComponent<Image>();
+        face.Sprite = ProceduralShapes.RoundedRect(SheetRadius);
+        face.Type = Image.ImageType.Sliced;
+        face.Color = Surface;
+        face.RaycastTarget = false;
+        face.Transform.StretchToParent();
+        face.Transform.OffsetMin = new Vector2(BubbleBorder, BubbleBorder);
+        face.Transform.OffsetMax = new Vector2(-BubbleBorder, -BubbleBorder);
+        var text = Label(face.Transform, "ReachedNewLevel", caption, HeadingSize, TextDark);
         text.Transform.OffsetMin = new Vector2(BubblePadding, BubblePadding);
         text.Transform.OffsetMax = new Vector2(-BubblePadding, -BubblePadding);
         text.WordWrap = true;

@@ -64,7 +64,9 @@ public static class TabBarTemplates
             var row = TabRow(bar);
             for (var i = 0; i < tabs.Count; i++)
             {
+                // Registered now as well as when created, so a scene build can reach its tabs straight away.
                 var button = TabButton(row, group, tabs[i]);
+                group.RegisterTabGroupButton(button);
                 group.TabGroupButtonOnStart ??= button;
             }
 

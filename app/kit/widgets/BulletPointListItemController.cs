@@ -8,7 +8,7 @@ namespace UI.Components;
 /// <summary>
 /// One bullet-point row of a brief: a bullet at the reading side's edge and the text beside it, shown in full or
 /// shortened to "..." with the row's height following. Right-to-left rows put the bullet on the right and align the
-/// text right. Lifecycle: Awake remembers the text's side insets, which a right-to-left row mirrors.
+/// text right. Lifecycle: Awake (or the first Init) remembers the text's side insets, which a right-to-left row mirrors.
 /// </summary>
 public class BulletPointListItemController : Behaviour
 {
@@ -21,6 +21,7 @@ public class BulletPointListItemController : Behaviour
     private string _text = string.Empty;
     private float _insetAtBullet;
     private float _insetAtEnd;
+    private bool _insetsKnown;
 
     public RectTransform? bulletPointRect { get; set; }
 
@@ -44,6 +45,7 @@ public class BulletPointListItemController : Behaviour
         ArgumentNullException.ThrowIfNull(textData);
         _text = textData.Text ?? string.Empty;
         var rtl = textData.IsRtl;
+        RememberInsets();
         if (Text is not null)
         {
             Text.IsRightToLeftText = rtl;
@@ -79,12 +81,18 @@ public class BulletPointListItemController : Behaviour
         RectTransform.SetSizeWithCurrentAnchors(1, truncated ? PrefTruncatedHeight : PrefHeight);
     }
 
-    protected override void Awake()
+    protected override void Awake() => RememberInsets();
+
+    // Once, before any mirroring: also when a row is initialised in the same build that creates it.
+    private void RememberInsets()
     {
-        if (Text is not null)
+        if (_insetsKnown || Text is null)
         {
-            _insetAtBullet = Text.Transform.OffsetMin.X;
-            _insetAtEnd = -Text.Transform.OffsetMax.X;
+            return;
         }
+
+        _insetAtBullet = Text.Transform.OffsetMin.X;
+        _insetAtEnd = -Text.Transform.OffsetMax.X;
+        _insetsKnown = true;
     }
 }

@@ -49,6 +49,19 @@ public sealed class BulletPointListItemControllerTests
     }
 
     [Fact]
+    public void InitInTheBuildThatCreatesTheRow_KeepsTheTextBesideTheBullet()
+    {
+        using var scene = new WidgetScene();
+        scene.Loop.BeginConstruction();
+        var row = BulletPointTemplates.BulletPointRow(scene.Root);
+        row.Init(new TextManagerReturnData(Point, false), Width, truncated: false);
+        scene.Loop.EndConstruction();
+
+        Assert.Equal(48f, row.Text!.Transform.OffsetMin.X);
+        Assert.Equal(0f, row.Text.Transform.OffsetMax.X);
+    }
+
+    [Fact]
     public void Truncated_ShowsThreeDotsAtTheirHeightAndSetTextSwitchesBack()
     {
         using var scene = new WidgetScene();

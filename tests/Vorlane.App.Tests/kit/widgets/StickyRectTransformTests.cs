@@ -78,6 +78,18 @@ public sealed class StickyRectTransformTests
         Assert.Equal(-400f, header.AnchoredPosition.Y, 2);
     }
 
+    [Fact]
+    public void IdleFrames_WhileSticky_AllocateNothing()
+    {
+        using var scene = new WidgetScene();
+        var (content, _, sticky) = Scrolling(scene, new Vector2(0.5f, 1f), -400f, top: true);
+        content.AnchoredPosition = new Vector2(0f, 600f);
+        scene.Loop.RunFrames(2, WidgetScene.Frame);
+        Assert.True(sticky.IsStickyTop);
+
+        Assert.Equal(0, scene.AllocatedOver(300));
+    }
+
     // A full-width content hanging from the canvas's top edge with one element in it, placed by its pivot.
     private static (RectTransform Content, RectTransform Element, StickyRectTransform Sticky) Scrolling(WidgetScene scene, Vector2 pivot, float y, bool top)
     {
