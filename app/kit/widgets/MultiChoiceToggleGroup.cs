@@ -94,14 +94,17 @@ public class MultiChoiceToggleGroup : Behaviour
         button.ButtonDown();
     }
 
+    // A click always ends the press, also one on another button than the held one (a press whose pointer never
+    // left its button, say after a drag), so the list can never stay locked.
     private void ToggleUp(MultiChoiceToggleButton button)
     {
-        if (!_isDown || !ReferenceEquals(button, ToggleDownMutliChoiceToggleButton))
+        var held = _isDown && ReferenceEquals(button, ToggleDownMutliChoiceToggleButton);
+        EndPress();
+        if (!held)
         {
             return;
         }
 
-        EndPress();
         if (ReferenceEquals(button, CurrentMutliChoiceToggleButton))
         {
             button.ButtonUp();

@@ -180,6 +180,26 @@ public sealed class MultiChoiceToggleTests
     }
 
     [Fact]
+    public void AClickOnAnotherAnswerThanTheHeldOne_EndsThePressWithoutSelecting()
+    {
+        using var scene = new WidgetScene();
+        var (group, buttons) = Quiz(scene);
+        var selected = 0;
+        group.NewMultiChoiceSelectedEvent += _ => selected++;
+        var data = new Vorlane.Engine.Events.PointerEventData();
+
+        buttons[0].OnPointerDown(data);
+        buttons[1].OnPointerDown(data);
+        Assert.Same(buttons[0], group.ToggleDownMutliChoiceToggleButton);
+        buttons[1].OnPointerClick(data);
+
+        Assert.Null(group.ToggleDownMutliChoiceToggleButton);
+        Assert.Equal(0, selected);
+        scene.Input.Tap(buttons[2].BackgroundImage!.Transform);
+        Assert.Same(buttons[2], group.CurrentMutliChoiceToggleButton);
+    }
+
+    [Fact]
     public void HighlightCorrectAndIncorrect_FlashTheBackgroundInAFewHundredthsOfASecond()
     {
         using var scene = new WidgetScene();
