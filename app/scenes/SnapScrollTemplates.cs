@@ -1,0 +1,151 @@
+using System.Numerics;
+using UI.Components;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+
+namespace Scenes;
+
+/// <summary>
+/// The snapping list as screens place it: a scroll view filling its parent, clipped to its viewport, whose content
+/// lays its pages out in a row (or a column) with a 48-unit gap; the list centres the first and last page by its
+/// side padding and snaps a page to the middle after each swipe. Pages are added under
+/// <see cref="ScrollViewExtension.ScrollRect"/>'s content; <see cref="PageCard"/> is the standard white card page.
+/// </summary>
+public static class SnapScrollTemplates
+{
+    /// <summary>The gap between two pages.</summary>
+    public const float PageSpacing = 48f;
+
+    private const float CardRadius = 32f;
+    private const int ShadowBlur = 32;
+    private const float ShadowDrop = 10f;
+    private const float TextPadding = 48f;
+    private const float HeadingSize = 56f;
+
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>A paged list along the direction, stretched over its parent; returns its snapping component.</summary>
+    public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var horizontal = direction == ScrollDirection.Horizontal;
+            var go = new GameObject("SnapScroll", parent);
+            go.Transform.StretchToParent();
+
+            // A clear surface so a swipe that starts between pages still reaches the list.
+            var surface = go.AddComponent<Image>();
+            surface.Color = Clear;
+
+            var viewport = Viewport(go.Transform);
+            var content = Content(viewport, horizontal, out var group);
+
+            var scroll = go.AddComponent<ScrollRect>();
+            scroll.Viewport = viewport;
+            scroll.Content = content;
+            scroll.Horizontal = horizontal;
+            scroll.Vertical = !horizontal;
+            scroll.MovementType = ScrollMovementType.Elastic;
+
+            var snap = go.AddComponent<ScrollViewExtension>();
+            snap.ScrollRect = scroll;
+            snap.ScrollDirection = direction;
+            snap.LayoutGroup = group;
+            return snap;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    /// <summary>A white rounded card page of the given size with a soft shadow and a centred heading.</summary>
+    public static RectTransform PageCard(RectTransform content, string title, Vector2 size)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var page = new GameObject("Page", content).Transform;
+            page.SizeDelta = size;
+
+            var shadow = new GameObject("Shadow", page).AddComponent<Image>();
+            shadow.Sprite = ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur);
+            shadow.Type = Image.ImageType.Sliced;
+            shadow.Color = CardShadow;
+            shadow.RaycastTarget = false;
+            shadow.Transform.StretchToParent();
+            shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
+            shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+
+            var card = new GameObject("Card", page).AddComponent<Image>();
+            card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
+            card.Type = Image.ImageType.Sliced;
+            card.Color = Surface;
+            card.Transform.StretchToParent();
+
+            var heading = new GameObject("Title", card.Transform).AddComponent<Text>();
+            heading.Content = title;
+            heading.FontSize = HeadingSize;
+            heading.Style = TextStyle.Bold;
+            heading.Color = TextDark;
+            heading.Alignment = TextAnchor.MiddleCenter;
+            heading.RaycastTarget = false;
+            var t = heading.Transform;
+            t.StretchToParent();
+            t.OffsetMin = new Vector2(TextPadding, TextPadding);
+            t.OffsetMax = new Vector2(-TextPadding, -TextPadding);
+            return page;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static RectTransform Viewport(RectTransform list)
+    {
+        var viewport = new GameObject("Viewport", list);
+        viewport.Transform.StretchToParent();
+        viewport.AddComponent<RectMask2D>();
+        return viewport.Transform;
+    }
+
+    // Pages keep their own size and sit on the list's middle line; the fitter makes the content as long as they are.
+    private static RectTransform Content(RectTransform viewport, bool horizontal, out HorizontalOrVerticalLayoutGroup group)
+    {
+        var go = new GameObject("Content", viewport);
+        var t = go.Transform;
+        t.AnchorMin = horizontal ? Vector2.Zero : new Vector2(0f, 1f);
+        t.AnchorMax = horizontal ? new Vector2(0f, 1f) : Vector2.One;
+        t.Pivot = new Vector2(0f, 1f);
+        t.SizeDelta = Vector2.Zero;
+        t.AnchoredPosition = Vector2.Zero;
+        group = horizontal ? go.AddComponent<HorizontalLayoutGroup>() : go.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = PageSpacing;
+        group.ChildAlignment = horizontal ? TextAnchor.MiddleLeft : TextAnchor.UpperCenter;
+        group.ChildControlWidth = false;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
+        var fitter = go.AddComponent<ContentSizeFitter>();
+        if (horizontal)
+        {
+            fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+        else
+        {
+            fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+
+        return t;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using UI.Components;
+using UI.UIControllers.MainMenu;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.Tweening;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+
+namespace Scenes;
+
+/// <summary>
+/// The tab bar as the main menu places it: a white bar along the bottom edge with a soft shadow above it, equal
+/// tabs (icon over caption) and a brand-coloured hump that slides under the active tab, whose icon rises into it
+/// and turns white while its caption takes the brand colour. The first tab is active at start.
+/// </summary>
+public static class TabBarTemplates
+{
+    /// <summary>The bar's height; every tab is a touch target of at least this height.</summary>
+    public const float BarHeight = 200f;
+
+    private const float IconSize = 72f;
+    private const int IconPixels = 144;
+    // The icon's line sits a little above the middle, clear of the caption; an active icon rises above it.
+    private const float IconLine = 0.55f;
+    private const float ActiveRise = 35f;
+    private const float HumpSize = 128f;
+    private const int HumpPixels = 256;
+    private const float CaptionSize = 36f;
+    private const float CaptionHeight = 48f;
+    private const float CaptionBottom = 16f;
+    private const int ShadowBlur = 24;
+    private const float BadgeSize = 48f;
+    private const int BadgePixels = 96;
+    private const float BadgeTextSize = 30f;
+
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
+    private static readonly Color BarShadow = new Color32(0x35, 0x32, 0x3B, 0x24);
+    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>One tab: its caption and its icon.</summary>
+    public readonly record struct Tab(string Caption, IconKind Icon);
+
+    /// <summary>A tab bar with the tabs, left to right, along the bottom of the parent; returns its group.</summary>
+    public static TabGroup TabBar(RectTransform? parent, IReadOnlyList<Tab> tabs)
+    {
+        ArgumentNullException.ThrowIfNull(tabs);
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var bar = Bar(parent);
+            var group = bar.GameObject.AddComponent<TabGroup>();
+            group.ImageActiveColor = Surface;
+            group.ImageInactiveColor = TextSecondary;
+            group.TextActiveColor = Brand;
+            group.TextInactiveColor = TextSecondary;
+            group.EaseType = Ease.OutCirc;
+            group.Hump = Hump(bar, tabs.Count);
+            var row = TabRow(bar);
+            for (var i = 0; i < tabs.Count; i++)
+            {
+                // Registered now as well as when created, so a scene build can reach its tabs straight away.
+                var button = TabButton(row, group, tabs[i]);
+                group.RegisterTabGroupButton(button);
+                group.TabGroupButtonOnStart ??= button;
+            }
+
+            return group;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    /// <summary>Puts the new-review-words badge on the tab's icon, hidden until the review tab shows a count.</summary>
+    public static NewSrlTabIndicatorController ReviewBadge(TabGroupButton tab)
+    {
+        ArgumentNullException.ThrowIfNull(tab);
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("NewSrlTabIndicator", tab.ImageRect ?? tab.Transform);
+            var t = go.Transform;
+            t.AnchorMin = t.AnchorMax = Vector2.One;
+            t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
+            var badge = go.AddComponent<NewSrlTabIndicatorController>();
+            badge.Canvas = go.AddComponent<Canvas>();
+
+            var content = new GameObject("Content", t).Transform;
+            content.StretchToParent();
+            badge.ContentRect = content;
+
+            var background = new GameObject("Background", content).AddComponent<Image>();
+            background.Sprite = ProceduralShapes.Circle(BadgePixels);
+            background.Color = Wrong;
+            background.RaycastTarget = false;
+            background.Transform.StretchToParent();
+            badge.BackgroundImage = background;
+
+            var count = new GameObject("Count", content).AddComponent<Text>();
+            count.FontSize = BadgeTextSize;
+            count.Style = TextStyle.Bold;
+            count.Color = Surface;
+            count.Alignment = TextAnchor.MiddleCenter;
+            count.RaycastTarget = false;
+            count.Transform.StretchToParent();
+            badge.NotificationText = count;
+            tab.newSrlTabIndicatorController = badge;
+            return badge;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static RectTransform Bar(RectTransform? parent)
+    {
+        var go = new GameObject("TabBar", parent);
+        var t = go.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = new Vector2(0f, BarHeight);
+        t.AnchoredPosition = Vector2.Zero;
+
+        // The shadow only shows above the bar: it is the bar's own outline blurred upwards.
+        var shadow = new GameObject("Shadow", t).AddComponent<Image>();
+        shadow.Sprite = ProceduralShapes.SoftShadow(0, ShadowBlur);
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.Color = BarShadow;
+        shadow.RaycastTarget = false;
+        shadow.Transform.StretchToParent();
+        shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, 0f);
+        shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur);
+
+        var surface = new GameObject("Surface", t).AddComponent<Image>();
+        surface.Color = Surface;
+        surface.Transform.StretchToParent();
+        return t;
+    }
+
+    // Anchored under the first tab's centre (tabs share the width equally), so it is in place before it first slides.
+    private static RectTransform Hump(RectTransform bar, int tabCount)
+    {
+        var hump = new GameObject("Hump", bar).AddComponent<Image>();
+        hump.Sprite = ProceduralShapes.Circle(HumpPixels);
+        hump.Color = Brand;
+        hump.RaycastTarget = false;
+        var t = hump.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f / Math.Max(1, tabCount), IconLine);
+        t.SizeDelta = new Vector2(HumpSize, HumpSize);
+        t.AnchoredPosition = new Vector2(0f, ActiveRise);
+        return t;
+    }
+
+    private static RectTransform TabRow(RectTransform bar)
+    {
+        var row = new GameObject("Tabs", bar);
+        row.Transform.StretchToParent();
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = true;
+        return row.Transform;
+    }
+
+    private static TabGroupButton TabButton(RectTransform row, TabGroup group, Tab tab)
+    {
+        var go = new GameObject(tab.Caption + "Tab", row);
+
+        // The whole tab takes taps, not only its icon.
+        var hit = go.AddComponent<Image>();
+        hit.Color = Clear;
+        var button = go.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+
+        var tabButton = go.AddComponent<TabGroupButton>();
+        tabButton.TabGroup = group;
+        tabButton.ImageRectYOffsetWhenActive = ActiveRise;
+
+        var icon = new GameObject("Icon", go.Transform).AddComponent<Image>();
+        icon.Sprite = ProceduralShapes.Icon(tab.Icon, IconPixels);
+        icon.Color = group.ImageInactiveColor;
+        icon.RaycastTarget = false;
+        var it = icon.Transform;
+        it.AnchorMin = it.AnchorMax = new Vector2(0.5f, IconLine);
+        it.SizeDelta = new Vector2(IconSize, IconSize);
+        tabButton.Image = icon;
+        tabButton.ImageRect = it;
+
+        var caption = new GameObject("Caption", go.Transform).AddComponent<Text>();
+        caption.Content = tab.Caption;
+        caption.FontSize = CaptionSize;
+        caption.Style = TextStyle.Bold;
+        caption.Color = group.TextInactiveColor;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.RaycastTarget = false;
+        var ct = caption.Transform;
+        ct.AnchorMin = Vector2.Zero;
+        ct.AnchorMax = new Vector2(1f, 0f);
+        ct.Pivot = new Vector2(0.5f, 0f);
+        ct.SizeDelta = new Vector2(0f, CaptionHeight);
+        ct.AnchoredPosition = new Vector2(0f, CaptionBottom);
+        tabButton.Text = caption;
+
+        button.OnClick.AddListener(tabButton.TabGroupButtonClicked);
+        return tabButton;
+    }
+}

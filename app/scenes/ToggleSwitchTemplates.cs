@@ -1,0 +1,93 @@
+using System.Numerics;
+using UI.Components;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The on/off switch of the settings screens: a pill track that is lilac while off and brand-coloured while on, with
+/// a white knob that slides from side to side; the whole 200 × 120 area takes the tap.
+/// </summary>
+public static class ToggleSwitchTemplates
+{
+    /// <summary>The switch's touch area.</summary>
+    public static readonly Vector2 Size = new(200f, 120f);
+
+    private const float TrackWidth = 176f;
+    private const float TrackHeight = 88f;
+    private const float KnobSize = 72f;
+    private const int KnobPixels = 144;
+    private const int ShadowBlur = 12;
+    private const float ShadowDrop = 4f;
+
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color Off = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+    private static readonly Color KnobShadow = new Color32(0x35, 0x32, 0x3B, 0x40);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>A switch under the parent showing the state; its toggle's value changes animate it.</summary>
+    public static Toggle ToggleSwitch(RectTransform? parent, bool isOn)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("ToggleSwitch", parent);
+            go.Transform.SizeDelta = Size;
+            var hit = go.AddComponent<Image>();
+            hit.Color = Clear;
+            var toggle = go.AddComponent<Toggle>();
+            toggle.Transition = SelectableTransition.None;
+            toggle.SetIsOnWithoutNotify(isOn);
+
+            var look = go.AddComponent<VorlaneToggleController>();
+            look.IsOnBackgroundColor = Brand;
+            look.IsOffBackgroundColor = Off;
+            look.BackgroundImage = Track(go.Transform, isOn ? Brand : Off);
+            look.ToggleRectTransform = Knob(look.BackgroundImage.Transform, isOn ? look.IsOnXPos : look.IsOffXPos);
+            toggle.OnValueChanged.AddListener(look.Toggle);
+            return toggle;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static Image Track(RectTransform root, Color colour)
+    {
+        var track = new GameObject("Background", root).AddComponent<Image>();
+        track.Sprite = ProceduralShapes.Pill((int)TrackHeight);
+        track.Type = Image.ImageType.Sliced;
+        track.Color = colour;
+        track.RaycastTarget = false;
+        track.Transform.SizeDelta = new Vector2(TrackWidth, TrackHeight);
+        return track;
+    }
+
+    private static RectTransform Knob(RectTransform track, float x)
+    {
+        var knob = new GameObject("Knob", track).Transform;
+        knob.SizeDelta = new Vector2(KnobSize, KnobSize);
+        knob.AnchoredPosition = new Vector2(x, 0f);
+
+        var shadow = new GameObject("Shadow", knob).AddComponent<Image>();
+        shadow.Sprite = ProceduralShapes.SoftShadow((int)(KnobSize / 2f), ShadowBlur);
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.Color = KnobShadow;
+        shadow.RaycastTarget = false;
+        shadow.Transform.StretchToParent();
+        shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
+        shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+
+        var face = new GameObject("Face", knob).AddComponent<Image>();
+        face.Sprite = ProceduralShapes.Circle(KnobPixels);
+        face.Color = Surface;
+        face.RaycastTarget = false;
+        face.Transform.StretchToParent();
+        return knob;
+    }
+}
