@@ -12,6 +12,7 @@ public sealed class Routine : IWaitable
     internal WaitKind Kind;
     internal double ResumeAt;
     internal object? WaitObject;
+    internal int ParkFrame;
     internal bool Stepping;
     internal bool StopRequested;
 

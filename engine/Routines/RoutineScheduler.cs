@@ -147,6 +147,12 @@ internal sealed class RoutineScheduler
 
     private static bool IsReady(Routine r)
     {
+        // A wait begun in this frame (in Start or Update, before this pass) is over in a later frame at the earliest.
+        if (r.ParkFrame >= Time.FrameCount)
+        {
+            return false;
+        }
+
         switch (r.Kind)
         {
             case Routine.WaitKind.NextFrame:
@@ -233,6 +239,7 @@ internal sealed class RoutineScheduler
     // Decides what the yielded value waits for; false means go on at once.
     private static bool Park(Routine r, object? yielded)
     {
+        r.ParkFrame = Time.FrameCount;
         switch (yielded)
         {
             case null:

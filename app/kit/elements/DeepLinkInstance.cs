@@ -107,7 +107,7 @@ public sealed class DeepLinkInstance : ElementInstance
         var brand = link.DeepLinkBrand ?? string.Empty;
         if (IsAndroid() && AppDetectionManager.Instance?.IsAppInstalled(link.DeepLinkAndroidPackageName ?? string.Empty) != true)
         {
-            prompt.ShowDeepLinkDownloadPrompt(callerId, link.DeepLinkTextLanguageId, brand, () => UrlOpener.OpenURL(link.DeepLinkAndroidPlayStoreLink));
+            prompt.ShowDeepLinkDownloadPrompt(callerId, link.DeepLinkTextLanguageId, brand, () => SystemUrlOpener.OpenURL(link.DeepLinkAndroidPlayStoreLink));
             return;
         }
 
@@ -124,6 +124,6 @@ public sealed class DeepLinkInstance : ElementInstance
             return;
         }
 
-        UrlOpener.OpenURL(link.DeepLinkUrl);
+        SystemUrlOpener.OpenURL(link.DeepLinkUrl);
     }
 }

@@ -18,7 +18,7 @@ public class EmailOpener : Behaviour
     public string MailtoUrl => "mailto:" + Email + "?subject=" + Escape(Subject) + "&body=" + Escape(Body);
 
     /// <summary>Bound to the link's button.</summary>
-    public void OpenEmailTapped() => UrlLauncher.Open(MailtoUrl);
+    public void OpenEmailTapped() => SystemUrlOpener.OpenMailURL(MailtoUrl);
 
     // Form escaping writes spaces as "+", which mail programs show literally; they take "%20".
     private static string Escape(string? text) => WebUtility.UrlEncode(text ?? string.Empty).Replace("+", "%20", StringComparison.Ordinal);

@@ -10,5 +10,5 @@ public class UrlOpener : Behaviour
     public string Url { get; set; } = string.Empty;
 
     /// <summary>Bound to the link's button.</summary>
-    public void OpenUrlTapped() => UrlLauncher.Open(Url);
+    public void OpenUrlTapped() => SystemUrlOpener.OpenURL(Url);
 }

@@ -27,6 +27,30 @@ public class RoutineTests
         Assert.Equal(["r start 1", "Update 2", "r resumed 2", "LateUpdate 2"], host.Journal);
     }
 
+    private sealed class StartsInHooks : Behaviour
+    {
+        public List<string> Log { get; } = [];
+
+        protected override void Start() => StartRoutine(Yielding(Log, null, "start"));
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == 2)
+            {
+                StartRoutine(Yielding(Log, null, "update"));
+            }
+        }
+    }
+
+    [Fact]
+    public void RoutinesStartedInStartOrUpdate_ResumeOnTheNextFrame_NotTheSameOne()
+    {
+        using var loop = new EngineLoop();
+        var host = new GameObject("h").AddComponent<StartsInHooks>();
+        loop.RunFrames(4, Dt);
+        Assert.Equal(["start start 1", "update start 2", "start resumed 2", "update resumed 3"], host.Log);
+    }
+
     [Theory]
     [InlineData(0.5f, 15)] // 0.5 s at 30 fps
     [InlineData(0.1f, 3)]

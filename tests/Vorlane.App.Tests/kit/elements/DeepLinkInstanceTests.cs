@@ -102,7 +102,7 @@ public sealed class DeepLinkInstanceTests : IDisposable
         _prompt.OkButtonTapped();
 
         Assert.Equal([Url], _rig.Launched);
-        Assert.Equal(Url, UrlOpener.LastOpenedUrl);
+        Assert.Equal(Url, SystemUrlOpener.LastOpenedUrl);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class DeepLinkInstanceTests : IDisposable
         _prompt.OkButtonTapped();
 
         Assert.Empty(_rig.Launched);
-        Assert.True(log.Contains(UrlOpener.RefusedSchemeMessage + scheme, LogType.Warning));
+        Assert.True(log.Contains(SystemUrlOpener.RefusedSchemeMessage + scheme, LogType.Warning));
     }
 
     [Fact]

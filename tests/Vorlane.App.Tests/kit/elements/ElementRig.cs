@@ -29,7 +29,7 @@ internal sealed class ElementRig : IDisposable
     public const short Nepali = 41;
 
     private readonly TextManagerScope _text = new();
-    private readonly Func<string, bool> _launcher = UrlOpener.Launcher;
+    private readonly Func<string, bool> _launcher = SystemUrlOpener.Launcher;
     private readonly Func<bool> _isAndroid = DeepLinkInstance.IsAndroid;
 
     public ElementRig(float gridWidth = 900f, float gridHeight = 600f)
@@ -43,7 +43,7 @@ internal sealed class ElementRig : IDisposable
             Nepali => Language(Nepali, "ne-NP", false),
             _ => null,
         };
-        UrlOpener.Launcher = url =>
+        SystemUrlOpener.Launcher = url =>
         {
             Launched.Add(url);
             return true;
@@ -103,7 +103,7 @@ internal sealed class ElementRig : IDisposable
 
     public void Dispose()
     {
-        UrlOpener.Launcher = _launcher;
+        SystemUrlOpener.Launcher = _launcher;
         DeepLinkInstance.IsAndroid = _isAndroid;
         AudioButtonInstance.ClipFetcher = null;
         ElementTextAnimation.Source = null;

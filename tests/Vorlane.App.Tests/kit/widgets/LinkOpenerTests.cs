@@ -14,7 +14,7 @@ public sealed class LinkOpenerTests
     {
         using var scene = new WidgetScene();
         var opened = new List<string>();
-        UrlLauncher.Open = opened.Add;
+        SystemUrlOpener.Launcher = url => { opened.Add(url); return true; };
         var link = LinkTemplates.EmailLink(scene.Root, "Write to us", "help@vorlane.example", subject, body);
         scene.Loop.RunFrames(1, WidgetScene.Frame);
 
@@ -28,7 +28,7 @@ public sealed class LinkOpenerTests
     {
         using var scene = new WidgetScene();
         var opened = new List<string>();
-        UrlLauncher.Open = opened.Add;
+        SystemUrlOpener.Launcher = url => { opened.Add(url); return true; };
         var link = LinkTemplates.UrlLink(scene.Root, "Privacy", "https://vorlane.example/privacy");
         scene.Loop.RunFrames(1, WidgetScene.Frame);
 

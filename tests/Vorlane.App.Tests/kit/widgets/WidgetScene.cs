@@ -21,7 +21,7 @@ internal sealed class WidgetScene : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    private readonly Action<string> _openUrl = UrlLauncher.Open;
+    private readonly Func<string, bool> _openUrl = SystemUrlOpener.Launcher;
     private RecordingAudioOutput? _sounds;
 
     public WidgetScene()
@@ -66,7 +66,7 @@ internal sealed class WidgetScene : IDisposable
 
     public void Dispose()
     {
-        UrlLauncher.Open = _openUrl;
+        SystemUrlOpener.Launcher = _openUrl;
         ResetGyro();
         HapticsFacility.Reset();
         Loop.Dispose();

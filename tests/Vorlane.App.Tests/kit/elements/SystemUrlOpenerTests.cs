@@ -3,7 +3,7 @@ using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.Kit.Elements;
 
-public sealed class UrlOpenerTests
+public sealed class SystemUrlOpenerTests
 {
     [Theory]
     [InlineData("https://vorlane.example/help", true, "https://vorlane.example/help")]
@@ -22,10 +22,10 @@ public sealed class UrlOpenerTests
         using var rig = new ElementRig();
         using var log = new LogCapture();
 
-        Assert.Equal(opened, UrlOpener.OpenURL(url));
+        Assert.Equal(opened, SystemUrlOpener.OpenURL(url));
 
         Assert.Equal(launched is null ? [] : [launched], rig.Launched);
-        Assert.Equal(!opened, log.Contains("[UrlOpener] Link not opened", LogType.Warning));
+        Assert.Equal(!opened, log.Contains("[SystemUrlOpener] Link not opened", LogType.Warning));
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class UrlOpenerTests
     {
         using var rig = new ElementRig();
 
-        Assert.Equal(opened, UrlOpener.OpenMailURL(url));
+        Assert.Equal(opened, SystemUrlOpener.OpenMailURL(url));
         Assert.Equal(opened ? 1 : 0, rig.Launched.Count);
     }
 
@@ -47,20 +47,20 @@ public sealed class UrlOpenerTests
         using var log = new LogCapture();
         var seen = new List<string>();
         void Record(string url) => seen.Add(url);
-        UrlOpener.UrlOpened += Record;
+        SystemUrlOpener.UrlOpened += Record;
         try
         {
-            UrlOpener.OpenURL("https://vorlane.example/a");
-            UrlOpener.OpenURL("javascript:steal('token-123')");
+            SystemUrlOpener.OpenURL("https://vorlane.example/a");
+            SystemUrlOpener.OpenURL("javascript:steal('token-123')");
         }
         finally
         {
-            UrlOpener.UrlOpened -= Record;
+            SystemUrlOpener.UrlOpened -= Record;
         }
 
         Assert.Equal(["https://vorlane.example/a"], seen);
-        Assert.Equal("https://vorlane.example/a", UrlOpener.LastOpenedUrl);
-        Assert.True(log.Contains(UrlOpener.RefusedSchemeMessage + "javascript", LogType.Warning));
+        Assert.Equal("https://vorlane.example/a", SystemUrlOpener.LastOpenedUrl);
+        Assert.True(log.Contains(SystemUrlOpener.RefusedSchemeMessage + "javascript", LogType.Warning));
         Assert.False(log.Contains("token-123"));
     }
 }

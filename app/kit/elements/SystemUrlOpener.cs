@@ -10,16 +10,16 @@ namespace Logic;
 /// and handed to the system browser, started as a program with the address as its one argument, never through a
 /// shell.
 /// </summary>
-public static class UrlOpener
+public static class SystemUrlOpener
 {
     /// <summary>Logged (with the scheme only: addresses may carry tokens) when a link of another scheme is refused.</summary>
-    public const string RefusedSchemeMessage = "[UrlOpener] Link not opened: the scheme is not allowed here: ";
+    public const string RefusedSchemeMessage = "[SystemUrlOpener] Link not opened: the scheme is not allowed here: ";
 
     /// <summary>Logged when the text is not an absolute address.</summary>
-    public const string InvalidUrlMessage = "[UrlOpener] Link not opened: it is not an absolute address.";
+    public const string InvalidUrlMessage = "[SystemUrlOpener] Link not opened: it is not an absolute address.";
 
     /// <summary>Logged when the system browser could not be started.</summary>
-    public const string LaunchFailedMessage = "[UrlOpener] The system browser could not be started.";
+    public const string LaunchFailedMessage = "[SystemUrlOpener] The system browser could not be started.";
 
     /// <summary>The address most recently opened, or none.</summary>
     public static string? LastOpenedUrl { get; private set; }
