@@ -38,6 +38,7 @@ public sealed partial class LanguageSelectorController : Behaviour, IPoolInterfa
 
     private readonly List<MetadataLanguageDto> _languages = [];
     private Action<LanguageSelectorFlagController>? _flagClicked;
+    private UserManager.ApiFinishedDelegate? _metadataRefreshed;
 
     /// <summary>How a language is picked in the list (scene setting).</summary>
     public SelectionTypeEnum SelectionType { get; set; } = SelectionTypeEnum.ClickToSelect;
@@ -217,14 +218,15 @@ public sealed partial class LanguageSelectorController : Behaviour, IPoolInterfa
     protected override void Awake()
     {
         _flagClicked = LanguageFlagClicked;
+        _metadataRefreshed = RefreshMetadataFinishedEvent;
 
         // The scene's placeholder items go; the list is drawn from data.
         Content.RemoveChildren();
     }
 
-    protected override void OnEnable() => LanguageSelectorHooks.RefreshMetadataFinished += RefreshMetadataFinishedEvent;
+    protected override void OnEnable() => UserManager.RefreshMetadataFinishedEvent += _metadataRefreshed;
 
-    protected override void OnDisable() => LanguageSelectorHooks.RefreshMetadataFinished -= RefreshMetadataFinishedEvent;
+    protected override void OnDisable() => UserManager.RefreshMetadataFinishedEvent -= _metadataRefreshed;
 
     private void SetUpSelectionMode()
     {
@@ -389,7 +391,7 @@ public sealed partial class LanguageSelectorController : Behaviour, IPoolInterfa
         Prefs.SetString(AppConstants.AppLanguageKey, fullName);
         Prefs.Save();
         LocalizationManager.CurrentLanguage = fullName;
-        ServicesHooks.RaiseUserLanguagesChanged();
+        UserManager.RaiseUserLanguagesChanged();
 
         // The main menu shows texts in the old language until it is built again; elsewhere re-localising is enough.
         var sceneManager = EngineObject.FindObjectOfType<VorlaneSceneManager>();

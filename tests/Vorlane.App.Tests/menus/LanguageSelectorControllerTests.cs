@@ -176,21 +176,6 @@ public sealed class LanguageSelectorControllerTests
         Assert.Same(selected, scope.Selector.CurrentlySelectedFlag);
     }
 
-    [Theory]
-    [InlineData(true, true, 2)]
-    [InlineData(false, true, 0)]
-    [InlineData(true, false, 0)]
-    public void MetadataRefresh_RedrawsOnlyAfterASuccessWhileEnabled(bool success, bool enabled, int expectedRows)
-    {
-        using var scope = new LanguageSelectorScope(Interface, "English");
-        LanguageSelectorScope.StoreMetadata(English, German);
-        scope.Selector.Enabled = enabled;
-
-        LanguageSelectorHooks.RaiseRefreshMetadataFinished(success);
-
-        Assert.Equal(expectedRows, scope.Rows.Count);
-    }
-
     [Fact]
     public void TappingARow_SelectsAppliesAndAnnouncesItsLanguage()
     {

@@ -40,7 +40,6 @@ internal sealed class LanguageSelectorScope : IDisposable
         Directory.CreateDirectory(_folder);
         SettingsStore.Current = new SettingsStore(Path.Combine(_folder, SettingsStore.FileName));
         Datastore.RootPath = _folder;
-        LanguageSelectorHooks.Reset();
         ServicesHooks.Reset();
         _countLanguageChange = () => UserLanguageChanges++;
         ServicesHooks.UserLanguagesChanged += _countLanguageChange;
@@ -140,8 +139,8 @@ internal sealed class LanguageSelectorScope : IDisposable
     public void Dispose()
     {
         ServicesHooks.UserLanguagesChanged -= _countLanguageChange;
-        LanguageSelectorHooks.Reset();
         Loop.Dispose();
+        ServicesHooks.Reset();
         Datastore.RootPath = string.Empty;
         SettingsStore.Current = _previousSettings;
         LocalizationManager.Service = new LocalizationService();

@@ -27,6 +27,8 @@ internal sealed class ConnectivityScope : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vorlane-connectivity-" + Guid.NewGuid().ToString("N"));
     private readonly Action<InternetConnectionStateDto> _record;
     private readonly Action _countSignOut;
+    private readonly SettingsStore _previousSettings = SettingsStore.Current;
+    private readonly SecureStore _previousSecrets = SecureStore.Current;
 
     public ConnectivityScope(string? baseUrl)
     {
@@ -89,6 +91,8 @@ internal sealed class ConnectivityScope : IDisposable
         WebApiConfig.OverrideBaseUrl = null;
         WebApiLogic.SessionActive = false;
         NetworkReachability.SetCheck(null);
+        SettingsStore.Current = _previousSettings;
+        SecureStore.Current = _previousSecrets;
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -3,6 +3,8 @@ using Managers;
 using Models;
 using Scenes;
 using UI.Components;
+using Vorlane.App.Tests.Core.Data;
+using Vorlane.DevServer;
 using Vorlane.DevServer.Hosting;
 using Vorlane.Engine;
 using Vorlane.Engine.Logging;
@@ -17,12 +19,12 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
     private const string NotALiveToken = "not-a-live-token";
     private const float SlideSettled = InternetConnectionManager.BannerSlideDuration + 0.1f;
 
-    private readonly DevServerFixture _server;
+    private readonly DevServerHost _server;
 
     public InternetConnectionManagerTests(DevServerFixture server)
     {
-        _server = server;
-        _server.Reset();
+        _server = server.Host;
+        _server.Services.ResetToSeed();
     }
 
     public enum Outcome
@@ -155,7 +157,7 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
         Assert.Equal(string.Empty, scope.Seen[1].ResponseMessage);
         Assert.True(scope.Banner.GameObject.ActiveSelf);
 
-        _server.ClearFaults();
+        _server.Services.Faults.Clear();
         scope.Reachable = true;
         manager.AttemptInternetAndApiConnectionRoutine();
         scope.RunUntilChecks(3);
@@ -197,7 +199,7 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
     public void SlowCheck_BlocksFurtherChecks_AndTheNextStartsInTheFrameAfterItEnds()
     {
         using var scope = Arrange(Outcome.SuccessSignedOut);
-        _server.Fault(RootPath, status: null, delayMilliseconds: 3000, once: true);
+        _server.FaultGet(RootPath, status: null, delayMilliseconds: 3000, once: true);
         var manager = scope.CreateManager();
         manager.CheckForInternetInterval = InternetConnectionManager.RetryConnectionInterval;
 
@@ -219,6 +221,9 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
     {
         using var scope = Arrange(Outcome.SuccessSignedOut);
         var manager = scope.CreateManager();
+
+        // The first check's success slides the banner out; it is over before the banner is moved by hand.
+        scope.RunUntilChecks(1);
         var height = ConnectivityBannerBuilder.BannerHeight;
         Assert.False(scope.Banner.GameObject.ActiveSelf);
         Assert.Equal(height, scope.Banner.AnchoredPosition.Y, 3);
@@ -276,7 +281,7 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
                 break;
             case Outcome.HttpErrorSignedIn:
                 ConnectivityScope.StoreToken(_server.IssueDemoToken());
-                _server.Fault(TickPath, 500, TickFailure);
+                _server.FaultGet(TickPath, 500, TickFailure);
                 break;
             case Outcome.SuccessSignedIn:
                 ConnectivityScope.StoreToken(_server.IssueDemoToken());
@@ -285,7 +290,7 @@ public sealed class InternetConnectionManagerTests : IClassFixture<DevServerFixt
                 ConnectivityScope.StoreToken(NotALiveToken);
                 break;
             case Outcome.UnauthorizedWithoutToken:
-                _server.Fault(RootPath, 401, TickFailure);
+                _server.FaultGet(RootPath, 401, TickFailure);
                 break;
         }
 
