@@ -11,7 +11,7 @@ using Vorlane.Engine.UI.Layout;
 namespace Scenes;
 
 /// <summary>
-/// The language selector's pieces as a scene would author them: the pooled row of the boot list (a white card with
+/// The language selector's templates as a scene would author them: the pooled row of the boot list (a white card with
 /// its key edge, the rounded flag, the language's name in body size and a check that shows on the selected row,
 /// whose card also gets a brand-coloured border), the pooled bare flag of the other lists (the flag over its name,
 /// shadow when centred, border when selected), and the boot screen's list itself (a vertical scroll view of rows in
