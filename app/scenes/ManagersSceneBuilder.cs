@@ -30,6 +30,7 @@ public static class ManagersSceneBuilder
         Service<AssetDownloadManager>(root);
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
+        ConnectivityBannerBuilder.Build(root);
     }
 
     private static void Pools(RectTransform root)
@@ -41,6 +42,7 @@ public static class ManagersSceneBuilder
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
+        LanguageSelectorTemplates.AddPoolTemplates(pools);
     }
 
     private static T Service<T>(RectTransform root)

@@ -20,5 +20,6 @@ public class LanguageSelectListItem : Behaviour
     /// <summary>The language of the row's flag item.</summary>
     public MetadataLanguageDto? LanguageDto => FlagController?.LanguageDto;
 
-    protected override void Awake() => Toggle = GetComponent<Toggle>() ?? GetComponentInChildren<Toggle>();
+    protected override void Awake() =>
+        Toggle = FlagController?.GameObject.GetComponent<Toggle>() ?? GameObject.GetComponentInChildren<Toggle>(includeInactive: true);
 }

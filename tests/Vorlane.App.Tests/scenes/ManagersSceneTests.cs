@@ -7,11 +7,16 @@ using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.SceneBuilders;
 
-public class ManagersSceneTests
+public class ManagersSceneTests : IClassFixture<Vorlane.App.Tests.Core.Data.DevServerFixture>
 {
+    private readonly Vorlane.App.Tests.Core.Data.DevServerFixture _server;
+
+    public ManagersSceneTests(Vorlane.App.Tests.Core.Data.DevServerFixture server) => _server = server;
+
     [Fact]
     public void ManagersScene_BuildsEveryServiceOnce_WithoutErrors()
     {
+        API.Logic.WebApiConfig.OverrideBaseUrl = _server.Host.BaseUrl;
         using var loop = new EngineLoop();
         using var log = new LogCapture();
         SceneCatalog.RegisterAll();
@@ -26,6 +31,12 @@ public class ManagersSceneTests
         Assert.Single(EngineObject.FindObjectsOfType<TextManager>());
         Assert.Single(EngineObject.FindObjectsOfType<DeviceManager>());
         Assert.Single(EngineObject.FindObjectsOfType<VibrationsManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<UserManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<TopicManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<InternetConnectionManager>());
+        loop.RunUntil(() => Datastores.Datastore.Metadata.Get().Languages.Count > 0, 300, realPauseMs: 2);
+        Assert.NotEmpty(Datastores.Datastore.Metadata.Get().Languages);
+        API.Logic.WebApiConfig.OverrideBaseUrl = null;
         Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("was created with DontDestroyOnLoad", StringComparison.Ordinal));
     }

@@ -1,5 +1,6 @@
 using API.Models.Metadata;
 using Scenes;
+using Vorlane.Engine;
 
 namespace Vorlane.App.Tests.Kit.Widgets;
 
@@ -9,25 +10,23 @@ public sealed class LanguageSelectListItemTests
     public void Row_ReadsItsFlagItemsLanguageAndFindsItsToggle()
     {
         using var scene = new WidgetScene();
-        var row = LanguageRowTemplates.LanguageRow(scene.Root);
+        var row = GameObject.Instantiate(LanguageSelectorTemplates.Row, scene.Root); // a template: hooks run after it is built
         Assert.Null(row.LanguageDto);
-        var german = new MetadataLanguageDto { Id = 3, Name = "German", FriendlyName = "Deutsch", FullName = "German", LanguageTag = "de-DE" };
+        var german = new MetadataLanguageDto { Id = 3, Name = "German", FriendlyName = "Deutsch", FullName = "Deutsch", LanguageTag = "de-DE" };
 
-        row.FlagController!.Init(german);
+        row.FlagController!.Init(german, Color.Black, _ => { });
 
         Assert.Same(german, row.LanguageDto);
         Assert.NotNull(row.Toggle);
         Assert.Same(row.FlagController.Toggle, row.Toggle);
-        Assert.Equal("Deutsch - Flag", row.FlagController.GameObject.Name);
-        Assert.Equal("German", row.FlagController.LanguageNameText!.Content);
     }
 
     [Fact]
     public void TappingTheRow_SwitchesItsToggleOn()
     {
         using var scene = new WidgetScene();
-        var row = LanguageRowTemplates.LanguageRow(scene.Root);
-        row.Transform.SizeDelta = new System.Numerics.Vector2(900f, LanguageRowTemplates.Height);
+        var row = GameObject.Instantiate(LanguageSelectorTemplates.Row, scene.Root); // a template: hooks run after it is built
+        row.Transform.SizeDelta = new System.Numerics.Vector2(900f, LanguageSelectorTemplates.RowHeight);
         scene.Loop.RunFrames(1, WidgetScene.Frame);
 
         scene.Input.Tap(row.Transform);

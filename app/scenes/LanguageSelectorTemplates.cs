@@ -1,0 +1,311 @@
+using System.Numerics;
+using Managers;
+using UI.Components;
+using UI.UIControllers.LanguageSelection;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+
+namespace Scenes;
+
+/// <summary>
+/// The language selector's templates as a scene would author them: the pooled row of the boot list (a white card with
+/// its key edge, the rounded flag, the language's name in body size and a check that shows on the selected row,
+/// whose card also gets a brand-coloured border), the pooled bare flag of the other lists (the flag over its name,
+/// shadow when centred, border when selected), and the boot screen's list itself (a vertical scroll view of rows in
+/// one toggle group, choosing the application language with a tap).
+/// </summary>
+public static class LanguageSelectorTemplates
+{
+    /// <summary>Rows and flags made at start (and added at each refill) by the pool manager.</summary>
+    public const int PoolCount = 10;
+
+    /// <summary>Height of a boot list row; above the 120-unit touch target.</summary>
+    public const float RowHeight = 144f;
+
+    /// <summary>Gap between rows.</summary>
+    public const float RowSpacing = 24f;
+
+    private const float CardRadius = 32f;
+    private const float KeyEdge = 6f;
+    private const float BorderWidth = 4f;
+    private const float RowPadding = 32f;
+    private const float FlagWidth = 108f;
+    private const float FlagHeight = 72f;
+    private const float NameGap = 32f;
+    private const float BodySize = 45f;
+    private const float CheckSize = 56f;
+    private const int CheckPixels = 112;
+
+    private const float TileSize = 240f;
+    private const float TileFlagWidth = 168f;
+    private const float TileFlagHeight = 112f;
+    private const float TileFlagTop = 32f;
+    private const float TileNameHeight = 64f;
+    private const float TileNameBottom = 24f;
+    private const float TilePadding = 24f;
+    private const int ShadowBlur = 24;
+    private const float ShadowDrop = 8f;
+
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color RowEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+    private static readonly Color FlagShadowColour = new Color32(0x35, 0x32, 0x3B, 0x40);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Adds the row and the bare flag to the pool manager, in this order.</summary>
+    public static void AddPoolTemplates(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<LanguageSelectListItem>(Row, PoolCount);
+        pools.AddTemplate<LanguageSelectorFlagController>(Flag, PoolCount);
+    }
+
+    /// <summary>One row of the boot language list: a full-width card of <see cref="RowHeight"/>.</summary>
+    public static LanguageSelectListItem Row(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(LanguageSelectListItem), parent);
+        go.Transform.SizeDelta = new Vector2(0f, RowHeight);
+        var layout = go.AddComponent<LayoutElement>();
+        layout.MinHeight = RowHeight;
+        layout.PreferredHeight = RowHeight;
+        var row = go.AddComponent<LanguageSelectListItem>();
+
+        var card = new GameObject("Flag", go.Transform);
+        card.Transform.StretchToParent();
+        var flag = card.AddComponent<LanguageSelectorFlagController>();
+        row.FlagController = flag;
+        var toggle = card.AddComponent<Toggle>();
+        toggle.Transition = SelectableTransition.None;
+        toggle.OnValueChanged.AddListener(isOn =>
+        {
+            // Only the row switched on by a tap counts; the group switches the others off.
+            if (isOn)
+            {
+                flag.Clicked();
+            }
+        });
+
+        RowBorder(card.Transform, flag);
+        var face = RowCard(card.Transform, toggle);
+        RowFlag(face, flag);
+        RowName(face, flag);
+        RowCheck(face, toggle);
+        return row;
+    }
+
+    /// <summary>One bare flag of the centred and drop-down lists: the flag over the language's name, on a tile.</summary>
+    public static LanguageSelectorFlagController Flag(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(LanguageSelectorFlagController), parent);
+        go.Transform.SizeDelta = new Vector2(TileSize, TileSize);
+        var layout = go.AddComponent<LayoutElement>();
+        layout.PreferredWidth = TileSize;
+        layout.PreferredHeight = TileSize;
+        var flag = go.AddComponent<LanguageSelectorFlagController>();
+
+        var border = FillImage(go.Transform, "Border", ProceduralShapes.RoundedRect((int)CardRadius), Brand, raycast: false);
+        border.OffsetMin = new Vector2(-BorderWidth, -BorderWidth);
+        border.OffsetMax = new Vector2(BorderWidth, BorderWidth);
+        flag.BackgroundBorderImage = border.GameObject.GetComponent<Image>();
+        var tile = FillImage(go.Transform, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+        button.TargetGraphic = tile.GameObject.GetComponent<Image>();
+        button.OnClick.AddListener(flag.Clicked);
+
+        var shadow = new GameObject("FlagShadow", tile).AddComponent<Image>();
+        shadow.Sprite = ProceduralShapes.SoftShadow(FlagRadius(TileFlagHeight), ShadowBlur);
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.Color = FlagShadowColour;
+        shadow.RaycastTarget = false;
+        Place(shadow.Transform, new Vector2(0.5f, 1f), new Vector2(TileFlagWidth + 2f * ShadowBlur, TileFlagHeight + 2f * ShadowBlur), new Vector2(0f, -TileFlagTop + ShadowBlur - ShadowDrop));
+        flag.FlagShadow = shadow;
+
+        var picture = FlagPicture(tile, flag);
+        Place(picture.Transform, new Vector2(0.5f, 1f), new Vector2(TileFlagWidth, TileFlagHeight), new Vector2(0f, -TileFlagTop));
+
+        var name = NameText(tile, flag);
+        name.Alignment = TextAnchor.MiddleCenter;
+        var t = name.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.OffsetMin = new Vector2(TilePadding, TileNameBottom);
+        t.OffsetMax = new Vector2(-TilePadding, TileNameBottom + TileNameHeight);
+        return flag;
+    }
+
+    /// <summary>
+    /// The boot screen's language list under the parent (stretched over it): a vertical scroll view of rows in a
+    /// toggle group, choosing the application language with a tap.
+    /// </summary>
+    public static LanguageSelectorController BootLanguageList(RectTransform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+
+        // The selector's creation hook clears the content, so everything is in place before it runs.
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("LanguageSelector", parent);
+            go.Transform.StretchToParent();
+            var scroll = go.AddComponent<ScrollRect>();
+            scroll.Horizontal = false;
+            scroll.Vertical = true;
+            var group = go.AddComponent<ToggleGroup>();
+            var selector = go.AddComponent<LanguageSelectorController>();
+            selector.SelectionType = LanguageSelectorController.SelectionTypeEnum.ClickToSelect;
+            selector.LanguageType = LanguageTypeEnum.App;
+            selector.UsedInBoot = true;
+            selector.LanguageTextColor = TextDark;
+            selector.ScrollRect = scroll;
+            selector.ToggleGroup = group;
+
+            var viewport = ListViewport(go.Transform);
+            scroll.Viewport = viewport;
+            scroll.Content = ListContent(viewport);
+            return selector;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    // Clear but hit-testable, so a drag that starts between rows still scrolls the list.
+    private static RectTransform ListViewport(RectTransform list)
+    {
+        var viewport = new GameObject("Viewport", list);
+        viewport.Transform.StretchToParent();
+        viewport.AddComponent<RectMask2D>();
+        var catcher = viewport.AddComponent<Image>();
+        catcher.Color = Clear;
+        return viewport.Transform;
+    }
+
+    // Side and end padding leave room for the selected row's border, which reaches past the row.
+    private static RectTransform ListContent(RectTransform viewport)
+    {
+        var content = new GameObject("Content", viewport).Transform;
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        var pad = (int)(BorderWidth * 2f);
+        column.Padding = new RectOffset(pad, pad, pad, pad);
+        column.Spacing = RowSpacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return content;
+    }
+
+    private static void RowBorder(RectTransform card, LanguageSelectorFlagController flag)
+    {
+        var border = FillImage(card, "Border", ProceduralShapes.RoundedRect((int)CardRadius), Brand, raycast: false);
+        border.OffsetMin = new Vector2(-BorderWidth, -BorderWidth);
+        border.OffsetMax = new Vector2(BorderWidth, BorderWidth);
+        flag.BackgroundBorderImage = border.GameObject.GetComponent<Image>();
+    }
+
+    // The darker key edge below, the white face above it; the face takes the taps for the toggle.
+    private static RectTransform RowCard(RectTransform card, Toggle toggle)
+    {
+        FillImage(card, "Edge", ProceduralShapes.RoundedRect((int)CardRadius), RowEdge, raycast: false);
+        var face = FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        face.OffsetMin = new Vector2(0f, KeyEdge);
+        toggle.TargetGraphic = face.GameObject.GetComponent<Image>();
+        return face;
+    }
+
+    private static void RowFlag(RectTransform face, LanguageSelectorFlagController flag)
+    {
+        var picture = FlagPicture(face, flag);
+        var t = picture.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(0f, 0.5f);
+        t.Pivot = new Vector2(0f, 0.5f);
+        t.SizeDelta = new Vector2(FlagWidth, FlagHeight);
+        t.AnchoredPosition = new Vector2(RowPadding, 0f);
+    }
+
+    private static void RowName(RectTransform face, LanguageSelectorFlagController flag)
+    {
+        var name = NameText(face, flag);
+        name.Alignment = TextAnchor.MiddleLeft;
+        var t = name.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.One;
+        t.OffsetMin = new Vector2(RowPadding + FlagWidth + NameGap, 0f);
+        t.OffsetMax = new Vector2(-(RowPadding + CheckSize + NameGap), 0f);
+    }
+
+    private static void RowCheck(RectTransform face, Toggle toggle)
+    {
+        var check = new GameObject("Check", face).AddComponent<Image>();
+        check.Sprite = ProceduralShapes.Icon(IconKind.Check, CheckPixels);
+        check.Color = Brand;
+        check.PreserveAspect = true;
+        check.RaycastTarget = false;
+        var t = check.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(1f, 0.5f);
+        t.Pivot = new Vector2(1f, 0.5f);
+        t.SizeDelta = new Vector2(CheckSize, CheckSize);
+        t.AnchoredPosition = new Vector2(-RowPadding, 0f);
+        toggle.ToggleTransition = ToggleTransition.Fade;
+        toggle.Graphic = check;
+    }
+
+    // The flag pictures carry their own rounded corners; the aspect is kept whatever the slot's shape.
+    private static Image FlagPicture(RectTransform parent, LanguageSelectorFlagController flag)
+    {
+        var picture = new GameObject("FlagImage", parent).AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        flag.FlagImage = picture;
+        return picture;
+    }
+
+    private static Text NameText(RectTransform parent, LanguageSelectorFlagController flag)
+    {
+        var text = new GameObject("LanguageName", parent).AddComponent<Text>();
+        text.FontSize = BodySize;
+        text.Style = TextStyle.Normal;
+        text.Color = TextDark;
+        text.WordWrap = false;
+        text.Overflow = TextOverflowMode.Ellipsis;
+        text.RaycastTarget = false;
+        flag.LanguageNameText = text;
+        return text;
+    }
+
+    private static void Place(RectTransform t, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        t.AnchorMin = t.AnchorMax = anchor;
+        t.Pivot = anchor;
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+    }
+
+    private static int FlagRadius(float flagHeight) => (int)(flagHeight / 6f);
+
+    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
+    {
+        var image = new GameObject(name, parent).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = Image.ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = raycast;
+        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        image.Transform.StretchToParent();
+        return image.Transform;
+    }
+}
