@@ -98,6 +98,7 @@ public sealed class TextManagerTests : IDisposable
     [Fact]
     public void CreateFixedText_ById_WithoutCachedMetadata_FallsBackToTheDefault()
     {
+        Datastores.Datastore.Metadata.Set(new API.Models.Metadata.MetaDataDto()); // other tests may have cached some
         Assert.Equal(new TextManagerReturnData("H", false), TextManager.CreateFixedText("h", 7, TestLanguage.Create(3, "hi", false)));
     }
 
