@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using API.Logic;
+using Constants;
+using Managers;
 using Models;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
@@ -44,7 +47,7 @@ public static class AssetManagementLogic
     /// <summary>Longest cache file name; leaves room for the atomic writer's temp name within the usual 255-byte limit.</summary>
     public const int MaxFileNameLength = 200;
 
-    internal const string AuthTokenKey = "QV_AUTH_TOKEN_KEY";
+    internal const string AuthTokenKey = AppConstants.QvAuthTokenKey;
 
     private const string PngExtension = "png";
     private const string Mp3Extension = "mp3";
@@ -93,6 +96,73 @@ public static class AssetManagementLogic
             RefreshPaths();
             return _organizationTextureDirectoryPath;
         }
+    }
+
+    /// <summary>
+    /// Queues an audio batch and returns at once: one request per distinct URL, from the cache file when it exists,
+    /// else from the server. <paramref name="onAudioFetched"/> is called once per queued request, later, on the
+    /// main thread, with the clip (none on failure). Call it on the main thread (the auth header may sign out).
+    /// </summary>
+    public static void GetAudioClips(List<AudioFetchData> audioFetchData, Action<AudioReturnData>? onAudioFetched)
+    {
+        var plans = PlanAudioBatch(audioFetchData, WebApiConfig.BaseUrl, IsMobilePlatform);
+        if (plans.Count == 0)
+        {
+            return;
+        }
+
+        var format = GetAudioTypeForDevice();
+        var batch = new List<RestData>(plans.Count);
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var plan = plans[i];
+            var fetch = audioFetchData[plan.FetchIndex];
+            batch.Add(AssetRequest(RestType.GetAudio, plan, format, request => AudioFetched(
+                new AudioReturnData(
+                    request,
+                    fetch.RelativeAssetUrl,
+                    null,
+                    fetch.AudioMixerGroup,
+                    fetch.AssetType,
+                    fetch.ScenarioNodeIds,
+                    fetch.ScenarioOptionIdx,
+                    plan.DirectoryPath,
+                    plan.DirectoryMaxCacheSizeInBytes,
+                    plan.SaveFileName),
+                onAudioFetched)));
+        }
+
+        RestApiManager.AddRestCandidates(batch);
+    }
+
+    /// <summary>As <see cref="GetAudioClips"/> for pictures; <paramref name="onTextureFetched"/> gets the decoded picture.</summary>
+    public static void GetTexture2Ds(List<TextureFetchData> textureFetchData, Action<TextureReturnData>? onTextureFetched)
+    {
+        var plans = PlanTextureBatch(textureFetchData, WebApiConfig.BaseUrl);
+        if (plans.Count == 0)
+        {
+            return;
+        }
+
+        var batch = new List<RestData>(plans.Count);
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var plan = plans[i];
+            var fetch = textureFetchData[plan.FetchIndex];
+            batch.Add(AssetRequest(RestType.GetTexture2D, plan, AudioFormat.Unknown, request => Texture2DFetched(
+                new TextureReturnData(
+                    request,
+                    fetch.RelativeAssetUrl,
+                    null,
+                    fetch.AssetType,
+                    fetch.ScenarioNodeIds,
+                    plan.DirectoryPath,
+                    plan.DirectoryMaxCacheSizeInBytes,
+                    plan.SaveFileName),
+                onTextureFetched)));
+        }
+
+        RestApiManager.AddRestCandidates(batch);
     }
 
     /// <summary>Whether the cache file of that URL and kind exists; false for a kind without folder or extension.</summary>
@@ -224,10 +294,22 @@ public static class AssetManagementLogic
         return builder.Append('.').Append(extension).ToString();
     }
 
-    /// <summary>The URL by which the REST client reads a cache file: "file://localhost" and the absolute path.</summary>
+    /// <summary>
+    /// The URL by which the REST client reads a cache file: "file://localhost" and the absolute path. A "%", "#" or
+    /// "?" in the path (a user's folder name may hold them) is percent-encoded: read raw, it would start an escape,
+    /// a fragment or the query that the client appends and the reader cuts off.
+    /// </summary>
     public static string GetLocalFileUrl(string filePath)
     {
+        ArgumentNullException.ThrowIfNull(filePath);
         var path = filePath.Replace('\\', '/');
+        if (path.AsSpan().IndexOfAny('%', '#', '?') >= 0)
+        {
+            path = path.Replace("%", "%25", StringComparison.Ordinal)
+                .Replace("#", "%23", StringComparison.Ordinal)
+                .Replace("?", "%3F", StringComparison.Ordinal);
+        }
+
         return LocalFileUrlPrefix + (path.StartsWith('/') ? path : "/" + path);
     }
 
@@ -316,7 +398,7 @@ public static class AssetManagementLogic
     {
         ArgumentNullException.ThrowIfNull(audio);
         var request = audio.Request;
-        if (request is not null && IsSuccess(request))
+        if (request is not null && WebApiLogic.IsSuccess(request))
         {
             audio.AudioClip = request.DownloadedAudioClip;
             if (audio.AudioClip is null)
@@ -358,7 +440,7 @@ public static class AssetManagementLogic
         ArgumentNullException.ThrowIfNull(textureReturnData);
         var data = textureReturnData;
         var request = data.Request;
-        if (request is not null && IsSuccess(request))
+        if (request is not null && WebApiLogic.IsSuccess(request))
         {
             data.Texture2D = request.DownloadedTexture;
             if (data.Texture2D is null)
@@ -394,9 +476,19 @@ public static class AssetManagementLogic
         onComplete(data);
     }
 
-    // The REST client's success rule (a connection or protocol error fails); TODO: call WebApiLogic.IsSuccess once it exists.
-    private static bool IsSuccess(WebRequest request)
-        => request.Result is not (WebRequestResult.ConnectionError or WebRequestResult.ProtocolError or WebRequestResult.InProgress);
+    // Cache reads carry the header too: the request record is the same whichever queue takes it.
+    private static RestData AssetRequest(RestType kind, AssetRequestPlan plan, AudioFormat format, Action<WebRequest> onComplete) => new(
+        kind,
+        plan.FromDisk ? RestDestination.Disk : RestDestination.Api,
+        plan.Url,
+        WebApiLogic.GetHeadersWithAuthToken(),
+        onComplete,
+        null,
+        null,
+        null,
+        RestData.DefaultTimeoutSeconds,
+        format,
+        null);
 
     private static void AddPlan(
         List<AssetRequestPlan> plans,
@@ -470,7 +562,7 @@ public static class AssetManagementLogic
     }
 
     /// <summary>The default signed-in answer: a non-empty token is stored.</summary>
-    internal static bool TokenIsStored() => !string.IsNullOrEmpty(SecureStore.Current.Get(AuthTokenKey));
+    internal static bool TokenIsStored() => WebApiLogic.HasStoredToken();
 
     // Characters copied unchanged: ASCII letters and digits and the punctuation that is safe both in a file name
     // on every platform and in the path of a file URL.
