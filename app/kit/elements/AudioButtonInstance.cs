@@ -12,7 +12,7 @@ namespace UI.Components.Elements;
 
 /// <summary>
 /// An audio-button tile that plays one voice clip. Each <see cref="Init(ElementDefinition)"/> makes the button
-/// silent and asks for its clip through <see cref="ClipFetcher"/>; the clip arrives later through
+/// silent and asks for its clip through <see cref="ClipFetcher"/> (the asset cache); the clip arrives later through
 /// <see cref="SetAudio"/>. A result for an earlier definition of a reused button is dropped. Lifecycle: as any
 /// element instance; the audio source does not play when the tile wakes.
 /// </summary>
@@ -33,7 +33,8 @@ public sealed class AudioButtonInstance : ButtonInstance
     /// Fetches a clip and calls back with the result (the asset cache's audio fetch). While none is set, buttons
     /// stay silent.
     /// </summary>
-    public static Action<AudioFetchData, Action<AudioReturnData>>? ClipFetcher { get; set; }
+    public static Action<AudioFetchData, Action<AudioReturnData>>? ClipFetcher { get; set; } =
+        static (fetch, done) => global::Logic.AssetManagementLogic.GetAudioClips([fetch], done);
 
     /// <summary>The speaker icon.</summary>
     public Image? Icon { get; set; }
