@@ -12,6 +12,14 @@ public static class ScrollRectExtensions
     /// per axis, content − target − child on an axis the view scrolls, content − target on one it does not; all
     /// positions in the scroll view's local space.
     /// </summary>
+    /// <summary>The content position of a scroll view that brings the child to the target point (see the overload).</summary>
+    public static Vector2 FindScrollToPoint(this ScrollRect scrollRect, RectTransform child, Vector2 targetPoint)
+    {
+        ArgumentNullException.ThrowIfNull(scrollRect);
+        var content = scrollRect.Content ?? throw new ArgumentException("The scroll view has no content.", nameof(scrollRect));
+        return FindScrollToPoint(scrollRect.Transform, content, scrollRect.Horizontal, scrollRect.Vertical, child, targetPoint);
+    }
+
     public static Vector2 FindScrollToPoint(RectTransform scrollRect, RectTransform content, bool horizontal, bool vertical, RectTransform child, Vector2 targetPoint)
     {
         ArgumentNullException.ThrowIfNull(scrollRect);

@@ -361,13 +361,13 @@ public class ScrollViewExtension : Behaviour, IEndDragHandler, IBeginDragHandler
 
         if (HasActiveScrolling && ScrollDirection == ScrollDirection.Vertical)
         {
-            var target = ScrollRectExtensions.FindScrollToPoint(scroll.Transform, content, scroll.Horizontal, scroll.Vertical, child, Vector2.Zero);
+            var target = scroll.FindScrollToPoint(child, Vector2.Zero);
             Tweens.Kill(scroll);
             content.TweenAnchorPosY(target.Y, SnapEaseDuration).SetEase(SnapEaseType).OnComplete(_completeSnap);
         }
         else if (HasActiveScrolling)
         {
-            var target = ScrollRectExtensions.FindScrollToPoint(scroll.Transform, content, scroll.Horizontal, scroll.Vertical, child, new Vector2(0f, content.Rect.Width / 2f));
+            var target = scroll.FindScrollToPoint(child, new Vector2(0f, content.Rect.Width / 2f));
             content.TweenAnchorPosX(target.X, SnapEaseDuration).SetEase(SnapEaseType).OnComplete(_completeSnap);
         }
         else
