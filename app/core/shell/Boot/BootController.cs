@@ -161,7 +161,7 @@ public sealed class BootController : BaseController
 
         if (!UserManager.UserLoggedIn())
         {
-            LoadScene(SceneEnum.Auth);
+            ChangeTo(SceneEnum.Auth);
             return;
         }
 
@@ -331,18 +331,20 @@ public sealed class BootController : BaseController
     /// </summary>
     public void HandleConnectionError()
     {
-        if (_internetConnectionState is { } state && ErrorTerms(state.State) is var (title, message, withStatus) && title is not null)
+        var (title, message, withStatus) = ErrorTerms(_internetConnectionState?.State ?? InternetConnectionErrorStateEnum.None);
+        if (title is not null && message is not null)
         {
             if (withStatus)
             {
-                var status = (InternetConnectionManager.Instance?.ConnectionState.ResponseCode ?? state.ResponseCode).ToString(CultureInfo.InvariantCulture);
+                var code = InternetConnectionManager.Instance?.ConnectionState.ResponseCode ?? _internetConnectionState!.ResponseCode;
+                var status = code.ToString(CultureInfo.InvariantCulture);
                 ContentTitleLocParam?.SetParameterValue(HttpErrorParameter, status, localize: false);
                 ContentMessageLocParam?.SetParameterValue(HttpErrorParameter, status, localize: false);
             }
 
             UseBubbleButtonForRetry();
             ContentTitleLocalize?.SetTerm(title);
-            ContentMessageLocalize?.SetTerm(message!);
+            ContentMessageLocalize?.SetTerm(message);
             ShowMessageBubble(true);
         }
 
@@ -512,10 +514,10 @@ public sealed class BootController : BaseController
         }
     }
 
-    private static void LoadScene(SceneEnum scene) => VorlaneSceneManager.Instance?.LoadScene(scene);
+    private static void ChangeTo(SceneEnum scene) => VorlaneSceneManager.Instance?.LoadScene(scene);
 
     private static void LoadMainMenuOrOnboarding() =>
-        LoadScene(Datastore.User.Get().CompletedOnboarding ? SceneEnum.MainMenu : SceneEnum.Onboarding);
+        ChangeTo(Datastore.User.Get().CompletedOnboarding ? SceneEnum.MainMenu : SceneEnum.Onboarding);
 
     private static void SetEnabled(Behaviour? behaviour, bool enabled)
     {
