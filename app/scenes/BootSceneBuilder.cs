@@ -18,7 +18,7 @@ namespace Scenes;
 /// pill button, Vorly looking sad above it while the connection is gone) shows connection problems and service
 /// notices; the version sits at the bottom. A second canvas above it holds the first-run language choice: a
 /// caption, the selector's list of rows and the pill that confirms the choice by sliding up. On a tablet the column
-/// keeps a phone's width in the middle of the screen.
+/// keeps a phone's width in the middle of the screen; a window too small for it gets the column scaled down.
 /// </summary>
 public static partial class BootSceneBuilder
 {
@@ -45,7 +45,7 @@ public static partial class BootSceneBuilder
     public const string ContinueTerm = "ButtonContinue";
 
     private const float SafeMargin = 48f;
-    private const float TabletColumnWidth = 1080f;
+    private const float MaxColumnWidth = 1080f;
     private const float CardRadius = 32f;
     private const float KeyEdge = 6f;
     private const float ButtonHeight = 144f;
@@ -161,25 +161,16 @@ public static partial class BootSceneBuilder
         t.AnchoredPosition = new Vector2((0.5f - corner.X) * size * GlowInset, (0.5f - corner.Y) * size * GlowInset);
     }
 
-    // The content's column: the screen less its safe margins on a phone, a phone's width in the middle on a tablet.
+    // The content's column: the screen less its safe margins, a phone's width at most (on a tablet), scaled down
+    // as a whole in windows too small for it.
     private static RectTransform Column(RectTransform canvas)
     {
-        var t = new GameObject("Column", canvas).Transform;
-        if (SceneCatalog.Tablet)
-        {
-            t.AnchorMin = new Vector2(0.5f, 0f);
-            t.AnchorMax = new Vector2(0.5f, 1f);
-            t.SizeDelta = new Vector2(TabletColumnWidth, -2f * SafeMargin);
-        }
-        else
-        {
-            t.AnchorMin = Vector2.Zero;
-            t.AnchorMax = Vector2.One;
-            t.OffsetMin = new Vector2(SafeMargin, SafeMargin);
-            t.OffsetMax = new Vector2(-SafeMargin, -SafeMargin);
-        }
-
-        return t;
+        var go = new GameObject("Column", canvas);
+        var fitter = go.AddComponent<BootColumnFitter>();
+        fitter.Margin = SafeMargin;
+        fitter.MaxWidth = MaxColumnWidth;
+        fitter.MinimumSize = CanvasScaler.PhoneReference - new Vector2(2f * SafeMargin);
+        return go.Transform;
     }
 
     private static void Logo(RectTransform column, BootController boot)

@@ -55,6 +55,31 @@ public sealed class BootWidgetTests
         Assert.Equal("v." + AppInfo.Version, text.Content);
     }
 
+    [Theory]
+    [InlineData(1080f, 1920f, 984f, 1824f, 1f)]
+    [InlineData(1080f, 2340f, 984f, 2244f, 1f)]
+    [InlineData(1536f, 2048f, 1080f, 1952f, 1f)]
+    [InlineData(1824f, 1008f, 1080f, 1824f, 0.5f)]
+    public void ColumnFitter_KeepsThePhoneColumn_AndScalesItDownInSmallWindows(float parentWidth, float parentHeight, float width, float height, float scale)
+    {
+        using var loop = new EngineLoop();
+        var parent = new GameObject("Canvas").Transform;
+        parent.SizeDelta = new Vector2(parentWidth, parentHeight);
+        var column = new GameObject("Column", parent);
+        column.AddComponent<BootColumnFitter>();
+
+        loop.Tick(Frame);
+
+        Assert.Equal(new Vector2(width, height), column.Transform.SizeDelta);
+        Assert.Equal(new Vector3(scale, scale, 1f), column.Transform.LocalScale);
+
+        // A resized window is followed at the next frame.
+        parent.SizeDelta = new Vector2(1080f, 1920f);
+        loop.Tick(Frame);
+        Assert.Equal(new Vector2(984f, 1824f), column.Transform.SizeDelta);
+        Assert.Equal(Vector3.One, column.Transform.LocalScale);
+    }
+
     [Fact]
     public void LogoTap_PostsItsSound_OrTheNamedOne()
     {
