@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Scenes;
 using Vorlane.Desktop.Diagnostics;
@@ -14,6 +15,8 @@ internal static class Program
     public const int ExitError = 1;
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
+
+    public const string FallbackLanguageCode = "en";
 
     public const string NoDisplayMessage = "Vorlane needs a graphical display: set DISPLAY or run it under xvfb-run.";
 
@@ -46,6 +49,15 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink());
         DataFolder.Current = DataFolder.FromArgs(args);
         LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
+
+        // A system without a language setting (the C locale) gets English, not whichever table sorts first.
+        if (CultureInfo.CurrentUICulture.Name.Length == 0 && LocalizationManager.HasLanguage(FallbackLanguageCode))
+        {
+            LocalizationManager.CurrentLanguageCode = FallbackLanguageCode;
+        }
+
+        // Right-to-left tables (Arabic) are shaped into display order before the text layout sees them.
+        LocalizationManager.RtlFixer = static (text, _, _) => Logic.TextLogic.RtlLogic.FixRtl(text);
         return Run(options);
     }
 

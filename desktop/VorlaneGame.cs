@@ -116,6 +116,9 @@ internal sealed class VorlaneGame : Game
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
 
         SceneCatalog.Tablet = _options.Tablet;
+
+        // Quitting to update (a blocking service notice) closes the window like any other quit.
+        UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
         SceneCatalog.RegisterAll();
         RenderCheckSceneBuilder.Register();
         GallerySceneBuilder.Register();

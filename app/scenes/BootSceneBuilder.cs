@@ -1,207 +1,425 @@
 using System.Numerics;
+using Managers;
+using UI.Components;
+using UI.UIControllers.Boot;
 using Vorlane.Engine;
-using Vorlane.Engine.Events;
 using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Text;
+using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
 
 namespace Scenes;
 
 /// <summary>
-/// The first scene: a calm placeholder in the product's colours (background, a header card, the brand mark, three
-/// answer tiles and the primary button) that shows the host draws canvases right at any window size.
+/// The first scene, the boot screen: on a softly tinted background with two faint glows, a centred column holds the
+/// logo, the welcome caption and a quiet "Loading" line; the message bubble (a white card with title, message and a
+/// pill button, Vorly looking sad above it while the connection is gone) shows connection problems and service
+/// notices; the version sits at the bottom. A second canvas above it holds the first-run language choice: a
+/// caption, the selector's list of rows and the pill that confirms the choice by sliding up. On a tablet the column
+/// keeps a phone's width in the middle of the screen; a window too small for it gets the column scaled down.
 /// </summary>
-public static class BootSceneBuilder
+public static partial class BootSceneBuilder
 {
+    /// <summary>The language choice's canvas order: above the boot screen's own canvas.</summary>
+    public const int LanguageSelectionSortingOrder = 1;
+
+    /// <summary>The sound of a tap on the logo.</summary>
+    public const string LogoTapSound = "SoundEffects/UI/ButtonClicks/MenuTapToggle";
+
+    /// <summary>Object names the window checks look for.</summary>
+    public const string WelcomeTextName = "WelcomeToVorlaneText";
+
+    public const string MessageTitleName = "MessageTitle";
+
+    public const string MessageTextName = "MessageText";
+
+    /// <summary>The welcome caption's term.</summary>
+    public const string WelcomeTerm = "WelcomeToVorlane";
+
+    /// <summary>The language choice's caption term.</summary>
+    public const string ChooseLanguageTerm = "ChooseAppLanguage";
+
+    /// <summary>The confirm button's term.</summary>
+    public const string ContinueTerm = "ButtonContinue";
+
     private const float SafeMargin = 48f;
+    private const float MaxColumnWidth = 1080f;
     private const float CardRadius = 32f;
-    private const float TileRadius = 24f;
     private const float KeyEdge = 6f;
-    private const float HeaderHeight = 240f;
-    private const float HeaderBarHeight = 56f;
-    private const float HeaderPadding = 48f;
-    private const float MarkSize = 360f;
-    private const float MarkRadius = 96f;
-    private const float MarkInnerInset = 88f;
-    private const float MarkDotSize = 88f;
-    private const float TileSize = 240f;
-    private const float TitleSize = 72f;
-    private const float CaptionSize = 36f;
-    private const float ButtonTextSize = 48f;
-    private const float PictureInset = 8f;
-    private const float TileGap = 48f;
     private const float ButtonHeight = 144f;
-    private const float SectionGap = 96f;
-    private const float TileRowBottom = SafeMargin + ButtonHeight + SectionGap;
-    private const float MiddleBottom = TileRowBottom + TileSize + SectionGap;
-    private const float MiddleTop = SafeMargin + HeaderHeight + SectionGap;
+    private const float TextPadding = 24f;
+
+    // Bands measured from the top of the column.
+    private const float LogoTop = 112f;
+    private const float LogoSize = 288f;
+    private const float WelcomeTop = LogoTop + LogoSize + 40f;
+    private const float WelcomeHeight = 104f;
+    private const float CaptionTop = WelcomeTop + WelcomeHeight + 16f;
+    private const float CaptionHeight = 64f;
+    private const float BubbleTop = CaptionTop + CaptionHeight + 16f;
+    private const float ListTop = BubbleTop;
+
+    // Bands measured from the bottom of the column.
+    private const float VersionHeight = 48f;
+    private const float ConfirmBottom = VersionHeight + 32f;
+    private const float ListBottom = ConfirmBottom + ButtonHeight + 40f;
+
+    private const float TitleSize = 72f;
+    private const float HeadingSize = 56f;
+    private const float BodySize = 45f;
+    private const float ButtonTextSize = 48f;
+    private const float CaptionSize = 36f;
+
+    private const float CardPaddingSide = 56f;
+    private const float CardPaddingTop = 56f;
+    private const float CardPaddingBottom = 56f;
+    private const float CardSpacing = 28f;
+    private const int ShadowBlur = 40;
+    private const float ShadowDrop = 12f;
+    private const int HaloBlur = 24;
+    private const float HaloDrop = 18f;
+
+    // Vorly stands with its tail this far into the card, so tail and card meet without a seam.
+    private const float TailOverlap = 2f;
+
+    private const float LogoPunch = 0.08f;
+    private const float LogoPunchSeconds = 0.3f;
+
+    private const float GlowLargeSize = 1200f;
+    private const float GlowSmallSize = 1000f;
+
+    // How far (in glow diameters) a glow's centre sits inside its corner.
+    private const float GlowInset = 0.3f;
 
     private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color BackgroundTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
+    private static readonly Color BackgroundTint = new Color32(0xE7, 0xE1, 0xFA, 0xFF);
     private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
     private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
     private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
     private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
     private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Correct = new Color32(99, 194, 118, 0xFF);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 0xFF);
+    private static readonly Color BrandHalo = new Color32(0x6B, 0x4E, 0xE6, 0x4C);
     private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    private static readonly Color EdgeShade = new(0.8f, 0.8f, 0.8f, 1f);
+    private static readonly Color Wrong = new Color32(255, 102, 110, 0xFF);
+    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
+    private static readonly Color BrandGlow = new Color32(0x6B, 0x4E, 0xE6, 0x24);
+    private static readonly Color FocusGlow = new Color32(0xFF, 0xC8, 0x57, 0x38);
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
     {
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvas = CreateCanvas();
+        var canvas = BootCanvas(out var boot);
         BackgroundPanel(canvas);
-        HeaderCard(canvas);
-        BrandMark(canvas);
-        AnswerTiles(canvas);
-        PrimaryButton(canvas);
+        var column = Column(canvas);
+        Logo(column, boot);
+        WelcomeCaption(column, boot);
+        WaitingIndicator(column, boot);
+        MessageBubble(column, boot);
+        VersionCaption(column);
+
+        var choice = LanguageSelectionCanvas(boot);
+        var choiceColumn = Column(choice);
+        LanguageCaption(choiceColumn);
+        LanguageList(choiceColumn, boot);
+        ConfirmButton(choiceColumn, boot);
     }
 
-    private static RectTransform CreateCanvas()
+    private static RectTransform BootCanvas(out BootController boot)
     {
-        var go = new GameObject("Canvas");
+        var go = new GameObject("Boot");
         go.AddComponent<Canvas>();
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = SceneCatalog.ReferenceResolution;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
         go.AddComponent<GraphicRaycaster>();
+        boot = go.AddComponent<BootController>();
         return go.Transform;
     }
 
     private static void BackgroundPanel(RectTransform canvas)
     {
-        var bg = Rect(canvas, "Background", Background);
+        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
+        bg.Color = Background;
         bg.TopColor = BackgroundTint;
         bg.RaycastTarget = false;
         bg.Transform.StretchToParent();
+
+        // Two faint glows behind the content, half outside the screen.
+        Glow(canvas, "GlowTop", BrandGlow, GlowLargeSize, new Vector2(0f, 1f));
+        Glow(canvas, "GlowBottom", FocusGlow, GlowSmallSize, new Vector2(1f, 0f));
     }
 
-    private static void HeaderCard(RectTransform canvas)
+    private static void Glow(RectTransform canvas, string name, Color colour, float size, Vector2 corner)
     {
-        var card = Rect(canvas, "HeaderCard", Surface);
-        card.CornerRadius = CardRadius;
-        var t = card.Transform;
-        t.AnchorMin = new Vector2(0f, 1f);
-        t.AnchorMax = new Vector2(1f, 1f);
-        t.Pivot = new Vector2(0.5f, 1f);
-        t.OffsetMin = new Vector2(SafeMargin, -SafeMargin - HeaderHeight);
-        t.OffsetMax = new Vector2(-SafeMargin, -SafeMargin);
-
-        var title = Label(t, "Title", "Vorlane", TitleSize, TextStyle.Bold, TextDark);
-        Place(title.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(HeaderPadding, 0f), new Vector2(-HeaderPadding, -HeaderPadding * 0.5f));
-        title.VerticalAlignment = TextVerticalAlignment.Bottom;
-
-        var subtitle = Label(t, "Subtitle", "Learn a language, one small step a day", CaptionSize, TextStyle.Normal, TextSecondary);
-        Place(subtitle.Transform, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(HeaderPadding, HeaderPadding * 0.5f), new Vector2(-HeaderPadding, -HeaderBarHeight * 0.25f));
+        var glow = new GameObject(name, canvas).AddComponent<Image>();
+        glow.Sprite = GlowPicture();
+        glow.Color = colour;
+        glow.RaycastTarget = false;
+        var t = glow.Transform;
+        t.AnchorMin = t.AnchorMax = corner;
+        t.SizeDelta = new Vector2(size, size);
+        t.AnchoredPosition = new Vector2((0.5f - corner.X) * size * GlowInset, (0.5f - corner.Y) * size * GlowInset);
     }
 
-    private static void BrandMark(RectTransform canvas)
+    // The content's column: the screen less its safe margins, a phone's width at most (on a tablet), scaled down
+    // as a whole in windows too small for it.
+    private static RectTransform Column(RectTransform canvas)
     {
-        // Centred in the space left between the header and the tiles, whatever the window's shape.
-        var middle = new GameObject("Middle", canvas).Transform;
-        Place(middle, Vector2.Zero, Vector2.One, new Vector2(SafeMargin, MiddleBottom), new Vector2(-SafeMargin, -MiddleTop));
-
-        var mark = Rect(middle, "BrandMark", Brand);
-        mark.CornerRadius = MarkRadius;
-        mark.TopColor = Color.Lerp(Brand, Surface, 0.15f);
-        var t = mark.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
-        t.SizeDelta = new Vector2(MarkSize, MarkSize);
-
-        var inner = Rect(t, "Inner", Surface);
-        inner.CornerRadius = MarkRadius - MarkInnerInset * 0.5f;
-        Place(inner.Transform, Vector2.Zero, Vector2.One, new Vector2(MarkInnerInset, MarkInnerInset), new Vector2(-MarkInnerInset, -MarkInnerInset));
-
-        // A picture loaded from the app's assets, drawn through the canvas like any image.
-        var picture = new GameObject("Picture", inner.Transform).AddComponent<Image>();
-        picture.Sprite = LoadPicture("welcome.png");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        Place(picture.Transform, Vector2.Zero, Vector2.One, new Vector2(PictureInset, PictureInset), new Vector2(-PictureInset, -PictureInset));
-
-        var dot = Rect(t, "Dot", Focus);
-        dot.CornerRadius = MarkDotSize * 0.5f;
-        var d = dot.Transform;
-        d.AnchorMin = d.AnchorMax = Vector2.One;
-        d.SizeDelta = new Vector2(MarkDotSize, MarkDotSize);
-        d.AnchoredPosition = new Vector2(-MarkDotSize * 0.25f, -MarkDotSize * 0.25f);
+        var go = new GameObject("Column", canvas);
+        var fitter = go.AddComponent<BootColumnFitter>();
+        fitter.Margin = SafeMargin;
+        fitter.MaxWidth = MaxColumnWidth;
+        fitter.MinimumSize = CanvasScaler.PhoneReference - new Vector2(2f * SafeMargin);
+        return go.Transform;
     }
 
-    private static void AnswerTiles(RectTransform canvas)
+    private static void Logo(RectTransform column, BootController boot)
     {
-        var colours = new[] { Correct, Focus, Wrong };
-        var names = new[] { "CorrectTile", "HintTile", "WrongTile" };
-        for (var i = 0; i < colours.Length; i++)
+        var logo = new GameObject("VorlaneLogo", column).AddComponent<Image>();
+        logo.Sprite = LogoPicture();
+        logo.PreserveAspect = true;
+        var t = logo.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 1f);
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = new Vector2(LogoSize, LogoSize);
+        t.AnchoredPosition = new Vector2(0f, -LogoTop - LogoSize * 0.5f);
+        boot.VorlaneLogo = logo;
+
+        var sound = logo.GameObject.AddComponent<VorlaneLogoClickedController>();
+        sound.SoundPath = LogoTapSound;
+        var tap = logo.GameObject.AddComponent<Button>();
+        tap.Transition = SelectableTransition.None;
+        tap.OnClick.AddListener(sound.PostSoundEvent);
+        tap.OnClick.AddListener(() =>
         {
-            var x = (i - 1) * (TileSize + TileGap);
-            KeyShape(canvas, names[i], colours[i], new Vector2(x, TileRowBottom + TileSize * 0.5f));
-        }
+            t.KillTweens(complete: true);
+            t.PunchScale(new Vector3(LogoPunch, LogoPunch, 0f), LogoPunchSeconds);
+        });
     }
 
-    private static void PrimaryButton(RectTransform canvas)
+    private static void WelcomeCaption(RectTransform column, BootController boot)
     {
-        var button = Rect(canvas, "PrimaryButtonEdge", BrandPressed);
-        button.CornerRadius = ButtonHeight * 0.5f;
-        var edge = button.Transform;
-        Place(edge, Vector2.Zero, new Vector2(1f, 0f), new Vector2(SafeMargin, SafeMargin), new Vector2(-SafeMargin, SafeMargin + ButtonHeight));
-
-        var face = Rect(edge, "PrimaryButton", Brand);
-        face.CornerRadius = ButtonHeight * 0.5f;
-        Place(face.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, KeyEdge), Vector2.Zero);
-
-        var label = Label(face.Transform, "Label", "Start", ButtonTextSize, TextStyle.Bold, Surface);
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Transform.StretchToParent();
+        var text = Label(column, WelcomeTextName, TitleSize, TextStyle.Bold, TextDark);
+        TopBand(text.Transform, WelcomeTop, WelcomeHeight);
+        text.GameObject.AddComponent<Localize>().Term = WelcomeTerm;
+        boot.welcomeToVorlaneText = text;
     }
 
-    private static Text Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
+    private static void WaitingIndicator(RectTransform column, BootController boot)
+    {
+        var text = Label(column, "WaitingText", CaptionSize, TextStyle.Normal, TextSecondary);
+        TopBand(text.Transform, CaptionTop, CaptionHeight);
+        text.GameObject.AddComponent<Localize>().Term = VorlaneSceneManager.LoadingTerm;
+        boot.WaitingIndicator = text.GameObject;
+    }
+
+    private static void MessageBubble(RectTransform column, BootController boot)
+    {
+        var bubble = new GameObject("MessageBubble", column);
+        bubble.Transform.StretchToParent();
+        boot.MessageBubble = bubble;
+
+        var card = Card(bubble.Transform);
+        MessageTitle(card, boot);
+        MessageText(card, boot);
+        BubbleButton(card, boot);
+
+        // After the card, so the tail is drawn over the card's shadow.
+        DisconnectedVorly(bubble.Transform, boot);
+        bubble.SetActive(false);
+    }
+
+    // A layout column sized to its content, hanging from the bubble's band; shadow and surface stay out of the layout.
+    private static RectTransform Card(RectTransform bubble)
+    {
+        var card = new GameObject("Card", bubble).Transform;
+        card.AnchorMin = new Vector2(0f, 1f);
+        card.AnchorMax = Vector2.One;
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.SizeDelta = Vector2.Zero;
+        card.AnchoredPosition = new Vector2(0f, -BubbleTop);
+        var layout = card.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset((int)CardPaddingSide, (int)CardPaddingSide, (int)CardPaddingTop, (int)CardPaddingBottom);
+        layout.Spacing = CardSpacing;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        var shadow = FillImage(card, "Shadow", ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur), CardShadow, raycast: false);
+        shadow.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
+        shadow.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+        FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        return card;
+    }
+
+    private static void MessageTitle(RectTransform card, BootController boot)
+    {
+        var text = Label(card, MessageTitleName, HeadingSize, TextStyle.Bold, TextDark);
+        boot.ContentTitleLocalize = text.GameObject.AddComponent<Localize>();
+        boot.ContentTitleLocParam = text.GameObject.AddComponent<LocalizationParamsManager>();
+    }
+
+    private static void MessageText(RectTransform card, BootController boot)
+    {
+        var text = Label(card, MessageTextName, BodySize, TextStyle.Normal, TextSecondary);
+        boot.ContentMessageLocalize = text.GameObject.AddComponent<Localize>();
+        boot.ContentMessageLocParam = text.GameObject.AddComponent<LocalizationParamsManager>();
+    }
+
+    // The slot takes part in the card's layout; the button inside it can scale and hide without moving the card.
+    private static void BubbleButton(RectTransform card, BootController boot)
+    {
+        var slot = new GameObject("ButtonSlot", card);
+        var element = slot.AddComponent<LayoutElement>();
+        element.MinHeight = ButtonHeight;
+        element.PreferredHeight = ButtonHeight;
+
+        var label = PillButton(slot.Transform, "GoButton", out var button);
+        label.GameObject.AddComponent<Localize>().Term = BootController.RetryButtonTerm;
+        boot.GoButton = button.GameObject;
+        boot.BtnButton = button;
+        boot.BtnRect = button.Transform;
+        boot.ButtonLocalize = label.GameObject.GetComponent<Localize>();
+    }
+
+    private static void DisconnectedVorly(RectTransform bubble, BootController boot)
+    {
+        var image = new GameObject("DisconnectedVorly", bubble).AddComponent<Image>();
+        image.Sprite = DisconnectedVorlyPicture();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var t = image.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 1f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = new Vector2(VorlyWidth, VorlyHeight);
+        t.AnchoredPosition = new Vector2(0f, -BubbleTop - TailOverlap);
+        image.Enabled = false;
+        boot.DisconnectedVorlyImage = image;
+    }
+
+    private static void VersionCaption(RectTransform column)
+    {
+        var text = Label(column, "VersionText", CaptionSize, TextStyle.Normal, TextSecondary);
+        var t = text.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = new Vector2(0f, VersionHeight);
+        t.AnchoredPosition = Vector2.Zero;
+        text.GameObject.AddComponent<AppVersionController>().VersionText = text;
+    }
+
+    private static RectTransform LanguageSelectionCanvas(BootController boot)
+    {
+        var go = new GameObject("LanguageSelectionCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = LanguageSelectionSortingOrder;
+        canvas.Enabled = false;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        go.AddComponent<GraphicRaycaster>();
+        boot.LanguageSelectionCanvas = canvas;
+        return go.Transform;
+    }
+
+    private static void LanguageCaption(RectTransform column)
+    {
+        var text = Label(column, "ChooseLanguageText", BodySize, TextStyle.Normal, TextSecondary);
+        TopBand(text.Transform, CaptionTop, CaptionHeight);
+        text.GameObject.AddComponent<Localize>().Term = ChooseLanguageTerm;
+    }
+
+    // The list is switched on only while the choice shows (the controller does it), so it draws nothing before.
+    private static void LanguageList(RectTransform column, BootController boot)
+    {
+        var area = new GameObject("LanguageListArea", column).Transform;
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.OffsetMin = new Vector2(0f, ListBottom);
+        area.OffsetMax = new Vector2(0f, -ListTop);
+        var list = LanguageSelectorTemplates.BootLanguageList(area);
+        boot.LanguageSelectorController = list;
+        boot.ScrollRect = list.ScrollRect;
+        list.GameObject.SetActive(false);
+    }
+
+    private static void ConfirmButton(RectTransform column, BootController boot)
+    {
+        var holder = new GameObject("LanguageSelectButton", column);
+        var t = holder.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = new Vector2(0f, ButtonHeight);
+        t.AnchoredPosition = new Vector2(0f, ConfirmBottom);
+        var label = PillButton(t, "ConfirmButton", out _);
+        label.GameObject.AddComponent<Localize>().Term = ContinueTerm;
+        boot.LanguageSelectButtonGo = holder;
+    }
+
+    // A full-width brand pill with its darker key edge and a soft halo, pressed like a key; returns its label.
+    private static Text PillButton(RectTransform parent, string name, out Button button)
+    {
+        var go = new GameObject(name, parent);
+        var root = go.Transform;
+        root.StretchToParent();
+        button = go.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+
+        var halo = FillImage(root, "Halo", ProceduralShapes.SoftShadow((int)(ButtonHeight * 0.5f), HaloBlur), BrandHalo, raycast: false);
+        halo.OffsetMin = new Vector2(-HaloBlur, -HaloBlur - HaloDrop);
+        halo.OffsetMax = new Vector2(HaloBlur, HaloBlur - HaloDrop);
+        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), BrandPressed, raycast: true);
+        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Brand, raycast: true);
+        face.OffsetMin = new Vector2(0f, KeyEdge);
+        var effect = go.AddComponent<KeyPressEffect>();
+        effect.Button = button;
+        effect.Face = face;
+        effect.EdgeHeight = KeyEdge;
+
+        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Surface);
+        label.WordWrap = false;
+        label.Overflow = TextOverflowMode.Ellipsis;
+        var l = label.Transform;
+        l.AnchorMin = Vector2.Zero;
+        l.AnchorMax = Vector2.One;
+        l.OffsetMin = new Vector2(TextPadding, 0f);
+        l.OffsetMax = new Vector2(-TextPadding, 0f);
+        return label;
+    }
+
+    private static Text Label(RectTransform parent, string name, float size, TextStyle style, Color colour)
     {
         var text = new GameObject(name, parent).AddComponent<Text>();
-        text.Content = content;
         text.FontSize = size;
         text.Style = style;
         text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
     }
 
-    private static Sprite? LoadPicture(string fileName)
+    private static void TopBand(RectTransform t, float top, float height)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "pictures", fileName);
-        return File.Exists(path) && Texture2D.TryLoadImage(File.ReadAllBytes(path), out var texture, fileName)
-            ? Sprite.FromTexture(texture!)
-            : null;
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = Vector2.One;
+        t.Pivot = new Vector2(0.5f, 1f);
+        t.SizeDelta = new Vector2(0f, height);
+        t.AnchoredPosition = new Vector2(0f, -top);
     }
 
-    // A tile with the darker key edge below it: the edge is the parent, the face leaves KeyEdge units of it showing.
-    private static void KeyShape(RectTransform parent, string name, Color colour, Vector2 fromBottomCentre)
+    // A sliced image that fills its parent and takes no part in the parent's layout.
+    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
     {
-        var edge = Rect(parent, name + "Edge", colour * EdgeShade);
-        edge.CornerRadius = TileRadius;
-        var t = edge.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0f);
-        t.SizeDelta = new Vector2(TileSize, TileSize);
-        t.AnchoredPosition = fromBottomCentre;
-
-        var face = Rect(t, name, colour);
-        face.CornerRadius = TileRadius;
-        Place(face.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, KeyEdge), Vector2.Zero);
-    }
-
-    private static SolidRect Rect(RectTransform parent, string name, Color colour)
-    {
-        var rect = new GameObject(name, parent).AddComponent<SolidRect>();
-        rect.Color = colour;
-        return rect;
-    }
-
-    private static void Place(RectTransform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.OffsetMin = offsetMin;
-        t.OffsetMax = offsetMax;
+        var image = new GameObject(name, parent).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = Image.ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = raycast;
+        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        image.Transform.StretchToParent();
+        return image.Transform;
     }
 }

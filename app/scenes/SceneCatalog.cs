@@ -63,7 +63,10 @@ public static class SceneCatalog
         return false;
     }
 
-    /// <summary>Registers every scene's builder with the current loop.</summary>
+    /// <summary>
+    /// Registers every scene's builder with the current loop, then a placeholder for each content scene that has
+    /// none yet, so every scene change of the start-up has somewhere to go.
+    /// </summary>
     public static void RegisterAll()
     {
         var scenes = EngineLoop.Current.Scenes;
@@ -71,6 +74,8 @@ public static class SceneCatalog
         {
             scenes.Register(entry.Key, entry.Value);
         }
+
+        RegisterContentScenePlaceholders();
     }
 
     /// <summary>

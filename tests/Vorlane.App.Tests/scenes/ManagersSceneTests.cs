@@ -17,6 +17,25 @@ public class ManagersSceneTests : IClassFixture<Vorlane.App.Tests.Core.Data.DevS
     public void ManagersScene_BuildsEveryServiceOnce_WithoutErrors()
     {
         API.Logic.WebApiConfig.OverrideBaseUrl = _server.Host.BaseUrl;
+
+        // The fetched metadata goes to a folder of this test's own, so no later test finds it cached.
+        var previousFolder = Vorlane.Engine.Storage.DataFolder.Current;
+        var folder = Path.Combine(Path.GetTempPath(), "vorlane-managers-scene-" + Guid.NewGuid().ToString("N"));
+        Vorlane.Engine.Storage.DataFolder.Current = new Vorlane.Engine.Storage.DataFolder(folder);
+        Datastores.Datastore.RootPath = Vorlane.Engine.Storage.DataFolder.Current.EnsureCreated();
+        using var restore = new Restore(() =>
+        {
+            Datastores.Datastore.RootPath = string.Empty;
+            Vorlane.Engine.Storage.DataFolder.Current = previousFolder;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temp folder left behind is harmless.
+            }
+        });
         using var loop = new EngineLoop();
         using var log = new LogCapture();
         SceneCatalog.RegisterAll();
@@ -39,5 +58,10 @@ public class ManagersSceneTests : IClassFixture<Vorlane.App.Tests.Core.Data.DevS
         API.Logic.WebApiConfig.OverrideBaseUrl = null;
         Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("was created with DontDestroyOnLoad", StringComparison.Ordinal));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }
