@@ -49,6 +49,9 @@ public sealed partial class AudioRecordButtonController : Behaviour
     /// <summary>Whether the first microphone is recording; false when there is none.</summary>
     public bool IsRecording => _microphoneDevices.Count > 0 && Microphone.IsRecording(_microphoneDevices[0]);
 
+    /// <summary>Whether this button's recording runs (the microphone may be full already while the timer has not ended it).</summary>
+    internal bool IsRecordingHere => _recording;
+
     /// <summary>Sets <see cref="MaximumRecordingLength"/>.</summary>
     public void SetRecordingLength(int length) => MaximumRecordingLength = length;
 

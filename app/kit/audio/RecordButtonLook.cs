@@ -5,8 +5,8 @@ using Vorlane.Engine.UI;
 namespace UI.Components.Audio;
 
 /// <summary>
-/// The recording look of a record button: while its microphone records, the icon takes the recording colour and
-/// a halo behind the button breathes. Lifecycle: LateUpdate follows the button's recording state and changes
+/// The recording look of a record button: while the button records, the icon takes the recording colour and a
+/// halo behind the button breathes (another record button using the same microphone keeps its idle look). Lifecycle: LateUpdate follows the button's recording state and changes
 /// nothing while that stays the same; OnDisable returns to the idle look.
 /// </summary>
 internal sealed class RecordButtonLook : Behaviour
@@ -34,7 +34,7 @@ internal sealed class RecordButtonLook : Behaviour
 
     protected override void LateUpdate()
     {
-        var recording = Controller?.IsRecording ?? false;
+        var recording = Controller?.IsRecordingHere ?? false;
         if (recording != _shown)
         {
             Show(recording);

@@ -136,13 +136,15 @@ public sealed class AudioRecordButtonControllerTests
     }
 
     [Fact]
-    public void Template_ShowsTheRecordingLook_OnlyWhileTheMicrophoneRecords()
+    public void Template_ShowsTheRecordingLook_OnlyOnTheButtonThatRecords()
     {
         using var rig = new AudioButtonRig();
         var mic = new FakeMicrophone(Mic);
         Microphone.UseDevice(mic);
         var recorder = AudioButtonTemplates.AudioRecordButton(rig.Canvas.Transform);
         var look = recorder.GameObject.GetComponent<RecordButtonLook>()!;
+        var other = AudioButtonTemplates.AudioRecordButton(rig.Canvas.Transform).GameObject.GetComponent<RecordButtonLook>()!;
+        other.Transform.AnchoredPosition = new System.Numerics.Vector2(300f, 0f);
         rig.Run(Frame);
         Assert.False(look.Halo!.Enabled);
         Assert.Equal(look.IdleIconColor, look.Icon!.Color);
@@ -153,6 +155,7 @@ public sealed class AudioRecordButtonControllerTests
         Assert.True(look.Halo.Enabled);
         Assert.Equal(look.RecordingIconColor, look.Icon.Color);
         Assert.NotEqual(look.IdleIconColor, look.RecordingIconColor);
+        Assert.False(other.Halo!.Enabled);
 
         mic.Feed(Samples(10));
         rig.Input.Tap(recorder.Button.Transform);
