@@ -232,7 +232,9 @@ public sealed partial class AudioPlayerButtonController : Behaviour
     {
         if (Audio?.Clip is null)
         {
+            // A clip taken away between a duck and this start must not leave the music down.
             _startPending = false;
+            RestoreMusic();
             return;
         }
 
