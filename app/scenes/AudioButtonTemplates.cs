@@ -2,6 +2,7 @@ using System.Numerics;
 using Managers;
 using UI.Components;
 using UI.Components.Audio;
+using UI.Components.DragDrop;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Imaging;
@@ -11,7 +12,7 @@ namespace Scenes;
 
 /// <summary>
 /// The audio widgets: the round play button of a voice clip (brand key with a white speaker that turns yellow
-/// while it plays, green or red for a marked answer), the round record button (brand key with a white microphone
+/// while it plays, green or red for a marked answer; it can be dragged once a screen asks for it), the round record button (brand key with a white microphone
 /// that turns yellow while recording, a breathing halo behind it) and the settings switch of one stored audio or
 /// vibration switch. Both round buttons are 144 units square, stand on a darker 6-unit key edge that disappears
 /// while pressed, and scale their content about its centre.
@@ -54,6 +55,13 @@ public static class AudioButtonTemplates
         var player = go.AddComponent<AudioPlayerButtonController>();
         player.Rect = go.Transform;
         player.Audio = source;
+
+        // Dragging is off until a screen's Init asks for it; while dragged the button lets hits through to the
+        // areas under it.
+        go.AddComponent<CanvasGroup>();
+        var drag = go.AddComponent<DraggableObject>();
+        drag.Enabled = false;
+        player.DraggableObject = drag;
         player.CorrectColor = Correct;
         player.WrongColor = Wrong;
         player.PlayingColor = Focus;

@@ -13,14 +13,14 @@ using Vorlane.Engine.UI;
 namespace UI.Components.Audio;
 
 /// <summary>
-/// The play button of one voice clip. A tap fades the current sound out, punches the content, ducks the music
-/// and plays the clip after the duck duration; the icon's colour shows playing, then correct, wrong or not
-/// playing. Starting one button stops the others that play (or are about to). The music comes back at the
-/// clip's end, whether or not the clip faded in, and at once when the button is stopped, disabled or destroyed
-/// while it holds the duck. Lifecycle: Awake hides the content (scale 0, shown by <see cref="AnimateIn"/>) and
-/// keeps the source from playing on enable; OnEnable joins the shared started-playing event and OnDisable
-/// leaves it, so a pooled button that is disabled and enabled again keeps reacting; OnDisable also silences the
-/// button and gives the music back. Main thread only.
+/// The play button of one voice clip, which can also be dragged between drop areas and laid out in a flow grid.
+/// A tap fades the current sound out, punches the content, ducks the music and plays the clip after the duck
+/// duration; the icon's colour shows playing, then correct, wrong or not playing. Starting one button stops the
+/// others that play (or are about to). The music comes back at the clip's end, whether or not the clip faded in,
+/// and at once when the button is stopped, disabled or destroyed while it holds the duck. Lifecycle: Awake hides
+/// the content (scale 0, shown by <see cref="AnimateIn"/>) and keeps the source from playing on enable; OnEnable
+/// joins the shared started-playing event and OnDisable leaves it, so a pooled button that is disabled and
+/// enabled again keeps reacting; OnDisable also silences the button and gives the music back. Main thread only.
 /// </summary>
 public sealed partial class AudioPlayerButtonController : Behaviour
 {
@@ -132,6 +132,9 @@ public sealed partial class AudioPlayerButtonController : Behaviour
     /// <summary>The flow-layout entry, added by <see cref="Init"/> when asked for.</summary>
     public DynamicLayoutGridObject? DynamicLayoutGridObject { get; set; }
 
+    /// <summary>The drag component on the same object; disabled until <see cref="Init"/> asks for dragging.</summary>
+    public DraggableObject? DraggableObject { get; set; }
+
     /// <summary>Range (minimum, maximum) of the pitch drawn for each play.</summary>
     public Vector2 RandomizedPitchSpan { get; set; } = Vector2.One;
 
@@ -147,15 +150,30 @@ public sealed partial class AudioPlayerButtonController : Behaviour
     private RectTransform Content => ContentRectTransform ?? Transform;
 
     /// <summary>
-    /// Sets the button up for a screen: with isGridObject it gets a flow-layout entry on the object of
-    /// <see cref="Rect"/> (reused when it has one); then the icon shows not playing and both answer marks clear.
+    /// Sets the button up for a screen: the drag component is enabled and initialised only when isDraggableObject;
+    /// with isGridObject the button gets a flow-layout entry on the object of <see cref="Rect"/> (reused when it
+    /// has one), which the drag component moves with; then the icon shows not playing and both answer marks clear.
     /// </summary>
     public void Init(bool isDraggableObject, bool isGridObject)
     {
+        if (DraggableObject is not null)
+        {
+            // A pooled button set up again without dragging must not stay draggable from its last use.
+            DraggableObject.Enabled = isDraggableObject;
+            if (isDraggableObject)
+            {
+                DraggableObject.Init();
+            }
+        }
+
         if (isGridObject)
         {
             var owner = (Rect ?? Transform).GameObject;
             DynamicLayoutGridObject = owner.GetComponent<DynamicLayoutGridObject>() ?? owner.AddComponent<DynamicLayoutGridObject>();
+            if (DraggableObject is not null)
+            {
+                DraggableObject.MyDynamicLayoutGridObject = DynamicLayoutGridObject;
+            }
         }
 
         _isCorrect = false;
@@ -195,7 +213,8 @@ public sealed partial class AudioPlayerButtonController : Behaviour
 
     /// <summary>
     /// The tap: fades the current sound out (or stops it) and plays again after duckDuration, punches the content
-    /// and tells the other buttons, which stop. Without a clip only the punch and the event happen.
+    /// and tells the other buttons, which stop. Without a clip only the punch and the event happen; while the
+    /// button is being dragged nothing happens.
     /// </summary>
     public void PlayButtonClicked(float duckDuration)
     {
@@ -561,5 +580,5 @@ public sealed partial class AudioPlayerButtonController : Behaviour
         AudioUrl = data.RelativeAssetUrl;
     }
 
-    private bool IsBeingDragged() => false;
+    private bool IsBeingDragged() => DraggableObject is { IsDragging: true };
 }
