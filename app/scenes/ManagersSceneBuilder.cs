@@ -37,13 +37,15 @@ public static class ManagersSceneBuilder
     private static void Pools(RectTransform root)
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
-        // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, text elements.
+        // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, text elements,
+        // language rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
+        pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
     }
 
     private static T Service<T>(RectTransform root)

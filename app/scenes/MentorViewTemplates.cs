@@ -21,6 +21,9 @@ public static class MentorViewTemplates
     /// <summary>Height of the view's band: the collapsed bubble (the expanded bubble reaches below it).</summary>
     public const float Height = SpeechBubbleTemplates.BubbleHeight;
 
+    /// <summary>Bare mentor places made when the pools start (and added at each refill).</summary>
+    public const int PoolCount = 10;
+
     private const float TailClearance = 8f;
 
     /// <summary>
@@ -51,6 +54,29 @@ public static class MentorViewTemplates
             view.ManuallySpawnMentor = manuallySpawnMentor;
             view.MentorDialogueController = Bubble(root, mentorSide);
             return view;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    /// <summary>
+    /// A mentor's place without a bubble, as the scenario screens take them from the pool and place them by its
+    /// anchors: <see cref="MentorWidth"/> × <see cref="MentorHeight"/>, standing on its anchor point.
+    /// </summary>
+    public static MentorViewController PooledMentorPlace(RectTransform? parent)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var place = new GameObject("MentorPlace", parent).Transform;
+            place.AnchorMin = new Vector2(0.5f, 0f);
+            place.AnchorMax = new Vector2(0.5f, 0f);
+            place.Pivot = new Vector2(0.5f, 0f);
+            place.SizeDelta = new Vector2(MentorWidth, MentorHeight);
+            return place.GameObject.AddComponent<MentorViewController>();
         }
         finally
         {

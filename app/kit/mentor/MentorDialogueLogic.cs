@@ -132,13 +132,9 @@ public static class MentorDialogueLogic
         else
         {
             var language = TextManager.LanguageLookup(value.LanguageId);
-            var elementType = ElementType.Text;
-            if (index > 0 && language is not null && language.RightToLeft != state.RightToLeft)
-            {
-                elementType = ElementType.StartMixedReadingDirectionText;
-                state.MixedLine = true;
-            }
-
+            var elementType = index > 0 && language is not null && language.RightToLeft != state.RightToLeft
+                ? ElementType.StartMixedReadingDirectionText
+                : ElementType.Text;
             var texts = value.Texts!;
             for (var t = 0; t < texts.Count; t++)
             {
@@ -149,6 +145,11 @@ public static class MentorDialogueLogic
 
                 var fixedText = TextManager.CreateFixedText(part, language);
                 words.Add(Word(fixedText.Text, value.LanguageId, wordType, fixedText.IsRtl, null, value.Callback, elementType));
+                if (elementType == ElementType.StartMixedReadingDirectionText)
+                {
+                    state.MixedLine = true;
+                }
+
                 elementType = ElementType.Text;
                 state.RightToLeft = fixedText.IsRtl;
             }

@@ -146,6 +146,27 @@ public sealed class MentorViewControllerTests
         Assert.Contains(model, MentorManager.CachedMentors);
     }
 
+    [Fact]
+    public void APooledMentorPlace_ShowsItsMentor_AndGoesBackToItsPoolWithoutIt()
+    {
+        using var rig = new MentorRig();
+        Logic.PoolLogic.Register<MentorViewController>(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
+        var place = Logic.PoolLogic.Get<MentorViewController>(rig.Canvas);
+        rig.Loop.Tick(MentorRig.Frame);
+
+        place.Init(MentorEnum.Oku);
+        Assert.Null(place.CurrentMentor);
+        place.oldModel = true;
+        place.Init(MentorEnum.Oku);
+        var oku = place.CurrentMentor!;
+        Assert.True(oku.GameObject.ActiveInHierarchy);
+
+        place.PutMentor();
+        Logic.PoolLogic.Put(place);
+        Assert.Equal(MentorViewTemplates.PoolCount, Logic.PoolLogic.IdleCount<MentorViewController>());
+        Assert.Same(oku, MentorManager.GetMentor(MentorEnum.Oku, rig.Canvas, oldModel: true));
+    }
+
     private static ScenarioMentorDto Placement(MentorAnimationType type, float seconds) =>
         new() { Mentor = MentorEnum.Tez, AnimationLengthInSeconds = seconds, MentorAnimationType = type };
 }
