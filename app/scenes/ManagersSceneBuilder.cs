@@ -8,7 +8,7 @@ namespace Scenes;
 /// <summary>
 /// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
 /// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
-/// the scene flow and prompt, sound, the device services, script fixing and the REST client.
+/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool and the REST client.
 /// </summary>
 public static class ManagersSceneBuilder
 {
@@ -25,6 +25,7 @@ public static class ManagersSceneBuilder
         ServicesSetup.AddTo(root.GameObject);
         Service<TextManager>(root);
         Service<TextAnimationManager>(root);
+        Service<MentorManager>(root);
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
@@ -37,7 +38,7 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // text elements.
+        // text elements, language rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
@@ -45,6 +46,7 @@ public static class ManagersSceneBuilder
         DistractorTemplates.AddPoolTemplate(pools);
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
+        pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
     }
 
     private static T Service<T>(RectTransform root)

@@ -16,6 +16,8 @@ public class ManagersSceneTests : IClassFixture<Vorlane.App.Tests.Core.Data.DevS
     [Fact]
     public void ManagersScene_BuildsEveryServiceOnce_WithoutErrors()
     {
+        // The fetched metadata stays in a folder of its own, so later tests do not find it cached.
+        using var store = new Vorlane.App.Tests.Core.Data.TempDatastore();
         API.Logic.WebApiConfig.OverrideBaseUrl = _server.Host.BaseUrl;
 
         // The fetched metadata goes to a folder of this test's own, so no later test finds it cached.
