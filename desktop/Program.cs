@@ -31,9 +31,9 @@ internal static class Program
             return ExitOk;
         }
 
-        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name && options.Scene != GallerySceneBuilder.Name && options.Scene != FrameBenchSceneBuilder.Name && options.Scene != MentorGallerySceneBuilder.Name)
+        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name && options.Scene != GallerySceneBuilder.Name && options.Scene != FrameBenchSceneBuilder.Name && !MentorGallerySceneBuilder.Handles(options.Scene))
         {
-            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ", " + GallerySceneBuilder.Name + ", " + FrameBenchSceneBuilder.Name + ", " + MentorGallerySceneBuilder.Name + ").");
+            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ", " + GallerySceneBuilder.Name + ", " + FrameBenchSceneBuilder.Name + ", " + MentorGallerySceneBuilder.Name + ", " + MentorGallerySceneBuilder.ArabicName + ").");
             return ExitBadOptions;
         }
 

@@ -8,7 +8,7 @@ namespace Scenes;
 /// <summary>
 /// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
 /// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
-/// the scene flow and prompt, sound, the device services, script fixing and the REST client.
+/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool and the REST client.
 /// </summary>
 public static class ManagersSceneBuilder
 {
@@ -25,6 +25,7 @@ public static class ManagersSceneBuilder
         ServicesSetup.AddTo(root.GameObject);
         Service<TextManager>(root);
         Service<TextAnimationManager>(root);
+        Service<MentorManager>(root);
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);

@@ -13,32 +13,24 @@ using TextElement = Vorlane.Engine.UI.Text;
 namespace Vorlane.Desktop.Diagnostics;
 
 /// <summary>
-/// A host-only scene (<c>--scene Mentors</c>) to look at the mentor figures: a large mentor talking beside a
-/// speech-bubble placeholder, then rows of all five mentors, current and old models, each repeating a different
-/// move, so screenshots at different frame counts catch different poses.
+/// A host-only scene (<c>--scene Mentors</c>, or <c>MentorsArabic</c> for a right-to-left application language) to
+/// look at the mentor figures: the mentor view of the lesson screens saying parameterised lines in its speech bubble,
+/// then rows of all five mentors, current and old models, each repeating a different move, so screenshots at
+/// different frame counts catch different moments.
 /// </summary>
 internal static class MentorGallerySceneBuilder
 {
     public const string Name = "Mentors";
 
+    /// <summary>The same gallery with the application in Arabic, so the line reads right to left.</summary>
+    public const string ArabicName = "MentorsArabic";
+
     private const float Margin = 48f;
     private const float TitleSize = 56f;
     private const float CaptionSize = 36f;
-    private const float BodySize = 45f;
     private const float TitleHeight = 80f;
     private const float StageTop = 150f;
     private const float StageHeight = 480f;
-    private const float StageMentorWidth = 400f;
-    private const float StageMentorHeight = 440f;
-    private const float BubbleLeft = 420f;
-    private const float BubbleHeight = 260f;
-    private const float BubbleBorder = 6f;
-    private const float BubbleRadius = 32f;
-    private const float BubblePadding = 32f;
-    private const float TailWidth = 64f;
-    private const float TailLength = 56f;
-    private const float TailHeightOnCard = 0.18f;
-    private const float TailInnerTip = 0.22f;
     private const float RowLabelHeight = 44f;
     private const float Headroom = 48f;
     private const float FigureHeight = 200f;
@@ -80,10 +72,18 @@ internal static class MentorGallerySceneBuilder
         new(MentorEnum.Farvet, true, P.Point, Side: MentorPointSide.Left),
     ];
 
-    public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
-
-    private static void Build(Scene scene)
+    public static void Register()
     {
+        EngineLoop.Current.Scenes.Register(Name, scene => Build(arabic: false));
+        EngineLoop.Current.Scenes.Register(ArabicName, scene => Build(arabic: true));
+    }
+
+    /// <summary>Whether the scene name is one of this gallery's.</summary>
+    public static bool Handles(string scene) => scene == Name || scene == ArabicName;
+
+    private static void Build(bool arabic)
+    {
+        MentorLinePreview.PrepareServices(arabic);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -104,98 +104,23 @@ internal static class MentorGallerySceneBuilder
 
         var title = Label(content, "Title", "Mentors", TitleSize, TextStyle.Bold, TextDark);
         TopBand(title.Transform, 0f, TitleHeight);
-        Stage(content);
+        Stage(content, arabic);
         var top = StageTop + StageHeight;
         Row(content, "Current models", CurrentRow, top);
         Row(content, "Old models", OldRow, top + RowHeight);
         Row(content, "More moves", MoreRow, top + 2f * RowHeight);
     }
 
-    // A large mentor talking, pointing at its bubble now and then.
-    private static void Stage(RectTransform content)
+    // The mentor view the screens use: Tez says a line word by word, a tap on its tappable word expands the bubble
+    // with the hint, the back button folds it, and a second line follows (see MentorLinePreview).
+    private static void Stage(RectTransform content, bool arabic)
     {
         var stage = new GameObject("Stage", content).Transform;
         TopBand(stage, StageTop, StageHeight);
-
-        var slot = new GameObject("MentorSlot", stage).Transform;
-        slot.AnchorMin = Vector2.Zero;
-        slot.AnchorMax = Vector2.Zero;
-        slot.Pivot = Vector2.Zero;
-        slot.SizeDelta = new Vector2(StageMentorWidth, StageMentorHeight);
-        slot.AnchoredPosition = Vector2.Zero;
-        var figure = MentorTemplates.Create(MentorEnum.Tez, false, slot)!;
-        figure.IsTalking = true;
-        figure.BubbleSide = MentorPointSide.Right;
-        Replay(figure, P.Point, P.Idle, P.Approve, P.Idle);
-
-        SpeechBubble(stage, figure.Look.Body, "Hi, I'm Tez! Tap a word to hear it, then drag it into place.");
-    }
-
-    // A white card with the mentor's colour as border and a tail pointing left at the mentor.
-    private static void SpeechBubble(RectTransform stage, Color32 border, string line)
-    {
-        var bubble = new GameObject("SpeechBubble", stage).Transform;
-        bubble.AnchorMin = new Vector2(0f, 1f);
-        bubble.AnchorMax = new Vector2(1f, 1f);
-        bubble.Pivot = new Vector2(0.5f, 1f);
-        bubble.OffsetMin = new Vector2(BubbleLeft, -BubbleHeight - Headroom);
-        bubble.OffsetMax = new Vector2(0f, -Headroom);
-
-        var frame = new GameObject("Border", bubble).AddComponent<SolidRect>();
-        frame.Color = border;
-        frame.CornerRadius = BubbleRadius + BubbleBorder;
-        frame.RaycastTarget = false;
-        frame.Transform.StretchToParent();
-
-        var card = new GameObject("Card", bubble).AddComponent<SolidRect>();
-        card.Color = Color.White;
-        card.CornerRadius = BubbleRadius;
-        card.RaycastTarget = false;
-        card.Transform.StretchToParent();
-        card.Transform.OffsetMin = new Vector2(BubbleBorder, BubbleBorder);
-        card.Transform.OffsetMax = new Vector2(-BubbleBorder, -BubbleBorder);
-
-        var tail = new GameObject("Tail", bubble).AddComponent<MeshGraphic>();
-        tail.Color = border;
-        tail.RaycastTarget = false;
-        tail.Populate = DrawTail;
-        tail.Transform.AnchorMin = new Vector2(0f, 0f);
-        tail.Transform.AnchorMax = new Vector2(0f, 0f);
-        tail.Transform.Pivot = new Vector2(1f, 0f);
-        // Its base overlaps the card by the border so the white wedge can open the border there.
-        tail.Transform.SizeDelta = new Vector2(TailLength, TailWidth * 1.5f);
-        tail.Transform.AnchoredPosition = new Vector2(BubbleBorder * 2f, BubbleHeight * TailHeightOnCard);
-
-        var text = Label(bubble, "Line", line, BodySize, TextStyle.Normal, TextDark);
-        text.WordWrap = true;
-        text.VerticalAlignment = TextVerticalAlignment.Middle;
-        text.Transform.StretchToParent();
-        text.Transform.OffsetMin = new Vector2(BubblePadding, BubblePadding);
-        text.Transform.OffsetMax = new Vector2(-BubblePadding, -BubblePadding);
-    }
-
-    // The tail: a border-coloured wedge from the card's left edge down-left to its tip, and a white wedge inside
-    // that runs into the card so the border is open where the tail joins.
-    private static void DrawTail(MeshGraphic graphic, MeshBuilder mesh)
-    {
-        var r = graphic.Transform.Rect;
-        Color32 border = graphic.Color;
-        Color32 white = Color.White;
-        var tip = new Vector2(r.XMin, r.YMin);
-        var baseLow = new Vector2(r.XMax, r.YMin + TailWidth * 0.5f);
-        var baseHigh = new Vector2(r.XMax, r.YMin + TailWidth * 1.5f);
-        Triangle(mesh, tip, baseLow, baseHigh, border);
-        var inward = new Vector2(BubbleBorder * 1.5f, 0f);
-        var innerTip = Vector2.Lerp(tip, (baseLow + baseHigh) * 0.5f, TailInnerTip);
-        Triangle(mesh, innerTip, baseLow + inward + new Vector2(0f, BubbleBorder), baseHigh + inward - new Vector2(0f, BubbleBorder), white);
-    }
-
-    private static void Triangle(MeshBuilder mesh, Vector2 a, Vector2 b, Vector2 c, Color32 colour)
-    {
-        var i = mesh.AddVertex(a, Vector2.Zero, colour);
-        mesh.AddVertex(b, Vector2.Zero, colour);
-        mesh.AddVertex(c, Vector2.Zero, colour);
-        mesh.AddTriangle(i, i + 1, i + 2);
+        var view = MentorViewTemplates.MentorView(stage, MentorEnum.Tez);
+        var preview = view.GameObject.AddComponent<MentorLinePreview>();
+        preview.View = view;
+        preview.Arabic = arabic;
     }
 
     private static void Row(RectTransform content, string caption, Slot[] slots, float top)

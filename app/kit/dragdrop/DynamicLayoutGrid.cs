@@ -769,6 +769,14 @@ public sealed partial class DynamicLayoutGrid : Behaviour
             return;
         }
 
+        // A right-to-left line reads from the right, so its leads are right margins: worked out as for a
+        // left-to-right line on mirrored margins.
+        var rightToLeft = line.Direction == ReadingDirection.RightToLeft;
+        if (rightToLeft)
+        {
+            margins = Mirror(margins);
+        }
+
         var lead = new Vector4(LineStartMargin, 0f, 0f, 0f);
         if (line.ObjectsOnThisLine <= 1)
         {
@@ -785,15 +793,20 @@ public sealed partial class DynamicLayoutGrid : Behaviour
         else
         {
             var text = word.GetText();
-            margins = string.IsNullOrWhiteSpace(text) || WordInstance.IsPunctuation(text[0]) ? lead : Vector4.Zero;
+            margins = string.IsNullOrWhiteSpace(text) || WordInstance.IsPunctuation(FirstRead(word, text)) ? lead : Vector4.Zero;
         }
 
-        word.TextMargins = margins;
+        word.TextMargins = rightToLeft ? Mirror(margins) : margins;
         if (hasAttachedWords)
         {
             word.UpdateSize(updateGrid: false);
         }
     }
+
+    private static Vector4 Mirror(Vector4 margins) => new(margins.Z, margins.Y, margins.X, margins.W);
+
+    // A right-to-left text is held in display order, so its first character read is its last one.
+    private static char FirstRead(WordInstance word, string text) => word.WordDefinition is { IsRTL: true } ? text[^1] : text[0];
 
     private void DistributePositions(bool moveInstant)
     {

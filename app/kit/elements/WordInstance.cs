@@ -129,8 +129,8 @@ public sealed partial class WordInstance : ElementInstance
 
     /// <summary>
     /// Builds the tile from a definition: its word type, text, alignment, direction and the font of its language
-    /// (from the global settings; the default font without an entry), a lead margin unless the text starts with
-    /// punctuation, and its size (re-flowing its grid). Attached words are reset.
+    /// (from the global settings; the default font without an entry), a lead margin at its reading start unless the
+    /// text starts with punctuation, and its size (re-flowing its grid). Attached words are reset.
     /// </summary>
     public void Init(WordDefinition wordDefinition)
     {
@@ -157,7 +157,11 @@ public sealed partial class WordInstance : ElementInstance
             WordText.GameObject.Name = text;
         }
 
-        TextMargins = text.Length == 0 || IsPunctuation(text[0]) ? Vector4.Zero : new Vector4(WordLeadMargin, 0f, 0f, 0f);
+        // A right-to-left text is held in display order: it is read from its last character, and leads on the right.
+        var rightToLeft = wordDefinition.IsRTL;
+        TextMargins = text.Length == 0 || IsPunctuation(rightToLeft ? text[^1] : text[0])
+            ? Vector4.Zero
+            : rightToLeft ? new Vector4(0f, 0f, WordLeadMargin, 0f) : new Vector4(WordLeadMargin, 0f, 0f, 0f);
         UpdateSize(updateGrid: true);
     }
 
