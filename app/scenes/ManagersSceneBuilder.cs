@@ -37,11 +37,13 @@ public static class ManagersSceneBuilder
     private static void Pools(RectTransform root)
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
-        // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, text elements.
+        // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
+        // text elements.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
+        DistractorTemplates.AddPoolTemplate(pools);
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
     }

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Managers;
+using UI.Components.DragDrop;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.Tweening;
+using Vorlane.Engine.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The templates of drag and drop: the distractor word (a white word tile on a lavender key edge, with a brand
+/// popup that lifts the word above the finger while it is held), a candidate area where unplaced tiles wait, and the
+/// sentence builder (a white card whose words can be moved about). Areas grow their card a little while a tile
+/// hovers them; they are built disabled, as lesson tests enable their areas when they begin.
+/// </summary>
+public static class DistractorTemplates
+{
+    /// <summary>Distractor words made when the pools start (and added at each refill).</summary>
+    public const int DistractorWordPoolCount = 15;
+
+    /// <summary>Height of a distractor word: a full touch target.</summary>
+    public const float TileHeight = 120f;
+
+    /// <summary>Text size of a distractor word at the reference resolution.</summary>
+    public const float TileTextSize = 48f;
+
+    /// <summary>Space on each side of a tile's text.</summary>
+    public const float TextPadding = 32f;
+
+    /// <summary>Gap between tiles of a line and between lines of an area.</summary>
+    public const float TileGap = 16f;
+
+    /// <summary>Space between a card's edge and its tiles.</summary>
+    public const int AreaPadding = 24;
+
+    /// <summary>Scale of an area's card while a tile hovers it: a large card only swells a little.</summary>
+    public const float AreaHighlightScale = 1.04f;
+
+    private const int TileCornerRadius = 24;
+    private const int CardCornerRadius = 32;
+    private const float KeyEdge = 6f;
+    private const float PopupLift = 24f;
+
+    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
+    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
+    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
+    private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+
+    // Judged words are text on white tiles: the darker shades of the correct and wrong colours keep 4.5 : 1.
+    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
+    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
+
+    /// <summary>Adds the distractor word to the pool manager (it follows the word tiles in the pool order).</summary>
+    public static void AddPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<DistractorWord>(DistractorWordTile, DistractorWordPoolCount);
+    }
+
+    /// <summary>A distractor word tile, hidden until it animates in; initialise it with its word.</summary>
+    public static DistractorWord DistractorWordTile(RectTransform? parent) => Built(parent, BuildDistractorWord);
+
+    /// <summary>
+    /// An area where candidate tiles wait, filling the parent: a white card and, over it, the (disabled) drop area
+    /// whose grid centres the tiles in wrapping lines.
+    /// </summary>
+    public static ObjectDropArea CandidateArea(RectTransform parent) => Built(parent, BuildCandidateArea);
+
+    /// <summary>
+    /// A sentence builder filling the parent: a white card and, over it, the (disabled) drop area with its grid and
+    /// the builder, whose four chunk handlers are bound to the area's events.
+    /// </summary>
+    public static DistractorWordDropArea SentenceBuilder(RectTransform parent) => Built(parent, BuildSentenceBuilder);
+
+    /// <summary>
+    /// Binds a sentence builder's four chunk handlers to a drop area's bindable events (its own area at build; a
+    /// second builder's area, so that a chunk placed there leaves this sentence).
+    /// </summary>
+    public static void BindChunkHandlers(DistractorWordDropArea builder, ObjectDropArea area)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(area);
+        area.ObjectDragged.AddListener(builder.ChunkDragged);
+        area.ObjectPlaced.AddListener(builder.ChunkPlaced);
+        area.ObjectExited.AddListener(builder.ChunkExited);
+        area.ObjectEntered.AddListener(builder.ChunkEntered);
+    }
+
+    private static DistractorWord BuildDistractorWord(RectTransform? parent)
+    {
+        var go = new GameObject("Distractor", parent);
+
+        // Sized across by its word at Init.
+        go.Transform.SizeDelta = new Vector2(0f, TileHeight);
+        // Off until the tile stands under a canvas: a canvas out of every canvas would be fitted to the screen.
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Enabled = false;
+        go.AddComponent<CanvasGroup>();
+        var gridObject = go.AddComponent<DynamicLayoutGridObject>();
+        var drag = go.AddComponent<DraggableObject>();
+        var word = go.AddComponent<DistractorWord>();
+        word.Canvas = canvas;
+        word.DynamicLayoutGridObject = gridObject;
+        word.DraggableObject = drag;
+        drag.MyDynamicLayoutGridObject = gridObject;
+        word.TextPadding = TextPadding;
+        word.NormalColor = TextDark;
+        word.CorrectColor = CorrectText;
+        word.IncorrectColor = WrongText;
+
+        var content = Stretched(go.Transform, "Content");
+        word.ContentRect = content;
+        var face = Stretched(content, "Face");
+        drag.BubbleRectTransform = face;
+        Face(face, word);
+        Popup(go.Transform, word, drag);
+        return word;
+    }
+
+    // The tile as it rests: the lavender edge (the hit area, so the edge can be pressed too) and the white
+    // background raised above it, with the word.
+    private static void Face(RectTransform face, DistractorWord word)
+    {
+        var depth = Fill(face, "Depth", ProceduralShapes.RoundedRect(TileCornerRadius), LavenderEdge);
+        depth.RaycastTarget = true;
+        word.DepthImage = depth;
+        var background = Fill(face, "Background", ProceduralShapes.RoundedRect(TileCornerRadius), Surface);
+        background.Transform.OffsetMin = new Vector2(0f, KeyEdge);
+        word.BackgroundImage = background;
+        word.Text = TileText(background.Transform, "Text", TextDark);
+    }
+
+    // The popup above the tile while it is held, in its own canvas so it can draw over the other tiles.
+    private static void Popup(RectTransform root, DistractorWord word, DraggableObject drag)
+    {
+        var popup = new GameObject("Popup", root).Transform;
+        popup.AnchorMin = new Vector2(0f, 1f);
+        popup.AnchorMax = new Vector2(1f, 1f);
+        popup.Pivot = new Vector2(0.5f, 0.5f);
+        popup.SizeDelta = new Vector2(0f, TileHeight);
+        popup.AnchoredPosition = new Vector2(0f, PopupLift + (TileHeight / 2f));
+        popup.LocalScale = Vector3.Zero;
+        word.PopupCanvas = popup.GameObject.AddComponent<Canvas>();
+        word.PopupCanvas.Enabled = false;
+        drag.PopupRectTransform = popup;
+
+        Fill(popup, "PopupDepth", ProceduralShapes.RoundedRect(TileCornerRadius), BrandPressed);
+        var face = Fill(popup, "PopupBackground", ProceduralShapes.RoundedRect(TileCornerRadius), Brand);
+        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
+        word.PopupText = TileText(face.Transform, "PopupText", Surface);
+    }
+
+    private static Text TileText(RectTransform parent, string name, Color colour)
+    {
+        var text = new GameObject(name, parent).AddComponent<Text>();
+        var t = text.Transform;
+        t.StretchToParent();
+        t.OffsetMin = new Vector2(TextPadding, 0f);
+        t.OffsetMax = new Vector2(-TextPadding, 0f);
+        text.FontSize = TileTextSize;
+        text.Style = TextStyle.Bold;
+        text.WordWrap = false;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        text.Color = colour;
+        return text;
+    }
+
+    private static ObjectDropArea BuildCandidateArea(RectTransform? parent)
+    {
+        var root = Stretched(parent, "CandidateArea");
+        var area = Area(root, "Candidates", out var grid);
+        grid.Anchor = TextAnchor.MiddleCenter;
+        return area;
+    }
+
+    private static DistractorWordDropArea BuildSentenceBuilder(RectTransform? parent)
+    {
+        var root = Stretched(parent, "SentenceBuilder");
+        var area = Area(root, "Sentence", out var grid);
+        grid.Anchor = TextAnchor.MiddleLeft;
+        var builder = area.GameObject.AddComponent<DistractorWordDropArea>();
+        builder.DropArea = area;
+        builder.CorrectColor = CorrectText;
+        builder.IncorrectColor = WrongText;
+        builder.DraggableTextColor = TextDark;
+        builder.DraggableBackColor = Surface;
+        builder.DraggableDepthColor = LavenderEdge;
+        builder.UndraggableTextColor = Surface;
+        builder.UndraggableBackColor = Brand;
+        builder.UndraggableDepthColor = BrandPressed;
+        BindChunkHandlers(builder, area);
+        return builder;
+    }
+
+    // The card (the area's highlight) and the area over it. The card is the area's sibling, not its child: the
+    // area's grid lays out every child it holds, and tiles moved to grid indices would pass under a card among them.
+    private static ObjectDropArea Area(RectTransform root, string name, out DynamicLayoutGrid grid)
+    {
+        var card = Fill(root, "Card", ProceduralShapes.RoundedRect(CardCornerRadius), Surface);
+        card.Transform.Pivot = new Vector2(0.5f, 0.5f);
+
+        var go = Stretched(root, name).GameObject;
+        grid = go.AddComponent<DynamicLayoutGrid>();
+        grid.GridPadding = new RectOffset(AreaPadding, AreaPadding, AreaPadding, AreaPadding);
+        grid.ObjectPadding = new Vector2(TileGap, TileGap);
+        grid.IgnoreDraggedObjectOnDraw = true;
+        grid.TweenEaseType = Ease.OutCirc;
+        var area = go.AddComponent<ObjectDropArea>();
+        area.BackgroundRect = card.Transform;
+        area.dynamicLayoutGrid = grid;
+        area.ScaleValue = AreaHighlightScale;
+        area.Enabled = false;
+        return area;
+    }
+
+    private static RectTransform Stretched(RectTransform? parent, string name)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.StretchToParent();
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        return t;
+    }
+
+    private static Image Fill(RectTransform parent, string name, Sprite sprite, Color colour)
+    {
+        var image = new GameObject(name, parent).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = Image.ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        image.Transform.StretchToParent();
+        return image;
+    }
+
+    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
+    {
+        // Creation hooks wait until every reference is set, also when called outside a scene build.
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            return build(parent);
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+}
