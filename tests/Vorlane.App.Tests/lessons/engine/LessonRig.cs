@@ -8,6 +8,7 @@ using Constants;
 using Datastores;
 using Logic;
 using Managers;
+using Models;
 using ScriptableObjects;
 using Scenes;
 using UI.UIControllers;
@@ -152,12 +153,26 @@ internal sealed class LessonRig : IDisposable
         Datastore.Lessons.Set([copy]);
     }
 
+    /// <summary>Whether the source is back in its pool (inactive under the pool's container).</summary>
+    public static bool IsInPool(UI.Components.Audio.AudioSourceWrapperController source) =>
+        !source.GameObject.ActiveSelf && ReferenceEquals(source.Transform.Parent, PoolLogic.ContainerOf(typeof(UI.Components.Audio.AudioSourceWrapperController)));
+
     public static T Single<T>()
         where T : Component
     {
         var found = EngineObject.FindObjectsOfType<T>();
         Assert.Single(found);
         return found[0];
+    }
+
+    /// <summary>Stores the learner's card state of the topic and makes it the expanded one, as the main menu does.</summary>
+    public void ActivateTopicCard(long topicId, bool completed)
+    {
+        var pair = new ExpandedTopicCardMetadatas(User.L1Id, User.L2Id);
+        pair.ExpandedTopicCardMetadata.Add(new ExpandedTopicCardMetadata(topicId, 0) { PreviousLessonCompleted = completed });
+        Datastore.ExpandedTopicCardMetadata.Set([pair]);
+        TopicManager.SetActiveExpandedTopicCard(topicId);
+        Assert.NotNull(TopicManager.ActiveExpandedTopicCardMetadata);
     }
 
     /// <summary>Starts in the main menu with "Managers" beside it.</summary>
@@ -173,12 +188,16 @@ internal sealed class LessonRig : IDisposable
     {
         LessonController.SetLesson(lesson);
         Scenes.LoadScene(SceneEnum.Lesson);
-        Assert.True(RunUntil(() => SceneManager.GetActiveScene().Name == "Lesson" && !Scenes.IsTransitioning, 600), "The lesson scene never became active.");
+        Assert.True(RunUntil(() => IsShowing(SceneEnum.Lesson), 600), "The lesson scene never showed.");
         if (untilFirstTest && Lesson.Tests.Count > 0)
         {
             Assert.True(RunUntil(() => Lesson.CurrentTest is FakeTest { Begins: 1 }, 600), "The first test never began.");
         }
     }
+
+    /// <summary>Whether the scene is the active one and the loading overlay has gone.</summary>
+    public bool IsShowing(SceneEnum scene) =>
+        SceneManager.GetActiveScene().Name == VorlaneSceneManager.SceneName(scene) && !Scenes.IsTransitioning && Scenes.Canvas is not { Enabled: true };
 
     /// <summary>Ticks frames on the virtual clock, pausing a little in real time for the exchanges on other threads.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000) => Loop.RunUntil(condition, maxFrames, Frame, realPauseMs: 1);
