@@ -252,9 +252,9 @@ public static class LessonScreenTemplates
     }
 
     private static T SlidingButton<T>(RectTransform parent, string name, string term, Color face, Color edge, float shownY)
-        where T : SlidingButtonController, new()
+        where T : SlidingButtonController, new() => Built(parent, p =>
     {
-        var button = BottomPill(parent, name, term, face, edge, out _, out var content);
+        var button = BottomPill(p!, name, term, face, edge, out _, out var content);
         var go = button.GameObject;
         var controller = go.AddComponent<T>();
         controller.RectTransform = go.Transform;
@@ -265,7 +265,7 @@ public static class LessonScreenTemplates
         controller.AnimateGrowSize = Vector2.Zero;
         controller.AnimateShrinkSize = new Vector2(HelpButtonSize + ButtonGap, 0f);
         return controller;
-    }
+    });
 
     // A full-width pill on the bottom edge: an invisible band that slides, a content rectangle that shrinks from the
     // left for the help button, and in it the darker key edge, the face and the localised label.

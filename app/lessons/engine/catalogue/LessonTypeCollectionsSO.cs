@@ -70,23 +70,47 @@ public sealed partial class LessonTypeCollectionsSO
         return null;
     }
 
-    /// <summary>Adds a template for the test class of that name; it serves every kind the table lists the class for.</summary>
-    public static void RegisterTemplate(string testClassName, Func<RectTransform?, TestBaseController> template)
+    /// <summary>
+    /// Adds a template for the test class of that name; it serves every kind the table lists the class for (unless
+    /// the kind is pinned). Disposing the returned registration takes it away again.
+    /// </summary>
+    public static IDisposable RegisterTemplate(string testClassName, Func<RectTransform?, TestBaseController> template)
     {
         ArgumentException.ThrowIfNullOrEmpty(testClassName);
         ArgumentNullException.ThrowIfNull(template);
+        var entry = new KeyValuePair<string, Func<RectTransform?, TestBaseController>>(testClassName, template);
         lock (Gate)
         {
-            ByClassName.Add(new(testClassName, template));
+            ByClassName.Add(entry);
         }
+
+        return new Registration(() => Remove(ByClassName, entry));
     }
 
     /// <summary>Adds a template for its test class (named after <typeparamref name="T"/>).</summary>
-    public static void RegisterTemplate<T>(Func<RectTransform?, T> template)
+    public static IDisposable RegisterTemplate<T>(Func<RectTransform?, T> template)
         where T : TestBaseController
     {
         ArgumentNullException.ThrowIfNull(template);
-        RegisterTemplate(typeof(T).Name, template);
+        return RegisterTemplate(typeof(T).Name, template);
+    }
+
+    /// <summary>Whether a template is registered for the test class of that name (marked builders included).</summary>
+    public static bool HasTemplate(string testClassName)
+    {
+        EnsureDiscovered();
+        lock (Gate)
+        {
+            for (var i = 0; i < ByClassName.Count; i++)
+            {
+                if (string.Equals(ByClassName[i].Key, testClassName, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -102,7 +126,7 @@ public sealed partial class LessonTypeCollectionsSO
             ByKind.Add(entry);
         }
 
-        return new KindRegistration(entry);
+        return new Registration(() => Remove(ByKind, entry));
     }
 
     /// <summary>
@@ -225,29 +249,29 @@ public sealed partial class LessonTypeCollectionsSO
             && parameters[0].ParameterType == typeof(RectTransform);
     }
 
-    private sealed class KindRegistration(KeyValuePair<TestTypes, Func<RectTransform?, TestBaseController>> entry) : IDisposable
+    private static void Remove<TKey>(List<KeyValuePair<TKey, Func<RectTransform?, TestBaseController>>> list, KeyValuePair<TKey, Func<RectTransform?, TestBaseController>> entry)
     {
-        private bool _disposed;
+        lock (Gate)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (EqualityComparer<TKey>.Default.Equals(list[i].Key, entry.Key) && ReferenceEquals(list[i].Value, entry.Value))
+                {
+                    list.RemoveAt(i);
+                    return;
+                }
+            }
+        }
+    }
+
+    private sealed class Registration(Action remove) : IDisposable
+    {
+        private Action? _remove = remove;
 
         public void Dispose()
         {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            lock (Gate)
-            {
-                for (var i = 0; i < ByKind.Count; i++)
-                {
-                    if (ByKind[i].Key == entry.Key && ReferenceEquals(ByKind[i].Value, entry.Value))
-                    {
-                        ByKind.RemoveAt(i);
-                        return;
-                    }
-                }
-            }
+            _remove?.Invoke();
+            _remove = null;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using API.Models.Lessons;
+using UI.Components.Accessibility;
 using UI.Components.Elements;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests;
@@ -37,9 +38,9 @@ public sealed class FakeTest : TestBaseController
     /// <summary>The result's help count each time the lesson's help event reached this test.</summary>
     public List<int> HelpCountsSeen { get; } = [];
 
-    public double BeganAt { get; private set; }
+    public float BeganAt { get; private set; }
 
-    /// <summary>A page with its own canvas, a white card and this test.</summary>
+    /// <summary>A page with its own canvas, a screen-reader group root, a white card and this test.</summary>
     public static FakeTest Template(RectTransform? parent)
     {
         var loop = EngineLoop.Current;
@@ -50,6 +51,7 @@ public sealed class FakeTest : TestBaseController
             go.Transform.SizeDelta = new Vector2(400f, 800f);
             go.AddComponent<Canvas>();
             go.AddComponent<GraphicRaycaster>();
+            go.AddComponent<ScreenReaderGroupRoot>();
             var card = new GameObject("Card", go.Transform).AddComponent<Image>();
             card.RaycastTarget = false;
             card.Transform.StretchToParent();
