@@ -83,7 +83,9 @@ public static class LessonScreenTemplates
         go.Transform.StretchToParent();
         var mesh = go.AddComponent<MeshGraphic>();
         mesh.Color = WaveTint;
-        mesh.RaycastTarget = false;
+
+        // A target so the pointer passing over bare background stirs a ripple; everything in front takes its own taps.
+        mesh.RaycastTarget = true;
         var wave = go.AddComponent<WaveController>();
         wave.Material = new Material("Ripple");
         return wave;

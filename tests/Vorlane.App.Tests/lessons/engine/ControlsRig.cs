@@ -19,8 +19,8 @@ internal sealed class ControlsRig : IDisposable
 
     public ControlsRig(bool audio = false, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Screen.SetSize(screenWidth, screenHeight);
         Loop = new EngineLoop();
+        Screen.SetSize(screenWidth, screenHeight);
         Log = new LogCapture();
         Output = new RecordingAudioOutput();
         AudioSystem.UseOutput(Output);
