@@ -45,7 +45,7 @@ public static class LessonScreenTemplates
     private const int RingPixels = 256;
     private const int RingStroke = 20;
     private const int FillFromTop = 2;
-    private const float WaveAlpha = 0.22f;
+    private const float WaveAlpha = 0.3f;
 
     public static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
     public static readonly Color BackgroundTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);

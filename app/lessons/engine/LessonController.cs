@@ -620,10 +620,11 @@ public class LessonController : BaseController
 
     private static void PostSound(string path, bool start = true) => AudioManager.Instance?.PostEvent(path, start, 0f);
 
-    // Every active test placed in the loaded scenes lends its sample record, in the order the search finds them.
+    // Every active test placed in the loaded scenes lends its sample record, in the order the search finds them. Tez
+    // leads it, as the one mentor every generation of figures has.
     private static LessonDto TemporaryLesson()
     {
-        var lesson = new LessonDto { Name = TempLessonName, ExerciseId = "-1", TopicId = -1 };
+        var lesson = new LessonDto { Name = TempLessonName, ExerciseId = "-1", TopicId = -1, Mentor = MentorEnum.Tez };
         var placed = FindObjectsOfType<TestBaseController>();
         for (var i = 0; i < placed.Count; i++)
         {

@@ -8,7 +8,7 @@ namespace UI.UIControllers.Lessons;
 /// <summary>
 /// The ripple material's shading: turns the lesson background's plane and the material's parameters into coloured
 /// triangles. The lower part of the plane is a sea in the material's colour whose surface rolls slowly
-/// ("_Amplitude" high, "_Frequency" times a second, one crest per "_XRange" units, about twice "_YRange" up from the
+/// ("_Amplitude" high, "_Frequency" times a second, one crest per "_XRange" units, about three "_YRange" up from the
 /// bottom); each wave of "_Waves" (x, y, random z, strength w) sends a ring out from its point, "_Speed" units a
 /// second as it fades, "_Constant" units wide, which lifts the surface and lightens what it passes. Per frame it
 /// only writes into the mesh builder.
@@ -27,7 +27,7 @@ public static class WaveShading
 
     // How far above the bottom the surface rests, in "_YRange" units; and how much of the colour the sea and the
     // air above it keep.
-    private const float SurfaceRest = 2f;
+    private const float SurfaceRest = 3.2f;
     private const float SeaAlpha = 0.55f;
     private const float DeepAlpha = 0.9f;
     private const float AirAlpha = 0.08f;

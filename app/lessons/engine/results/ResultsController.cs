@@ -14,7 +14,7 @@ namespace UI.UIControllers.Lessons;
 /// The results page, the last page of the lesson. It stays as its template shows it until the lesson ends; then
 /// <see cref="Init"/> lets the mentor say the lesson-completed line, lays out one row per distinct word of the lesson
 /// (each rising one spaced-repetition bucket) and, a second later, brings the Next button back labelled
-/// <see cref="NextButtonTerm"/>.
+/// <see cref="NextButtonTerm"/>. Lifecycle: Awake makes the page one screen wide, like the test pages.
 /// </summary>
 public sealed class ResultsController : Behaviour
 {

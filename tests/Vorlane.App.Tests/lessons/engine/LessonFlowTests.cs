@@ -168,6 +168,18 @@ public sealed class LessonFlowTests
     }
 
     [Fact]
+    public void TheSceneEndingAnyOtherWay_AlsoGivesTheVoiceSourceBack()
+    {
+        using var rig = new LessonRig(_server, Fake);
+        rig.StartAtMainMenu();
+        rig.OpenLesson(LessonRig.LessonOf("1001", Records(2)));
+        var voice = rig.Lesson.VoiceAudioSource!;
+
+        rig.Scenes.ReloadCurrentScene();
+        Assert.True(rig.RunUntil(() => LessonRig.IsInPool(voice), 300));
+    }
+
+    [Fact]
     public void RecordsOfKindsWithoutATemplate_AreDropped_AndTheHeaderAndResultCountOnlyTheRest()
     {
         using var rig = new LessonRig(_server, Fake);

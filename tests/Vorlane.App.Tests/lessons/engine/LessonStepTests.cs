@@ -1,5 +1,6 @@
 using API.Models.Lessons;
 using Managers;
+using ScriptableObjects;
 using UI.Components.Accessibility;
 using UI.Logic;
 using UI.UIControllers.Lessons;
@@ -72,9 +73,12 @@ public sealed class LessonStepTests
         Assert.False(voice.IsPlaying);
         rig.Run(0.3f);
         Assert.True(voice.IsPlaying);
+        Assert.Equal(VorlaneMixer.LowMusicDecibels, MusicDecibels(), 2);
         Assert.Same(rig.Lesson.CachedAudio[LessonRig.HundAudio], voice.Clip);
         Assert.Same(AudioManager.Instance!.GetAudioMixerGroup(AudioManager.AudioMixerGroupEnum.Voice), voice.OutputAudioMixerGroup);
         Assert.Equal(rig.Lesson.HelpButtonController!.AnimateOutPos, rig.Lesson.HelpButtonController.Transform.AnchoredPosition);
+        rig.Run(voice.Clip!.Length + 2f * LessonController.VoiceLeadIn + 0.2f);
+        Assert.Equal(VorlaneMixer.MusicDecibels, MusicDecibels(), 2);
 
         rig.Submit();
         Assert.Equal(1, rig.Lesson.LessonResults.TestResults[0].HelpCount);
@@ -245,6 +249,12 @@ public sealed class LessonStepTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(list.GraphicCount > 10);
+    }
+
+    private static float MusicDecibels()
+    {
+        Assert.True(AudioManager.Instance!.Mixer!.GetFloat(AudioManager.MusicVolumeKey, out var value));
+        return value;
     }
 
     private static void TapHelp(LessonRig rig)
