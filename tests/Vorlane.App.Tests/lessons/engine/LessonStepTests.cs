@@ -40,6 +40,13 @@ public sealed class LessonStepTests
         Assert.True(rig.RunUntil(() => rig.Pages[1].Begins == 1, 120));
         Assert.Equal(2f / 3f, header.ProgressBar.TotalProgressBar.FillAmount, 3);
         Assert.Equal(1, lesson.GetCurrentStep());
+        var pages = rig.Lesson.TestScrollViewExtension!;
+        Assert.Equal(1, pages.GetCurrentIndex());
+        Assert.Equal(1, pages.GetIndexForCurrentPosition());
+        Assert.True(pages.GetDistanceToClosestListItem() < 1f);
+        Assert.True(rig.Pages[1].Canvas!.Enabled);
+        rig.Run(pages.SnapEaseDuration);
+        Assert.False(rig.Pages[0].Canvas!.Enabled);
     }
 
     [Theory]
