@@ -29,6 +29,7 @@ public static class SceneCatalog
     [
         new(Boot, BootSceneBuilder.Build),
         new(ManagersSceneBuilder.Name, ManagersSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>
@@ -80,7 +81,8 @@ public static class SceneCatalog
 
     /// <summary>
     /// Registers a placeholder for each content scene after "Boot" that has no builder yet: a canvas with the soft
-    /// background and the scene's root controller. Scenes registered later under the same name replace them.
+    /// background and the scene's root controller. A scene already registered (the catalogue's own, such as
+    /// "Lesson", after <see cref="RegisterAll"/>) keeps its builder; scenes registered later replace the placeholders.
     /// </summary>
     public static void RegisterContentScenePlaceholders()
     {

@@ -1,0 +1,34 @@
+using ScriptableObjects;
+using UI.Components.Accessibility;
+using UI.UIControllers.Lessons.Tests;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The page of the physics placeholder test: its own canvas and nothing to answer. The catalogue does not list its
+/// kind, so lessons drop such records; a developer scene can pin the kind to this page.
+/// </summary>
+public static class PropositionIsolationPhysicsTemplates
+{
+    /// <summary>The empty page.</summary>
+    [LessonTestTemplate]
+    public static PropositionIsolationPhysics Page(RectTransform? parent)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("Proposition Isolation Physics Vocabulary", parent);
+            go.AddComponent<Canvas>();
+            go.AddComponent<GraphicRaycaster>();
+            go.AddComponent<ScreenReaderGroupRoot>();
+            return go.AddComponent<PropositionIsolationPhysics>();
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using UI.Components;
+using UI.UIControllers.Lessons;
+using Vorlane.Engine;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
+
+namespace Scenes;
+
+/// <summary>
+/// The results page and its word row. The page is a white card with a green check badge on top and a scrolling
+/// column of rows; a row shows the L2 word in bold over the L1 word and, at its right, the word's bar over the
+/// spaced-repetition buckets (one segment per bucket) with the new bucket's number.
+/// </summary>
+public static class ResultsTemplates
+{
+    /// <summary>The height of a row before it fits itself to its two words.</summary>
+    public const float RowHeight = PrimaryHeight + SecondaryHeight;
+
+    private const float PrimaryHeight = 80f;
+    private const float SecondaryHeight = 64f;
+    private const float CardRadius = 32f;
+    private const int ShadowBlur = 32;
+    private const float ShadowDrop = 10f;
+    private const float Margin = 48f;
+    private const float RowGap = 24f;
+    private const float BadgeSize = 136f;
+    private const float BadgeIconSize = 80f;
+    private const float TileTextSize = 48f;
+    private const float CaptionSize = 36f;
+    private const float WordsShare = 0.55f;
+    private const float BarLeftShare = 0.58f;
+    private const float BarHeight = 32f;
+    private const float BucketTextWidth = 72f;
+    private const float BucketGap = 16f;
+    private const float TickWidth = 4f;
+    private const int CirclePixels = 256;
+
+    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
+
+    /// <summary>An empty results page under the parent (the lesson's page list), as tall as the list.</summary>
+    public static ResultsController ResultsPage(RectTransform? parent)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("Results Page", parent);
+            var page = go.Transform;
+            page.SizeDelta = new Vector2(SceneCatalog.ReferenceResolution.X, SceneCatalog.ReferenceResolution.Y * 0.5f);
+            var results = go.AddComponent<ResultsController>();
+
+            var card = Card(page);
+            Badge(card);
+            results.LessonWordParent = Rows(card);
+            results.LessonWordTemplate = LessonWordRow;
+            return results;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    /// <summary>One word row, stretched across its column by the layout.</summary>
+    public static LessonWordController LessonWordRow(RectTransform? parent)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("Lesson Word", parent);
+            go.Transform.SizeDelta = new Vector2(0f, RowHeight);
+            var row = go.AddComponent<LessonWordController>();
+            row.ThisRect = go.Transform;
+
+            row.PrimaryText = LessonScreenTemplates.Label(go.Transform, "PrimaryText", TileTextSize, TextStyle.Bold, LessonScreenTemplates.TextDark, TextAnchor.MiddleLeft);
+            Band(row.PrimaryText.Transform, 0f, PrimaryHeight);
+            row.SecondaryText = LessonScreenTemplates.Label(go.Transform, "SecondaryText", CaptionSize, TextStyle.Normal, LessonScreenTemplates.TextSecondary, TextAnchor.MiddleLeft);
+            Band(row.SecondaryText.Transform, PrimaryHeight, SecondaryHeight);
+
+            var bar = ProgressIndicatorTemplates.ProgressBar(go.Transform);
+            var bt = bar.Transform;
+            bt.AnchorMin = new Vector2(BarLeftShare, 0.5f);
+            bt.AnchorMax = new Vector2(1f, 0.5f);
+            bt.Pivot = new Vector2(0f, 0.5f);
+            bt.OffsetMin = new Vector2(0f, -BarHeight * 0.5f);
+            bt.OffsetMax = new Vector2(-BucketTextWidth - BucketGap, BarHeight * 0.5f);
+            BucketTicks(bt, row.ProgressBars);
+            row.ProgressBar = bar;
+            if (bar.ProgressText is { } number)
+            {
+                number.Color = LessonScreenTemplates.Brand;
+                number.Alignment = TextAnchor.MiddleRight;
+                number.Transform.SizeDelta = new Vector2(BucketTextWidth, number.Transform.SizeDelta.Y);
+                number.Transform.AnchoredPosition = new Vector2(BucketGap, 0f);
+                row.ProgressBarText = number;
+                bar.ProgressText = null;
+            }
+
+            return row;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static RectTransform Card(RectTransform page)
+    {
+        var shadow = new GameObject("Shadow", page).AddComponent<Image>();
+        shadow.Sprite = ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur);
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.Color = CardShadow;
+        shadow.RaycastTarget = false;
+        LessonScreenTemplates.Place(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin - ShadowBlur, BadgeSize * 0.5f - ShadowBlur - ShadowDrop), new Vector2(-Margin + ShadowBlur, -BadgeSize * 0.5f + ShadowBlur - ShadowDrop));
+
+        var card = new GameObject("Card", page).AddComponent<Image>();
+        card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
+        card.Type = Image.ImageType.Sliced;
+        card.Color = LessonScreenTemplates.Surface;
+        LessonScreenTemplates.Place(card.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin, BadgeSize * 0.5f), new Vector2(-Margin, -BadgeSize * 0.5f));
+        return card.Transform;
+    }
+
+    // A green badge with a check mark, half over the card's top edge.
+    private static void Badge(RectTransform card)
+    {
+        var badge = new GameObject("Badge", card).AddComponent<Image>();
+        badge.Sprite = ProceduralShapes.Circle(CirclePixels);
+        badge.Color = LessonScreenTemplates.Correct;
+        badge.RaycastTarget = false;
+        var t = badge.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 1f);
+        t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
+
+        var check = new GameObject("Check", t).AddComponent<Image>();
+        check.Sprite = ProceduralShapes.Icon(IconKind.Check, (int)BadgeIconSize);
+        check.Color = LessonScreenTemplates.Surface;
+        check.RaycastTarget = false;
+        check.Transform.SizeDelta = new Vector2(BadgeIconSize, BadgeIconSize);
+    }
+
+    // A vertical scroll view below the badge whose content lays the rows out top-down.
+    private static RectTransform Rows(RectTransform card)
+    {
+        var go = new GameObject("Rows", card);
+        LessonScreenTemplates.Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, Margin), new Vector2(0f, -BadgeSize * 0.5f - RowGap));
+        var viewport = new GameObject("Viewport", go.Transform);
+        viewport.Transform.StretchToParent();
+        viewport.AddComponent<RectMask2D>();
+
+        var content = new GameObject("Content", viewport.Transform);
+        var t = content.Transform;
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = Vector2.One;
+        t.Pivot = new Vector2(0.5f, 1f);
+        t.SizeDelta = Vector2.Zero;
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = RowGap;
+        column.Padding = new RectOffset((int)Margin, (int)Margin, 0, 0);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.Transform;
+        scroll.Content = t;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = ScrollMovementType.Clamped;
+        return t;
+    }
+
+    // A text band across the words' share of the row, the given distance below its top.
+    private static void Band(RectTransform t, float fromTop, float height)
+    {
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = new Vector2(WordsShare, 1f);
+        t.Pivot = new Vector2(0f, 1f);
+        t.OffsetMin = new Vector2(0f, -fromTop - height);
+        t.OffsetMax = new Vector2(0f, -fromTop);
+    }
+
+    // Thin white cuts between the buckets, drawn over the fills.
+    private static void BucketTicks(RectTransform bar, int buckets)
+    {
+        for (var k = 1; k < buckets; k++)
+        {
+            var tick = new GameObject("Tick", bar).AddComponent<Image>();
+            tick.Color = LessonScreenTemplates.Surface;
+            tick.RaycastTarget = false;
+            var t = tick.Transform;
+            var x = k / (float)buckets;
+            t.AnchorMin = new Vector2(x, 0f);
+            t.AnchorMax = new Vector2(x, 1f);
+            t.SizeDelta = new Vector2(TickWidth, 0f);
+        }
+    }
+}
