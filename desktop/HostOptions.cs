@@ -26,6 +26,7 @@ internal sealed record HostOptions
           --screenshot FILE                  render some frames, save the window as PNG, quit
           --frames N                         frames to render before the screenshot (default 30)
           --seed N                           seed for the program's random choices
+          --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -46,6 +47,9 @@ internal sealed record HostOptions
     public int? Seed { get; init; }
 
     public bool Tablet { get; init; }
+
+    /// <summary>The test kind (a <c>TestTypes</c> name) whose sample page alone the lesson scene places.</summary>
+    public API.Models.Lessons.TestTypes? TestKind { get; init; }
 
     /// <summary>Window size asked for with --size, or null for the phone or tablet default.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -156,6 +160,15 @@ internal sealed record HostOptions
 
                     options = options with { Seed = seed };
                     break;
+                case "--test-kind":
+                    if (!Enum.TryParse<API.Models.Lessons.TestTypes>(value, ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(value[0]))
+                    {
+                        error = "Option --test-kind must name a test kind such as ReadingIsolationMultichoice, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { TestKind = kind };
+                    break;
                 case "--size":
                     if (!TryParseSize(value, out var size))
                     {
@@ -177,7 +190,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size";
+    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

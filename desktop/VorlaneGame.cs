@@ -116,6 +116,7 @@ internal sealed class VorlaneGame : Game
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
 
         SceneCatalog.Tablet = _options.Tablet;
+        LessonSceneBuilder.SampleKind = _options.TestKind;
 
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;

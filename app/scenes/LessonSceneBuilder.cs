@@ -25,6 +25,9 @@ public static class LessonSceneBuilder
     private const float MentorTop = LessonScreenTemplates.SafeMargin + LessonScreenTemplates.HeaderHeight + LessonScreenTemplates.ButtonGap;
     private const float PagesTop = MentorTop + MentorViewTemplates.Height;
 
+    /// <summary>When set, a lesson scene started without a lesson places only the sample pages of this kind.</summary>
+    public static TestTypes? SampleKind { get; set; }
+
     public static void Build(Scene scene)
     {
         var root = CanvasRoot();
@@ -107,6 +110,11 @@ public static class LessonSceneBuilder
         var placed = new List<Func<RectTransform?, TestBaseController>>();
         foreach (var collection in catalogue.LessonTypeCollections)
         {
+            if (SampleKind is { } only && collection.TestType != only)
+            {
+                continue;
+            }
+
             foreach (var template in collection.Tests)
             {
                 if (!placed.Contains(template))
