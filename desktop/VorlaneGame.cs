@@ -125,6 +125,7 @@ internal sealed class VorlaneGame : Game
         GallerySceneBuilder.Register();
         FrameBenchSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
+        KitGallerySceneBuilder.Register();
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
