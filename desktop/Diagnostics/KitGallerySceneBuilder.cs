@@ -285,8 +285,8 @@ internal static class KitGallerySceneBuilder
         }
     }
 
-    // The sentence on top, the candidates below; a word of the sentence is held up in the gap between them.
-    private static void DragAndDrop(RectTransform page, float top)
+    /// <summary>The sentence on top, the candidates below; a word of the sentence is held up in the gap between them.</summary>
+    public static void DragAndDrop(RectTransform page, float top)
     {
         Caption(page, DragCaptionName, "Drag and drop", top);
         var sentenceTop = top + CaptionHeight + CaptionGap;
