@@ -1,5 +1,9 @@
+using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
 using API.Logic;
+using API.Models.Auth;
+using API.Models.User;
 using Vorlane.DevServer;
 using Vorlane.DevServer.Diagnostics;
 
@@ -24,7 +28,8 @@ public sealed class DevServerFixture : IAsyncLifetime
     /// <summary>"http://127.0.0.1:&lt;port&gt;/api/".</summary>
     public string BaseUrl => Host.BaseUrl;
 
-    private DevServerHost Host => _host ?? throw new InvalidOperationException("The development server has not started.");
+    /// <summary>The running server, for tests that reach its services directly.</summary>
+    public DevServerHost Host => _host ?? throw new InvalidOperationException("The development server has not started.");
 
     private HttpClient Dev => _dev ?? throw new InvalidOperationException("The development server has not started.");
 
@@ -83,6 +88,63 @@ public sealed class DevServerFixture : IAsyncLifetime
         var text = Send(HttpMethod.Get, "dev/requests?path=" + Uri.EscapeDataString(pathPattern), null);
         Assert.True(JsonLogic.TryDeserialize<List<RecordedRequest>>(text, out var recorded), "Recorded requests do not read: " + text);
         return recorded;
+    }
+
+    /// <summary>Back to the seed through the server's services, without a request of its own on the record.</summary>
+    public void ResetServices() => Host.Services.ResetToSeed();
+
+    /// <summary>The demo learner's bearer token (English speaker learning German).</summary>
+    public string SignIn()
+    {
+        var body = JsonLogic.Serialize(new Dictionary<string, string> { ["Email"] = DemoEmail, ["Password"] = DemoPassword });
+        using var request = new HttpRequestMessage(HttpMethod.Post, "auth/sign-in")
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        var reply = Read<UserSignInResponseDto>(request);
+        Assert.False(string.IsNullOrEmpty(reply.Token));
+        return reply.Token!;
+    }
+
+    /// <summary>The signed-in user's record, as the user manager would store it.</summary>
+    public UserDto FetchUser(string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "user");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return Read<UserDto>(request);
+    }
+
+    /// <summary>Forces a status (and plain-text body) or a delay on matching requests, straight into the server.</summary>
+    public void Fault(string method, string path, int? status, string? body = null, int delayMilliseconds = 0, bool once = true) =>
+        Host.Services.Faults.Add(new FaultRule
+        {
+            Method = method,
+            Path = path,
+            Status = status,
+            Body = body,
+            DelayMilliseconds = delayMilliseconds,
+            Once = once,
+        });
+
+    /// <summary>The requests the server received on paths matching the pattern, read straight from its recorder.</summary>
+    public List<RecordedRequest> Requests(string pathPattern) => Host.Services.Recorder.Snapshot(pathPattern);
+
+    /// <summary>The one request received on paths matching the pattern.</summary>
+    public RecordedRequest Single(string pathPattern)
+    {
+        var requests = Requests(pathPattern);
+        Assert.Single(requests);
+        return requests[0];
+    }
+
+    private T Read<T>(HttpRequestMessage request)
+    {
+        using var response = Dev.Send(request);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        var text = reader.ReadToEnd();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, request.RequestUri + " answered " + response.StatusCode + ": " + text);
+        Assert.True(JsonLogic.TryDeserialize<T>(text, out var value), text);
+        return value;
     }
 
     private string Send(HttpMethod method, string path, string? json)

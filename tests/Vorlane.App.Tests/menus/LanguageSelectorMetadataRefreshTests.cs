@@ -3,6 +3,7 @@ using Logic;
 using Managers;
 using Vorlane.App.Tests.Core.Data;
 using Vorlane.App.Tests.Core.Services;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer;
 using Vorlane.Engine;
 using Vorlane.Engine.Networking;

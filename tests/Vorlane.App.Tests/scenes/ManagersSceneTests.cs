@@ -1,17 +1,18 @@
 using Managers;
 using Scenes;
 using UI.UIControllers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.SceneBuilders;
 
-public class ManagersSceneTests : IClassFixture<Vorlane.App.Tests.Core.Data.DevServerFixture>
+public class ManagersSceneTests : IClassFixture<DevServerFixture>
 {
-    private readonly Vorlane.App.Tests.Core.Data.DevServerFixture _server;
+    private readonly DevServerFixture _server;
 
-    public ManagersSceneTests(Vorlane.App.Tests.Core.Data.DevServerFixture server) => _server = server;
+    public ManagersSceneTests(DevServerFixture server) => _server = server;
 
     [Fact]
     public void ManagersScene_BuildsEveryServiceOnce_WithoutErrors()

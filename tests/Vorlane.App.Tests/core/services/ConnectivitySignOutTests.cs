@@ -3,6 +3,7 @@ using Managers;
 using Models;
 using Scenes;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Storage;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;

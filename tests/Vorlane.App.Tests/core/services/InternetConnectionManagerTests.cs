@@ -4,6 +4,7 @@ using Models;
 using Scenes;
 using UI.Components;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer;
 using Vorlane.DevServer.Hosting;
 using Vorlane.Engine;

@@ -1,3 +1,5 @@
+using Vorlane.App.Tests.Integration;
+
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;
 
 /// <summary>The topic manager tests share one development server, reset to its seed before every test.</summary>

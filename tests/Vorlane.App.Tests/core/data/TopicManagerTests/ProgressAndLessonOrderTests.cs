@@ -3,6 +3,7 @@ using API.Models.Progress;
 using API.Models.Topics;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

@@ -1,6 +1,7 @@
 using API.Models.CustomLessons;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

@@ -2,6 +2,7 @@ using API.Models.CustomLessons;
 using API.Models.Topics;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine.Logging;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 

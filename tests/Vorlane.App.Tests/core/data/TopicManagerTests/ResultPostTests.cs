@@ -5,6 +5,7 @@ using API.Models.Srl;
 using API.Models.Topics;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

@@ -2,6 +2,7 @@ using API.Models.Srl;
 using API.Models.Topics;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

@@ -4,6 +4,7 @@ using API.Models.Topics;
 using Datastores;
 using Managers;
 using Models;
+using Vorlane.App.Tests.Integration;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

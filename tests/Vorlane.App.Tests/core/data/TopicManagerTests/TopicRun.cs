@@ -5,6 +5,7 @@ using Datastores;
 using Managers;
 using Models;
 using Vorlane.App.Tests.Core.Api;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Storage;
@@ -34,7 +35,7 @@ internal sealed class TopicRun : IDisposable
     public TopicRun(DevServerFixture server, bool signedIn = true, bool storeUser = true)
     {
         Server = server;
-        server.Reset();
+        server.ResetServices();
         _datastore = new TempDatastore();
         _rest = new RestHarness();
         WebApiConfig.OverrideBaseUrl = server.BaseUrl;

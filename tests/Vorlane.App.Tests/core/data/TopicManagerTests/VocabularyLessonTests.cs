@@ -2,6 +2,7 @@ using API.Logic;
 using API.Models.Lessons;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
 
 namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;

@@ -2,6 +2,7 @@ using API.Models.Metadata;
 using API.Models.User;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Logging;
 

@@ -4,6 +4,7 @@ using Constants;
 using Datastores;
 using Logic;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine.Storage;
 
 namespace Vorlane.App.Tests.Core.Data;

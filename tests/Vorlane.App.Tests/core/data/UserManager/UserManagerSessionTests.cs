@@ -4,9 +4,10 @@ using Constants;
 using Datastores;
 using Logic;
 using Managers;
+using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Storage;
-using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.App.Tests.Core.Data;
 

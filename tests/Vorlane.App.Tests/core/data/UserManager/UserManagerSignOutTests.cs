@@ -5,10 +5,11 @@ using Datastores;
 using Logic;
 using Managers;
 using Models;
+using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Storage;
-using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.App.Tests.Core.Data;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Constants;
 using Datastores;
 using Managers;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Localization;

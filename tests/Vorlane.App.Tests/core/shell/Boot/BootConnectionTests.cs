@@ -3,6 +3,7 @@ using Managers;
 using UI.Components;
 using UI.UIControllers.Boot;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;

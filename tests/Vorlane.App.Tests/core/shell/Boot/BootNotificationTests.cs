@@ -2,6 +2,7 @@ using System.Numerics;
 using Managers;
 using UI.UIControllers.Boot;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;

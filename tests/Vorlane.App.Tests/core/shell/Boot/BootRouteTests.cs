@@ -5,6 +5,7 @@ using Datastores;
 using Managers;
 using UI.UIControllers.Boot;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Storage;

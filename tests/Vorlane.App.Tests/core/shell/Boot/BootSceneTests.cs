@@ -2,6 +2,7 @@ using Constants;
 using Scenes;
 using UI.UIControllers.Boot;
 using Vorlane.App.Tests.Core.Data;
+using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
