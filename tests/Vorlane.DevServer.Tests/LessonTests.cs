@@ -175,7 +175,7 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Theory]
-    [InlineData("exercise/debug/normal", 18)]
+    [InlineData("exercise/debug/normal", 33)]
     [InlineData("exercise/debug/srl", 14)]
     public async Task DebugLessons_ListReviewStyleTests(string path, int count)
     {
