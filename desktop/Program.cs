@@ -34,9 +34,10 @@ internal static class Program
             return ExitOk;
         }
 
-        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name && options.Scene != GallerySceneBuilder.Name && options.Scene != FrameBenchSceneBuilder.Name && !MentorGallerySceneBuilder.Handles(options.Scene))
+        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name && options.Scene != GallerySceneBuilder.Name && options.Scene != FrameBenchSceneBuilder.Name
+            && options.Scene != LessonResultsSceneBuilder.Name && !(options.Lesson is not null && options.Scene == LessonLoaderSceneBuilder.Name) && !MentorGallerySceneBuilder.Handles(options.Scene))
         {
-            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ", " + GallerySceneBuilder.Name + ", " + FrameBenchSceneBuilder.Name + ", " + MentorGallerySceneBuilder.Name + ", " + MentorGallerySceneBuilder.ArabicName + ").");
+            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ", " + GallerySceneBuilder.Name + ", " + FrameBenchSceneBuilder.Name + ", " + LessonResultsSceneBuilder.Name + ", " + MentorGallerySceneBuilder.Name + ", " + MentorGallerySceneBuilder.ArabicName + ").");
             return ExitBadOptions;
         }
 

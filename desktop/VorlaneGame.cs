@@ -125,6 +125,13 @@ internal sealed class VorlaneGame : Game
         GallerySceneBuilder.Register();
         FrameBenchSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
+        LessonResultsSceneBuilder.Register();
+        if (_options.Lesson is { } lesson)
+        {
+            LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+        }
+
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
@@ -259,6 +266,14 @@ internal sealed class VorlaneGame : Game
             _loop = null;
             loop.Dispose();
         }
+    }
+
+    // No lesson to play: one line on the error stream, then quit like a failed run.
+    private void LessonFailed(string message)
+    {
+        Console.Error.WriteLine("Vorlane: " + message);
+        ExitCode = Program.ExitError;
+        RequestQuit();
     }
 
     private void SaveScreenshot(string path)
