@@ -14,6 +14,9 @@ internal sealed record HostOptions
     public const int TabletWindowWidth = 768;
     public const int TabletWindowHeight = 1024;
 
+    /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
+    public const string LessonLoaderSceneName = "LessonLoader";
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
@@ -27,6 +30,9 @@ internal sealed record HostOptions
           --frames N                         frames to render before the screenshot (default 30)
           --seed N                           seed for the program's random choices
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
+          --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
+          --user EMAIL                       with --lesson and no stored session: sign in as EMAIL, the password
+                                             taken from the environment variable VORLANE_PASSWORD
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -51,6 +57,12 @@ internal sealed record HostOptions
     /// <summary>The test kind (a <c>TestTypes</c> name) whose sample page alone the lesson scene places.</summary>
     public API.Models.Lessons.TestTypes? TestKind { get; init; }
 
+    /// <summary>The server lesson --lesson asked for: its exercise id and difficulty id.</summary>
+    public (long ExerciseId, short Difficulty)? Lesson { get; init; }
+
+    /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
+    public string? UserEmail { get; init; }
+
     /// <summary>Window size asked for with --size, or null for the phone or tablet default.</summary>
     public (int Width, int Height)? Size { get; init; }
 
@@ -66,6 +78,7 @@ internal sealed record HostOptions
         options = new HostOptions();
         error = string.Empty;
         var framesGiven = false;
+        var sceneGiven = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -136,6 +149,7 @@ internal sealed record HostOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
+                    sceneGiven = true;
                     options = options with { Scene = value };
                     break;
                 case "--screenshot":
@@ -169,6 +183,24 @@ internal sealed record HostOptions
 
                     options = options with { TestKind = kind };
                     break;
+                case "--lesson":
+                    if (!TryParseLesson(value, out var lesson))
+                    {
+                        error = "Option --lesson must be EXERCISEID or EXERCISEID:DIFFICULTY (whole numbers), not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Lesson = lesson };
+                    break;
+                case "--user":
+                    if (!value.Contains('@', StringComparison.Ordinal))
+                    {
+                        error = "Option --user must be an e-mail address, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { UserEmail = value.Trim() };
+                    break;
                 case "--size":
                     if (!TryParseSize(value, out var size))
                     {
@@ -187,10 +219,43 @@ internal sealed record HostOptions
             return false;
         }
 
+        if (options.Lesson is not null && sceneGiven)
+        {
+            error = "Option --lesson chooses its own scene; leave out --scene.";
+            return false;
+        }
+
+        if (options.UserEmail is not null && options.Lesson is null)
+        {
+            error = "Option --user only goes with --lesson ID.";
+            return false;
+        }
+
+        if (options.Lesson is not null)
+        {
+            options = options with { Scene = LessonLoaderSceneName };
+        }
+
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind";
+    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+
+    private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
+    {
+        lesson = default;
+        var colon = value.IndexOf(':', StringComparison.Ordinal);
+        var idText = colon < 0 ? value.AsSpan() : value.AsSpan(0, colon);
+        short difficulty = 0;
+        if (!long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0
+            || (colon >= 0 && !short.TryParse(value.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out difficulty)))
+        {
+            return false;
+        }
+
+        lesson = (id, difficulty);
+        return true;
+    }
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

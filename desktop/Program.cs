@@ -34,9 +34,10 @@ internal static class Program
             return ExitOk;
         }
 
-        if (!SceneCatalog.Contains(options.Scene) && options.Scene != RenderCheckSceneBuilder.Name && options.Scene != GallerySceneBuilder.Name && options.Scene != FrameBenchSceneBuilder.Name && !MentorGallerySceneBuilder.Handles(options.Scene) && options.Scene != KitGallerySceneBuilder.Name)
+        if (!SceneCatalog.Contains(options.Scene) && !DiagnosticScenes.Handles(options.Scene)
+            && !(options.Lesson is not null && options.Scene == LessonLoaderSceneBuilder.Name))
         {
-            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + RenderCheckSceneBuilder.Name + ", " + GallerySceneBuilder.Name + ", " + FrameBenchSceneBuilder.Name + ", " + MentorGallerySceneBuilder.Name + ", " + MentorGallerySceneBuilder.ArabicName + ", " + KitGallerySceneBuilder.Name + ").");
+            Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + string.Join(", ", DiagnosticScenes.Names) + ").");
             return ExitBadOptions;
         }
 

@@ -121,11 +121,13 @@ internal sealed class VorlaneGame : Game
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
         SceneCatalog.RegisterAll();
-        RenderCheckSceneBuilder.Register();
-        GallerySceneBuilder.Register();
-        FrameBenchSceneBuilder.Register();
-        MentorGallerySceneBuilder.Register();
-        KitGallerySceneBuilder.Register();
+        DiagnosticScenes.RegisterAll();
+        if (_options.Lesson is { } lesson)
+        {
+            LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+        }
+
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
@@ -260,6 +262,14 @@ internal sealed class VorlaneGame : Game
             _loop = null;
             loop.Dispose();
         }
+    }
+
+    // No lesson to play: one line on the error stream, then quit like a failed run.
+    private void LessonFailed(string message)
+    {
+        Console.Error.WriteLine("Vorlane: " + message);
+        ExitCode = Program.ExitError;
+        RequestQuit();
     }
 
     private void SaveScreenshot(string path)

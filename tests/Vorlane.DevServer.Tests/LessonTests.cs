@@ -107,6 +107,47 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public async Task Result_OfTheSentenceLesson_EveryReadingKindCounts_ForExperienceProgressAndWords()
+    {
+        var api = _api;
+        var token = await api.SignIn(TestApi.FreshEmail, TestApi.FreshPassword);
+        LessonDto lesson;
+        using (var fetch = await api.Get("exercises/exercise/2002/difficulty/0", token))
+        {
+            lesson = await TestApi.Read<LessonDto>(fetch);
+        }
+
+        // Every kind answered, the word-insertion ones wrong: 7 of 9 right passes.
+        var result = VocabularyLessonResultDto.ForLesson(lesson)!;
+        foreach (var test in lesson.Tests)
+        {
+            var right = test.Type is not (TestTypes.ReadingContextWordInsertion or TestTypes.TevuExperimental);
+            result.TestResults.Add(new VocabularyTestResultDto { ExerciseWordId = test.ExerciseWordId, TestType = test.Type, Answer = test.L2WordText, IsCorrect = right, HelpCount = 1 });
+        }
+
+        using (var post = await api.Post("logging/vocabulary", result, token))
+        {
+            Assert.Equal((7 * 5) + 10, (await TestApi.Read<VocabularyLoggingReturnDto>(post)).XP);
+        }
+
+        using (var user = await api.Get("user", token))
+        {
+            Assert.Equal(45, (await TestApi.Read<UserDto>(user)).Experience);
+        }
+
+        using (var progress = await api.Get("progress/topic/102/V2", token))
+        {
+            Assert.Equal([2002L], (await TestApi.Read<UserTopicProgressDtoV2>(progress)).UserTopicDifficultyProgressionDtos![0].PassedExerciseIds!);
+        }
+
+        // Kaffee: two right (isolation choice, builder) and one wrong (second insertion) answer.
+        using var words = await api.Get("user/word/wordprogress/2147483647", token);
+        var learned = await TestApi.Read<List<UserWordDto>>(words);
+        Assert.Equal(["Apfel", "Brot", "Kaffee", "Wasser"], learned.Select(w => w.L2WordText!).Order(StringComparer.Ordinal));
+        Assert.Equal(0.4f, learned.Single(w => w.L2WordText == "Kaffee").Progress, 4);
+    }
+
+    [Fact]
     public async Task Result_MostlyWrong_IsNotPassed_ButCountsTheRightAnswers()
     {
         var api = _api;
@@ -175,7 +216,7 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Theory]
-    [InlineData("exercise/debug/normal", 18)]
+    [InlineData("exercise/debug/normal", 33)]
     [InlineData("exercise/debug/srl", 14)]
     public async Task DebugLessons_ListReviewStyleTests(string path, int count)
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using API.Models.Lessons;
 using API.Models.Srl;
+using API.Models.User;
 
 namespace Vorlane.DevServer.Tests;
 
@@ -71,6 +72,55 @@ public sealed class ReviewTests : IClassFixture<ApiFixture>
         api.Host.Services.Clock.Advance(TimeSpan.FromDays(3));
         using var later = await api.Get("srl", token);
         Assert.NotEmpty((await TestApi.Read<SrlStatusDto>(later)).words);
+    }
+
+    [Fact]
+    public async Task ReviewResult_IsRecordedAsAReview_MovesTheWords_AndIsNoLessonResult()
+    {
+        var api = _api;
+        var token = await api.SignIn();
+        var account = api.Host.Services.Accounts.FindByEmail(TestApi.DemoEmail)!;
+        List<UserWordDto> before;
+        using (var words = await api.Get("user/word/wordprogress/2147483647", token))
+        {
+            before = await TestApi.Read<List<UserWordDto>>(words);
+        }
+
+        long experience;
+        using (var user = await api.Get("user", token))
+        {
+            experience = (await TestApi.Read<UserDto>(user)).Experience;
+        }
+
+        var lessonResults = api.Host.Services.Learning.LessonResultCount(account.Id);
+        var results = new SrlTestResultsDto
+        {
+            srlTestResults =
+            [
+                new VocabularyTestResultDto { ExerciseWordId = 5001, TestType = TestTypes.ReadingIsolationMultichoice, IsCorrect = true },
+                new VocabularyTestResultDto { ExerciseWordId = 5002, TestType = TestTypes.ReadingContextSnippetBuilderAdaptive, IsCorrect = false },
+            ],
+        };
+        using (var post = await api.Post("srl/test", results, token))
+        {
+            Assert.Equal(HttpStatusCode.OK, post.StatusCode);
+        }
+
+        Assert.Equal(1, api.Host.Services.Learning.ReportCount(account.Id, "srl_results"));
+        Assert.Equal(lessonResults, api.Host.Services.Learning.LessonResultCount(account.Id));
+        using (var words = await api.Get("user/word/wordprogress/2147483647", token))
+        {
+            var after = await TestApi.Read<List<UserWordDto>>(words);
+            var hund = (before.Single(w => w.L2WordText == "Hund"), after.Single(w => w.L2WordText == "Hund"));
+            var katze = (before.Single(w => w.L2WordText == "Katze"), after.Single(w => w.L2WordText == "Katze"));
+            Assert.True(hund.Item2.SrlProgress > hund.Item1.SrlProgress);
+            Assert.True(katze.Item2.SrlProgress <= katze.Item1.SrlProgress);
+        }
+
+        using (var user = await api.Get("user", token))
+        {
+            Assert.Equal(experience, (await TestApi.Read<UserDto>(user)).Experience);
+        }
     }
 
     [Fact]

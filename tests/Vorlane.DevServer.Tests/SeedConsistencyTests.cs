@@ -181,6 +181,117 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public void TheLessons_HoldEveryReadingTestKind()
+    {
+        var kinds = Course.Lessons.SelectMany(l => l.Tests).Select(t => t.Type).ToHashSet();
+        TestTypes[] reading =
+        [
+            TestTypes.ReadingIsolationMultichoice, TestTypes.ReadingContextMultichoice, TestTypes.ReadingSelectAssociatedFromContext,
+            TestTypes.ReadingIsolationLetterShift, TestTypes.ReadingContextSnippetBuilder, TestTypes.ReadingContextSnippetBuilderAdaptive,
+            TestTypes.ReadingContextSnippetBuilderAdaptiveEasy, TestTypes.ReadingContextWordInsertion, TestTypes.TevuExperimental,
+        ];
+        Assert.All(reading, kind => Assert.Contains(kind, kinds));
+    }
+
+    [Fact]
+    public async Task EveryAudioUrl_OfEveryTest_IsServedAsOgg()
+    {
+        var urls = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (test, _) in AllTests())
+        {
+            AddUrl(urls, test.L1AudioUrl);
+            AddUrl(urls, test.L2AudioUrl);
+            AddUrl(urls, test.L2WordInUseAudioUrl);
+            AddUrl(urls, test.L2SnippetInUseAudioUrl);
+            foreach (var aligned in test.AlignedSentences)
+            {
+                AddUrl(urls, aligned.L2WordInUseAudioUrl);
+                AddUrl(urls, aligned.L2SnippetInUseAudioUrl);
+            }
+
+            foreach (var distractor in test.L2AudioDistractors)
+            {
+                AddUrl(urls, distractor.L2AudioUrl);
+            }
+        }
+
+        Assert.NotEmpty(urls);
+        foreach (var url in urls)
+        {
+            using var response = await _api.Http.GetAsync(TestApi.WithVersion(url));
+            Assert.True(response.StatusCode == HttpStatusCode.OK, url + " answered " + response.StatusCode);
+            Assert.Equal("audio/ogg", response.Content.Headers.ContentType?.MediaType);
+        }
+    }
+
+    [Fact]
+    public void EveryAlignedSentence_ItsIndexesLieWithinItsSentences_AndAgreeWithTheTest()
+    {
+        foreach (var (test, where) in AllTests())
+        {
+            foreach (var aligned in test.AlignedSentences)
+            {
+                var l1Words = aligned.SentenceL1!.Words;
+                var l2Words = aligned.SentenceL2!.Words;
+                var l1Tokens = aligned.SentenceL1TextCleaned.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                Assert.NotEmpty(l1Words);
+                Assert.NotEmpty(l2Words);
+                Assert.InRange(aligned.L1WordAlignmentIndex, 0, l2Words.Count - 1);
+                Assert.All(aligned.WordIndexesInL2Sentence, i => Assert.InRange(i, 0, l2Words.Count - 1));
+                Assert.All(aligned.WordIndexesInL1Sentence, i => Assert.InRange(i, 0, l1Tokens.Length - 1));
+                Assert.All(l1Words, w => Assert.All(w.Alignments, i => Assert.InRange(i, 0, l2Words.Count - 1)));
+                Assert.All(l2Words, w => Assert.All(w.Alignments, i => Assert.InRange(i, 0, l1Words.Count - 1)));
+                Assert.All(l2Words, w => Assert.False(string.IsNullOrWhiteSpace(w.Text), where + ": blank word"));
+
+                // The first L1 word is the taught one; the L1 text holds it where the indexes say.
+                Assert.Equal(test.L1WordText, l1Words[0].Text);
+                Assert.All(aligned.WordIndexesInL1Sentence, i => Assert.StartsWith(test.L1WordText!, l1Tokens[i].ToLowerInvariant(), StringComparison.Ordinal));
+                Assert.Equal(test.L2WordText, aligned.L2WordText);
+                Assert.Equal(test.L2AlignedWordText, aligned.L2AlignedWordText);
+                Assert.Equal(test.L2SnippetInUseAudioUrl, aligned.L2SnippetInUseAudioUrl);
+                Assert.Equal(test.L2WordInUseAudioUrl, aligned.L2WordInUseAudioUrl);
+                Assert.Equal(test.L1Id, aligned.L1Id);
+                Assert.Equal(test.L2Id, aligned.L2Id);
+            }
+        }
+    }
+
+    [Fact]
+    public void EverySentenceChunkList_JoinsToItsSentence()
+    {
+        foreach (var (test, where) in AllTests())
+        {
+            if (test.SentenceChunks is not { Count: > 0 } chunks)
+            {
+                continue;
+            }
+
+            var aligned = test.AlignedSentence;
+            Assert.True(aligned is not null, where + ": chunks without a sentence");
+            Assert.All(chunks, c => Assert.Equal(c.Trim(), c));
+            Assert.Equal(string.Join(' ', aligned.SentenceL2!.Words.Select(w => w.Text)), string.Join(' ', chunks));
+        }
+    }
+
+    [Fact]
+    public void EveryTest_ItsDistractorsExcludeTheAnswer()
+    {
+        foreach (var (test, where) in AllTests())
+        {
+            var distractors = test.DistractorsWords ?? [];
+            foreach (var answer in new[] { test.L2WordText, test.L2AlignedWordText })
+            {
+                Assert.DoesNotContain(distractors, d => string.Equals(d, answer, StringComparison.OrdinalIgnoreCase));
+                Assert.DoesNotContain(test.L2AudioDistractors, d => string.Equals(d.L2WordText, answer, StringComparison.OrdinalIgnoreCase));
+            }
+
+            Assert.Equal(distractors.Count, distractors.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+            Assert.DoesNotContain(test.L2AudioDistractors, d => d.L2AudioUrl == test.L2AudioUrl);
+            Assert.All(test.L2AudioDistractors, d => Assert.Equal(Course.WordByL2Id(d.L2WordId)?.L2WordText, d.L2WordText));
+        }
+    }
+
+    [Fact]
     public void Scenario_IsAConnectedGraphFromBriefToDebrief()
     {
         foreach (var scenario in Course.Scenarios)
@@ -240,6 +351,31 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
         }
     }
 
+    // Every lesson test and every review test, each with a name for the failure message.
+    private static IEnumerable<(LessonTestDto Test, string Where)> AllTests()
+    {
+        foreach (var lesson in Course.Lessons)
+        {
+            foreach (var test in lesson.Tests)
+            {
+                yield return (test, lesson.Name + " / " + test.Type + " " + test.L2WordText);
+            }
+        }
+
+        foreach (var word in Course.Words)
+        {
+            yield return (word.ReviewTest!, "review " + word.L2WordText);
+        }
+    }
+
+    private static void AddUrl(SortedSet<string> urls, string? url)
+    {
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            urls.Add(url);
+        }
+    }
+
     private static void AssertFits(LessonTestDto test, string where)
     {
         var aligned = test.AlignedSentence;
@@ -251,7 +387,10 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
             case TestTypes.ReadingContextMultichoice:
             case TestTypes.ReadingSelectAssociatedFromContext:
             case TestTypes.ReadingContextSnippetBuilder:
+            case TestTypes.ReadingContextSnippetBuilderAdaptive:
+            case TestTypes.ReadingContextSnippetBuilderAdaptiveEasy:
             case TestTypes.ReadingContextWordInsertion:
+            case TestTypes.TevuExperimental:
                 Assert.True(aligned is not null, where + ": no aligned sentence");
                 var words = aligned.SentenceL2!.Words;
                 var gap = Assert.Single(aligned.WordIndexesInL2Sentence);
@@ -264,6 +403,18 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                     Assert.NotEmpty(test.DistractorsWords!);
                 }
 
+                // The tap test is right when a tile reads the word itself, so the sentence must hold it.
+                if (test.Type == TestTypes.ReadingSelectAssociatedFromContext)
+                {
+                    Assert.Contains(words, w => string.Equals(w.Text, test.L2WordText, StringComparison.OrdinalIgnoreCase));
+                }
+
+                // The adaptive builders are built from chunks; the plain one from the words.
+                if (test.Type is TestTypes.ReadingContextSnippetBuilderAdaptive or TestTypes.ReadingContextSnippetBuilderAdaptiveEasy)
+                {
+                    Assert.True(test.SentenceChunks!.Count > 1, where + ": too few chunks to build from");
+                }
+
                 break;
             case TestTypes.ReadingIsolationLetterShift:
                 Assert.Equal(test.L2WordText!.Length, test.DistractorLetterColumns.Count);
@@ -271,6 +422,8 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                 {
                     var column = test.DistractorLetterColumns[i];
                     Assert.Contains(test.L2WordText[i].ToString(), column.DistractorLetters);
+                    Assert.All(column.DistractorLetters, letter => Assert.Equal(1, letter.Length));
+                    Assert.Equal(column.DistractorLetters.Count, column.DistractorLetters.Distinct(StringComparer.Ordinal).Count());
                     Assert.InRange(column.StartingIndex, 0, column.DistractorLetters.Count - 1);
                 }
 

@@ -38,6 +38,10 @@ public sealed partial class LessonTypeCollectionsSO
         new(TestTypes.ListeningContextMultichoiceElimination, "ListeningContextMulitchoiceEliminationController"),
         new(TestTypes.ListeningIsolationMultichoice, "ListeningIsolationMultichoiceController"),
         new(TestTypes.ReadingContextSnippetBuilder, "ReadingContextSnippetBuilderController"),
+
+        // The adaptive builders are the same test, built from the record's sentence chunks.
+        new(TestTypes.ReadingContextSnippetBuilderAdaptive, "ReadingContextSnippetBuilderController"),
+        new(TestTypes.ReadingContextSnippetBuilderAdaptiveEasy, "ReadingContextSnippetBuilderController"),
         new(TestTypes.WritingIsolationVirtualKeyboard, "WritingIsolationVirtualKeyboardController"),
         new(TestTypes.WritingContextVirtualKeyboard, "WritingContextVirtualKeyboardController"),
         new(TestTypes.WritingContextSyllables, "WritingContextSyllableController"),

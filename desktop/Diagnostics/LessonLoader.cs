@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using API.ApiControllers;
+using API.Logic;
+using API.Models.Auth;
+using API.Models.Lessons;
+using API.Models.User;
+using Constants;
+using Datastores;
+using Managers;
+using ScriptableObjects;
+using UI.UIControllers;
+using UI.UIControllers.Lessons;
+using Vorlane.Engine;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Networking;
+using Vorlane.Engine.Storage;
+using Vorlane.Engine.UI;
+using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
+
+namespace Vorlane.Desktop.Diagnostics;
+
+/// <summary>
+/// Root of the host-only scene behind <c>--lesson</c>: once "Managers" is up it makes sure a user is signed in (the
+/// stored session, else the <c>--user</c> address with the password from <see cref="PasswordVariable"/>), refreshes
+/// the user record, fetches the lesson through the application's own endpoint operation, stores it as the topic
+/// manager would (so its result is posted when it ends), hands it to the lesson and loads "Lesson". Anything that
+/// goes wrong ends in one line through <see cref="Failed"/>; the password is never shown or logged.
+/// </summary>
+internal sealed class LessonLoader : BaseController
+{
+    /// <summary>The environment variable that holds the password for <c>--user</c>.</summary>
+    public const string PasswordVariable = "VORLANE_PASSWORD";
+
+    /// <summary>Real seconds to wait for one answer before giving up (a server that accepts but never answers).</summary>
+    public const double AnswerTimeoutSeconds = 20;
+
+    private const long StatusOk = 200;
+    private const long StatusUnauthorized = 401;
+
+    private Reply? _reply;
+
+    /// <summary>The lesson to fetch.</summary>
+    public long ExerciseId { get; set; }
+
+    public short Difficulty { get; set; }
+
+    /// <summary>The address to sign in with when no stored session works; none means the stored session only.</summary>
+    public string? Email { get; set; }
+
+    /// <summary>Shows what the loader is doing.</summary>
+    public Text? Status { get; set; }
+
+    /// <summary>Told the one line that says why no lesson could be opened; the host prints it and quits.</summary>
+    public static Action<string>? Failed { get; set; }
+
+    protected override void Start() => StartRoutine(Load());
+
+    private IEnumerator Load()
+    {
+        yield return new WaitUntil(static () => ManagersAreLoaded && VorlaneSceneManager.Instance is not null);
+
+        var signedIn = WebApiLogic.HasStoredToken();
+        UserDto? user = null;
+        if (signedIn)
+        {
+            Show("Checking the stored session…");
+            yield return Ask(static callback => UserApiController.FetchUserInfo(callback));
+            if (_reply is { Code: StatusOk } && JsonLogic.TryDeserialize<UserDto>(_reply.Text, out var stored))
+            {
+                user = stored;
+            }
+            else if (_reply is { Code: StatusUnauthorized })
+            {
+                // A token the server no longer knows: forget it, so the application does not keep using it.
+                SecureStore.Current.Delete(AppConstants.QvAuthTokenKey);
+                signedIn = false;
+            }
+            else
+            {
+                Fail(ReplyProblem("The user record could not be fetched"));
+                yield break;
+            }
+        }
+
+        if (!signedIn)
+        {
+            if (string.IsNullOrEmpty(Email))
+            {
+                Fail("No stored session: sign in with --user EMAIL and the password in the environment variable " + PasswordVariable + ".");
+                yield break;
+            }
+
+            var password = Environment.GetEnvironmentVariable(PasswordVariable);
+            if (string.IsNullOrEmpty(password))
+            {
+                Fail("--user " + Email + " needs the password in the environment variable " + PasswordVariable + ".");
+                yield break;
+            }
+
+            Show("Signing in as " + Email + "…");
+            var email = Email;
+            yield return Ask(callback => AuthApiController.SignIn(email, password, callback));
+            password = null;
+            if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<UserSignInResponseDto>(_reply.Text, out var signIn) || string.IsNullOrEmpty(signIn.Token))
+            {
+                Fail(ReplyProblem("Signing in as " + Email + " failed"));
+                yield break;
+            }
+
+            SecureStore.Current.Set(AppConstants.QvAuthTokenKey, signIn.Token);
+            yield return Ask(static callback => UserApiController.FetchUserInfo(callback));
+            if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<UserDto>(_reply.Text, out var fetched))
+            {
+                Fail(ReplyProblem("The user record could not be fetched"));
+                yield break;
+            }
+
+            user = fetched;
+        }
+
+        Datastore.User.Set(user!);
+        var what = "Lesson " + ExerciseId.ToString(CultureInfo.InvariantCulture) + " (difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) + ")";
+        Show("Fetching " + what.ToLowerInvariant() + "…");
+        var exerciseId = ExerciseId;
+        var difficulty = Difficulty;
+        yield return Ask(callback => ExerciseApiController.GetVocabularyLesson(exerciseId, difficulty, null, callback));
+        if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<LessonDto>(_reply.Text, out var lesson) || lesson.Tests.Count == 0)
+        {
+            Fail(_reply is { Code: StatusOk } ? what + " arrived without tests or unreadable." : ReplyProblem(what + " could not be fetched"));
+            yield break;
+        }
+
+        // The lesson drops records of kinds without a template; say so rather than run a lesson that is not there.
+        var missing = KindsWithoutTemplate(lesson);
+        if (missing.Count == lesson.Tests.Count)
+        {
+            Fail(what + " holds no test this build can show (kinds " + string.Join(", ", missing) + ").");
+            yield break;
+        }
+
+        if (missing.Count > 0)
+        {
+            Log.Warning(what + ": tests of kinds without a template are left out (" + string.Join(", ", missing) + ").");
+        }
+
+        Store(lesson);
+        LessonController.SetLesson(lesson);
+        VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Lesson);
+    }
+
+    private static List<string> KindsWithoutTemplate(LessonDto lesson)
+    {
+        var catalogue = LessonTypeCollectionsSO.CreateDefault();
+        var missing = new List<string>();
+        foreach (var test in lesson.Tests)
+        {
+            if (test is null || catalogue.Find(test.Type) is null)
+            {
+                missing.Add(test is null ? "none" : ((int)test.Type).ToString(CultureInfo.InvariantCulture) + " " + test.Type);
+            }
+        }
+
+        return missing;
+    }
+
+    // Replaces the stored copy of the same lesson, or adds it: the lesson posts its result only when it is stored.
+    private static void Store(LessonDto lesson)
+    {
+        var lessons = Datastore.Lessons.Get();
+        var index = lessons.FindIndex(l => l is not null
+            && string.Equals(l.ExerciseId, lesson.ExerciseId, StringComparison.Ordinal)
+            && l.TopicLessonDifficultyId == lesson.TopicLessonDifficultyId);
+        if (index < 0)
+        {
+            lessons.Add(lesson);
+        }
+        else
+        {
+            lessons[index] = lesson;
+        }
+
+        Datastore.Lessons.Set(lessons);
+    }
+
+    // Queues one request and waits for its answer (or gives up after the time-out, leaving no reply).
+    private IEnumerator Ask(Action<Action<WebRequest>> send)
+    {
+        _reply = null;
+        Reply? answer = null;
+        send(request => answer = new Reply(request.Result != WebRequestResult.ConnectionError, request.ResponseCode, request.DownloadText, request.Error));
+        var giveUp = Time.RealtimeSinceStartup + AnswerTimeoutSeconds;
+        while (answer is null && Time.RealtimeSinceStartup < giveUp)
+        {
+            yield return null;
+        }
+
+        _reply = answer;
+    }
+
+    private string ReplyProblem(string what)
+    {
+        if (_reply is null)
+        {
+            return what + ": no answer from " + WebApiConfig.BaseUrl + " within " + AnswerTimeoutSeconds.ToString(CultureInfo.InvariantCulture) + " s.";
+        }
+
+        if (!_reply.Reached)
+        {
+            return what + ": the server at " + WebApiConfig.BaseUrl + " is not reachable (" + (_reply.Error ?? "no connection") + "). Is the development server running?";
+        }
+
+        var text = _reply.Text.Trim();
+        var newline = text.IndexOfAny(['\r', '\n']);
+        if (newline >= 0)
+        {
+            text = text[..newline];
+        }
+
+        text = text.TrimEnd('.');
+        return what + ": the server answered " + _reply.Code.ToString(CultureInfo.InvariantCulture) + (text.Length > 0 ? " (" + text + ")." : ".");
+    }
+
+    private void Show(string text)
+    {
+        if (Status is not null)
+        {
+            Status.Content = text;
+        }
+    }
+
+    private void Fail(string message)
+    {
+        Show(message);
+        Failed?.Invoke(message);
+    }
+
+    private sealed record Reply(bool Reached, long Code, string Text, string? Error);
+}

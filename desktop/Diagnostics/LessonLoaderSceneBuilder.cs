@@ -1,0 +1,48 @@
+using System.Numerics;
+using Scenes;
+using Vorlane.Engine;
+using Vorlane.Engine.Text;
+using Vorlane.Engine.UI;
+
+namespace Vorlane.Desktop.Diagnostics;
+
+/// <summary>
+/// The host-only scene behind <c>--lesson</c>: the lesson screen's background with one status line in the middle,
+/// and the <see cref="LessonLoader"/> that signs in, fetches the lesson and changes scene to "Lesson".
+/// </summary>
+internal static class LessonLoaderSceneBuilder
+{
+    public const string Name = HostOptions.LessonLoaderSceneName;
+
+    private const float StatusSize = 40f;
+    private const float StatusHeight = 240f;
+    private const float StatusMargin = 60f;
+
+    private static (long ExerciseId, short Difficulty, string? Email) _request;
+
+    /// <summary>Registers the scene for the lesson to fetch and the address to sign in with.</summary>
+    public static void Register(long exerciseId, short difficulty, string? email)
+    {
+        _request = (exerciseId, difficulty, email);
+        EngineLoop.Current.Scenes.Register(Name, Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var canvas = new GameObject("LessonLoader Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        var root = canvas.Transform;
+        LessonScreenTemplates.BackgroundPanel(root);
+
+        var status = LessonScreenTemplates.Label(root, "Status", StatusSize, TextStyle.Normal, LessonScreenTemplates.TextSecondary, TextAnchor.MiddleCenter);
+        status.WordWrap = true;
+        LessonScreenTemplates.Place(status.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(StatusMargin, -StatusHeight * 0.5f), new Vector2(-StatusMargin, StatusHeight * 0.5f));
+
+        var loader = canvas.AddComponent<LessonLoader>();
+        loader.ExerciseId = _request.ExerciseId;
+        loader.Difficulty = _request.Difficulty;
+        loader.Email = _request.Email;
+        loader.Status = status;
+    }
+}
