@@ -38,6 +38,8 @@ public sealed partial class LessonTypeCollectionsSO
         new(TestTypes.ListeningContextMultichoiceElimination, "ListeningContextMulitchoiceEliminationController"),
         new(TestTypes.ListeningIsolationMultichoice, "ListeningIsolationMultichoiceController"),
         new(TestTypes.ReadingContextSnippetBuilder, "ReadingContextSnippetBuilderController"),
+        new(TestTypes.ReadingContextSnippetBuilderAdaptive, "ReadingContextSnippetBuilderController"),
+        new(TestTypes.ReadingContextSnippetBuilderAdaptiveEasy, "ReadingContextSnippetBuilderController"),
         new(TestTypes.WritingIsolationVirtualKeyboard, "WritingIsolationVirtualKeyboardController"),
         new(TestTypes.WritingContextVirtualKeyboard, "WritingContextVirtualKeyboardController"),
         new(TestTypes.WritingContextSyllables, "WritingContextSyllableController"),

@@ -10,6 +10,8 @@ public sealed class LessonTypeCollectionsSOTests
     [InlineData(TestTypes.ReadingContextMultichoice, "ReadingContextMultichoiceController")]
     [InlineData(TestTypes.ReadingSelectAssociatedFromContext, "ReadingSelectAssociatedFromContextController")]
     [InlineData(TestTypes.ReadingContextSnippetBuilder, "ReadingContextSnippetBuilderController")]
+    [InlineData(TestTypes.ReadingContextSnippetBuilderAdaptive, "ReadingContextSnippetBuilderController")]
+    [InlineData(TestTypes.ReadingContextSnippetBuilderAdaptiveEasy, "ReadingContextSnippetBuilderController")]
     [InlineData(TestTypes.ReadingContextWordInsertion, "ReadingContextInsertionTestController")]
     [InlineData(TestTypes.TevuExperimental, "ReadingContextInsertionTestControllerNew")]
     [InlineData(TestTypes.ReadingIsolationLetterShift, "ReadingIsolationLetterShiftController")]
