@@ -351,7 +351,8 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
             AnswerUpdated();
         }
 
-        if (!isHelping)
+        // Leaving the tray on the way to the sentence keeps the gap open for the drop that follows.
+        if (!isHelping && ReferenceEquals(objectDropArea, AnswerDropArea))
         {
             HidePlaceholder();
         }
