@@ -118,6 +118,32 @@ public sealed class SentenceBuildingLessonTests
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    [Theory]
+    [InlineData(TestTypes.ReadingContextSnippetBuilder, typeof(ReadingContextSnippetBuilderController), "oil")]
+    [InlineData(TestTypes.ReadingContextWordInsertion, typeof(ReadingContextInsertionTestController), "any")]
+    [InlineData(TestTypes.TevuExperimental, typeof(ReadingContextInsertionTestControllerNew), "any")]
+    public void TheLessonScene_StartedWithoutALesson_RunsTheKindsSampleRecord(TestTypes kind, Type page, string word)
+    {
+        using var rig = new LessonRig(_server);
+        Scenes.LessonSceneBuilder.SampleKind = kind;
+        try
+        {
+            rig.StartAtMainMenu();
+            rig.Scenes.LoadScene(SceneEnum.Lesson);
+            Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
+            Assert.True(rig.RunUntil(() => rig.Lesson.CurrentTest is { IsTestActive: true }, 600));
+
+            var test = rig.Lesson.CurrentTest!;
+            Assert.IsType(page, test);
+            Assert.Equal((kind, word), (test.Test!.Type, test.Test.L2WordText));
+            Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        }
+        finally
+        {
+            Scenes.LessonSceneBuilder.SampleKind = null;
+        }
+    }
+
     private static (TestTypes, long, string?, bool, int) Summary(VocabularyTestResultDto r) => (r.TestType, r.ExerciseWordId, r.Answer, r.IsCorrect, r.HelpCount);
 
     private static LessonTestDto Record(TestTypes kind, long id, string l1Sentence, int wordIndex, string[] words)
