@@ -64,10 +64,13 @@ public sealed class SentenceBuildingLessonTests
         Tap(rig, TileOf(second.SpawnDropArea!, "der Hund").Rect);
         rig.Submit();
         Assert.True(second.IsCompleted);
+        rig.Run(1f);
+        Assert.EndsWith("der Hund frisst gern", MentorLine(rig), StringComparison.Ordinal);
         rig.Next();
 
         // The word dragged into a wrong gap: red, moved to its place, and only then handed over.
         var third = Begun<ReadingContextInsertionTestController>(rig, 2);
+        Assert.EndsWith("Katten sover på sofaen", MentorLine(rig), StringComparison.Ordinal);
         var word = third.targetWord!;
         CarryTo(rig, word, Before(third.DistractorWords.Find(w => w.DistractorText == "die")!));
         rig.Submit();
@@ -154,6 +157,20 @@ public sealed class SentenceBuildingLessonTests
         record.L2Name = "German";
         record.L2SnippetInUseAudioUrl = LessonRig.HundAudio;
         return record;
+    }
+
+    private static string MentorLine(LessonRig rig)
+    {
+        var words = new List<string>();
+        foreach (var instance in rig.Lesson.DialogueController!.Instances)
+        {
+            if (instance is UI.Components.Elements.WordInstance word)
+            {
+                words.Add(word.GetText());
+            }
+        }
+
+        return string.Join(" ", words);
     }
 
     private static T Begun<T>(LessonRig rig, int index)
