@@ -95,6 +95,22 @@ public sealed class ReadingContextInsertionTestControllerTests
     }
 
     [Fact]
+    public void WordsShownInTheirScript_AreJudgedByTheirSourceTexts()
+    {
+        using var rig = new Rig(WordInsertionTemplates.Page);
+        string[] arabic = ["القطة", "تنام", "على", "الأريكة"];
+        var test = rig.Start(ReadingRecords.Sentence(TestTypes.ReadingContextWordInsertion, 3, "Katten sover på sofaen", 1, DragRig.Arabic, arabic));
+        Assert.NotEqual("تنام", test.targetWord!.Text!.Content);
+
+        CarryTo(rig, test, Before(test, "على"), release: true);
+        rig.Run(1f);
+        test.SubmitButtonClicked();
+
+        Assert.True(test.TestResults.IsCorrect);
+        Assert.Equal(string.Join(" ", arabic), test.TestResults.Answer);
+    }
+
+    [Fact]
     public void AWordDroppedOutsideEveryArea_OrOnTheTray_GoesBackAndThePlaceholderCloses()
     {
         using var rig = new Rig(WordInsertionTemplates.Page);
