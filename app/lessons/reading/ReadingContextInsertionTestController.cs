@@ -219,6 +219,7 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         Say(IntroTerm, L1Snippet(test));
         answer.Enabled = true;
         spawn.Enabled = true;
+        answer.ObjectDraggedEvent -= DraggableWordHovering;
         answer.ObjectDraggedEvent += DraggableWordHovering;
         var rightToLeft = ReadingTestLogic.L2IsRightToLeft;
         answerGrid.Init(rightToLeft, TextAnchor.MiddleLeft, answerGrid.ObjectPadding);

@@ -271,13 +271,11 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
         CompleteTest(TestResults);
     }
 
-    // The logged answer keeps its pieces apart with single spaces, as on a right answer: pieces run together could
-    // not be told apart again.
+    // The logged answer keeps the pieces apart with single spaces, as a right one does (set at submit): pieces run
+    // together could not be told apart again.
     public override void IncorrectAnswer()
     {
         IncorrectAnimation(null);
-        ReadAnswer(_answer);
-        TestResults.Answer = string.Join(" ", _answer);
         TestResults.IsCorrect = false;
         CompleteTest(TestResults);
     }
