@@ -1,0 +1,104 @@
+using System.Numerics;
+using ScriptableObjects;
+using UI.Components.Accessibility;
+using UI.Components.DragDrop;
+using UI.UIControllers.Lessons.Tests.Reading;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The page of the snippet builder: the answer card across the top, which grows by lines as pieces are placed in
+/// it, and below it the tray where the shuffled pieces wait. Both areas' placed and removed notifications reach the
+/// test, which keeps each grid in step with its area.
+/// </summary>
+public static class SnippetBuilderTemplates
+{
+    /// <summary>Gap between the page's top edge and the answer card.</summary>
+    public const float TopGap = 24f;
+
+    /// <summary>Height of the tray of waiting pieces: room for three lines of tiles.</summary>
+    public const float TrayHeight = 480f;
+
+    /// <summary>Gap between the tray and the page's bottom edge.</summary>
+    public const float BottomGap = 24f;
+
+    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
+    private static readonly Color CorrectTint = new Color32(0xE3, 0xF4, 0xE7, 0xFF);
+    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
+    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
+
+    /// <summary>The snippet builder's page, its areas switched off until the test begins.</summary>
+    [LessonTestTemplate]
+    public static ReadingContextSnippetBuilderController Page(RectTransform? parent)
+    {
+        var loop = EngineLoop.Current;
+        loop.BeginConstruction();
+        try
+        {
+            var go = new GameObject("Reading Context Snippet Builder Vocabulary", parent);
+            go.AddComponent<Canvas>();
+            go.AddComponent<GraphicRaycaster>();
+            go.AddComponent<ScreenReaderGroupRoot>();
+            var test = go.AddComponent<ReadingContextSnippetBuilderController>();
+            test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+            test.CorrectColor = CorrectText;
+            test.IncorrectColor = WrongText;
+            test.AnswerAreaCorrectColor = CorrectTint;
+            AnswerCard(go.Transform, test);
+            PieceTray(go.Transform, test);
+            return test;
+        }
+        finally
+        {
+            loop.EndConstruction();
+        }
+    }
+
+    private static void AnswerCard(RectTransform root, ReadingContextSnippetBuilderController test)
+    {
+        var holder = new GameObject("Answer", root).Transform;
+        holder.AnchorMin = new Vector2(0f, 1f);
+        holder.AnchorMax = new Vector2(1f, 1f);
+        holder.Pivot = new Vector2(0.5f, 1f);
+        holder.OffsetMin = new Vector2(LessonScreenTemplates.SafeMargin, 0f);
+        holder.OffsetMax = new Vector2(-LessonScreenTemplates.SafeMargin, 0f);
+        holder.AnchoredPosition = new Vector2(0f, -TopGap);
+        var area = DistractorTemplates.CandidateArea(holder);
+        var grid = area.dynamicLayoutGrid!;
+        grid.Anchor = TextAnchor.MiddleLeft;
+        holder.SizeDelta = new Vector2(holder.SizeDelta.X, grid.SentenceBuilderAdaptiveHeight);
+        test.AnswerDropAreaParentRect = holder;
+        test.AnswerDropArea = area;
+        test.AnswerGridArea = grid;
+        test.AnswerAreaBackground = area.BackgroundRect;
+        test.AnswerAreaBackgroundImage = area.BackgroundRect?.GetComponent<Image>();
+        Bind(area, test);
+    }
+
+    private static void PieceTray(RectTransform root, ReadingContextSnippetBuilderController test)
+    {
+        var holder = new GameObject("Pieces", root).Transform;
+        holder.AnchorMin = Vector2.Zero;
+        holder.AnchorMax = new Vector2(1f, 0f);
+        holder.Pivot = new Vector2(0.5f, 0f);
+        holder.OffsetMin = new Vector2(LessonScreenTemplates.SafeMargin, BottomGap);
+        holder.OffsetMax = new Vector2(-LessonScreenTemplates.SafeMargin, BottomGap + TrayHeight);
+        var area = DistractorTemplates.CandidateArea(holder);
+        if (area.BackgroundRect?.GetComponent<Image>() is { } card)
+        {
+            card.Color = Tray;
+        }
+
+        test.SpawnDropArea = area;
+        test.SpawnArea = area.dynamicLayoutGrid;
+        Bind(area, test);
+    }
+
+    private static void Bind(ObjectDropArea area, ReadingContextSnippetBuilderController test)
+    {
+        area.ObjectPlaced.AddListener(test.DraggableWordPlaced);
+        area.ObjectExited.AddListener(test.DraggableWordRemoved);
+    }
+}
