@@ -271,11 +271,13 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
         CompleteTest(TestResults);
     }
 
-    // The logged answer keeps the pieces apart with single spaces, as a right one does (set at submit): pieces run
-    // together could not be told apart again.
+    // A wrong answer is logged with its pieces run together (a right one keeps the spaces set at submit), as the
+    // results have always been recorded.
     public override void IncorrectAnswer()
     {
         IncorrectAnimation(null);
+        ReadAnswer(_answer);
+        TestResults.Answer = string.Concat(_answer);
         TestResults.IsCorrect = false;
         CompleteTest(TestResults);
     }

@@ -136,14 +136,14 @@ public sealed class ReadingContextSnippetBuilderControllerTests
         test.SubmitButtonClicked();
 
         Assert.False(test.TestResults.IsCorrect);
-        Assert.Equal("yes Yes no", test.TestResults.Answer);
+        Assert.Equal("yesYesno", test.TestResults.Answer);
         var colours = test.AnswerDropArea!.GetCurrentObjects().ConvertAll(d => d.GetComponent<DistractorWord>()!.Text!.Color);
         Assert.Equal([test.IncorrectColor, test.IncorrectColor, test.CorrectColor], colours);
         Assert.All(test.DraggableWords, w => Assert.False(w.DraggableObject!.IsDraggable));
     }
 
     [Fact]
-    public void SubmittingFewerPieces_IsWrong_TheRightLastPieceIsGreen_AndTheAnswerKeepsItsWordsApart()
+    public void SubmittingFewerPieces_IsWrong_TheRightLastPieceIsGreen_AndTheAnswerRunsItsPiecesTogether()
     {
         using var rig = new ReadingPageRig<ReadingContextSnippetBuilderController>(SnippetBuilderTemplates.Page);
         var test = rig.Start(Record());
@@ -156,7 +156,7 @@ public sealed class ReadingContextSnippetBuilderControllerTests
         test.SubmitButtonClicked();
 
         Assert.False(test.TestResults.IsCorrect);
-        Assert.Equal("the engine", test.TestResults.Answer);
+        Assert.Equal("theengine", test.TestResults.Answer);
         var colours = test.AnswerDropArea!.GetCurrentObjects().ConvertAll(d => d.GetComponent<DistractorWord>()!.Text!.Color);
         Assert.Equal([test.CorrectColor, test.CorrectColor], colours);
     }

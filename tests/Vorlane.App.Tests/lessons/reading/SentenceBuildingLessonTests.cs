@@ -106,7 +106,7 @@ public sealed class SentenceBuildingLessonTests
         Assert.Collection(
             body.TestResults,
             r => Assert.Equal((TestTypes.ReadingContextSnippetBuilder, 6001L, "der Hund frisst gern", true, 1), Summary(r)),
-            r => Assert.Equal((TestTypes.ReadingContextSnippetBuilderAdaptive, 6002L, "frisst gern der Hund", false, 0), Summary(r)),
+            r => Assert.Equal((TestTypes.ReadingContextSnippetBuilderAdaptive, 6002L, "frisst gernder Hund", false, 0), Summary(r)),
             r => Assert.Equal((TestTypes.ReadingContextWordInsertion, 6003L, "schläft die Katze auf dem Sofa", false, 0), Summary(r)),
             r => Assert.Equal((TestTypes.TevuExperimental, 6004L, "die Katze schläft auf dem Sofa", true, 0), Summary(r)),
             r => Assert.Equal((TestTypes.TevuExperimental, 6005L, "die Katze auf dem schläft Sofa", false, 0), Summary(r)));
