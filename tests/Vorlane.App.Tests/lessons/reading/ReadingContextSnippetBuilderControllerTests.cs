@@ -253,7 +253,7 @@ public sealed class ReadingContextSnippetBuilderControllerTests
 
         rig.Start(record);
 
-        Assert.Contains(ScreenReader.Calls, c => c.Text == "Build the sentence from the pieces.");
+        Assert.Contains(ScreenReader.Calls, c => c.Text == "Build this sentence from the pieces: Motoren mangler olje");
         ScreenReader.SetOn(false);
     }
 
