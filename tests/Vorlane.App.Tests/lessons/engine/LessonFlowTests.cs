@@ -265,18 +265,28 @@ public sealed class LessonFlowTests
     public void TheLessonScene_StartedWithoutALesson_RunsTheSampleRecordsOfItsPlacedTests_AndPostsNothing()
     {
         using var rig = new LessonRig(_server, Fake);
-        rig.StartAtMainMenu();
-        rig.Scenes.LoadScene(SceneEnum.Lesson);
-        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
-        Assert.True(rig.RunUntil(() => rig.Lesson.CurrentTest is FakeTest { Begins: 1 }, 600));
 
-        var lesson = LessonController.CurrentLessonDto!;
-        Assert.Equal(LessonController.TempLessonName, lesson.Name);
-        Assert.Equal("Probe", Assert.Single(lesson.Tests).L2WordText);
-        rig.AnswerAndNext();
-        rig.Settle();
-        Assert.Empty(rig.Recorded("logging/vocabulary"));
-        Assert.Empty(rig.Recorded("srl/test"));
+        // Only the fake kind's page is placed: the real tests' templates would add their own samples.
+        global::Scenes.LessonSceneBuilder.SampleKind = Fake;
+        try
+        {
+            rig.StartAtMainMenu();
+            rig.Scenes.LoadScene(SceneEnum.Lesson);
+            Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
+            Assert.True(rig.RunUntil(() => rig.Lesson.CurrentTest is FakeTest { Begins: 1 }, 600));
+
+            var lesson = LessonController.CurrentLessonDto!;
+            Assert.Equal(LessonController.TempLessonName, lesson.Name);
+            Assert.Equal("Probe", Assert.Single(lesson.Tests).L2WordText);
+            rig.AnswerAndNext();
+            rig.Settle();
+            Assert.Empty(rig.Recorded("logging/vocabulary"));
+            Assert.Empty(rig.Recorded("srl/test"));
+        }
+        finally
+        {
+            global::Scenes.LessonSceneBuilder.SampleKind = null;
+        }
     }
 
     [Fact]
