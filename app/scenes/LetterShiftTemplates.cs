@@ -22,7 +22,7 @@ namespace Scenes;
 public static class LetterShiftTemplates
 {
     /// <summary>Height of a letter tile: a full touch target.</summary>
-    public const float TileHeight = 144f;
+    public const float TileHeight = 160f;
 
     /// <summary>Gap between two tiles of a column.</summary>
     public const float TileGap = 16f;
@@ -53,7 +53,7 @@ public static class LetterShiftTemplates
     private const int TileRadius = 24;
     private const float KeyEdge = 6f;
     private const float Rim = 3f;
-    private const float ArrowSize = 44f;
+    private const float ArrowSize = 32f;
     private const float ArrowInset = 6f;
     private const int ArrowPixels = 72;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using API.Models.Lessons;
+using Datastores;
 using Managers;
 using Vorlane.Engine;
 
@@ -46,7 +47,8 @@ public sealed partial class LetterShiftLetterColumnsController : Behaviour
     /// <summary>
     /// Builds one column per entry, in order, under <see cref="Rect"/>: its tiles are the entry's letters, it starts
     /// on the entry's starting letter, and its correct index is the first letter equal to the word's character at
-    /// that position (ordinal, case counts), or -1. Letters show fixed for the script of the language with that id.
+    /// that position (ordinal, case counts), or -1. Letters show fixed for the script of the language with that id;
+    /// a word of a right-to-left language lays its first column out on the right, as it is read.
     /// </summary>
     public void SpawnPuzzle(string? correct, IReadOnlyList<VocabularyLetterShiftColumnDto?>? columns, short languageId = -1)
     {
@@ -57,10 +59,16 @@ public sealed partial class LetterShiftLetterColumnsController : Behaviour
             return;
         }
 
+        var rightToLeft = languageId > 0 && Datastore.IsLanguageRtl(languageId);
         for (var i = 0; i < columns.Count; i++)
         {
             var letters = columns[i]?.DistractorLetters ?? [];
             var column = GameObject.Instantiate(template, Rect);
+            if (rightToLeft)
+            {
+                column.Transform.SetAsFirstSibling();
+            }
+
             column.SpawnLetters(columns[i]?.StartingIndex ?? 0, CorrectIndexOf(i, letters), letters, languageId);
             column.ColumnShiftMoveCompleteEvent += _onColumnMoved;
             _letterShiftColumns.Add(column);

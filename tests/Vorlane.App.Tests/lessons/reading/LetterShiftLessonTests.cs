@@ -1,6 +1,7 @@
 using System.Numerics;
 using API.Logic;
 using API.Models.Lessons;
+using UI.Logic;
 using UI.Models.Elements;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests.Reading;
@@ -140,10 +141,14 @@ public sealed class LetterShiftLessonTests
         Assert.Equal("edk ei sk ek ak skklie ek", string.Join(" ", page.DistractorLetterColumns.Select(c => string.Concat(c.DistractorLetters))));
 
         using var rig = new LessonRig(_server);
+        ScreenReader.SetOn(true);
         rig.StartAtMainMenu();
         var test = Open(rig, LessonRig.LessonOf("-1", page), out var began);
         var puzzle = test.letterShiftLetterColumnsController!;
         AssertMentorSays(rig, "Move the letters to spell sykdom.");
+        var spoken = Assert.Single(ScreenReader.Calls, c => c.Kind == ScreenReaderCallKind.Speak && c.Text.StartsWith("Move", StringComparison.Ordinal));
+        Assert.Equal("Move the letters to spell sykdom.", spoken.Text.Replace(" .", ".", StringComparison.Ordinal));
+        Assert.True(spoken.Interruptible && spoken.AllowVoiceOver && spoken.InterruptsElements);
 
         // The submit button comes 2 s after the start, before any move.
         Assert.True(rig.RunUntil(() => Time.TimeSinceStart - began > 1.8f, 120));

@@ -1,4 +1,7 @@
 using API.Models.Lessons;
+using API.Models.Metadata;
+using Datastores;
+using Vorlane.Engine.Input;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using static Vorlane.App.Tests.Lessons.Reading.LetterShiftScene;
@@ -231,6 +234,44 @@ public sealed class LetterShiftPuzzleTests
         Assert.Equal([false, false, true, true, false], scene.Puzzle.Columns.Select(c => Current(c).Background!.Color == Current(c).IncorrectColor));
         Assert.All(scene.Puzzle.Columns, c => Assert.Equal(Color.White, Current(c).Text!.Color));
         Assert.All(scene.Puzzle.Columns, c => AssertArrows(c, up: false, down: false));
+    }
+
+    [Fact]
+    public void AnArabicWord_ReadsFromTheRight_ShowsItsLettersFixed_AndIsJudgedOnTheRecordsLetters()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vorlane-lettershift-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Datastore.RootPath = folder;
+        try
+        {
+            const short arabic = 20;
+            Datastore.Metadata.Set(new MetaDataDto { Languages = [new MetadataLanguageDto { Id = arabic, Name = "Arabic", RightToLeft = true }] });
+
+            // "قلم" (pen): every column starts on the word's letter.
+            using var scene = new LetterShiftScene("\u0642\u0644\u0645", [Column(0, "\u0642", "\u0628"), Column(1, "\u062A", "\u0644"), Column(0, "\u0645", "\u0646")], languageId: arabic);
+
+            var x = scene.Puzzle.Columns.Select(c => InputInjector.CenterOf(c.Transform).X).ToList();
+            Assert.True(x[0] > x[1] && x[1] > x[2], "The first column should stand on the right: " + string.Join(", ", x));
+            var tile = scene.ColumnAt(0).Letters[0];
+            Assert.Equal("\u0642", tile.Letter);
+            Assert.NotEqual(tile.Letter, tile.Text!.Content);
+            Assert.Equal("\u0642\u0644\u0645", scene.Puzzle.GetCurrentAnswer());
+            Assert.True(scene.Puzzle.IsCorrectAnswer());
+        }
+        finally
+        {
+            Datastore.RootPath = string.Empty;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASettledPuzzle_AllocatesNothingPerFrame()
+    {
+        using var scene = new LetterShiftScene("disease", DiseaseColumns());
+        scene.Run(1f);
+
+        Assert.Equal(0, scene.Widgets.AllocatedOver(300));
     }
 
     private static LetterShiftWordController Current(LetterShiftScene scene, int column) => Current(scene.ColumnAt(column));

@@ -26,7 +26,7 @@ internal sealed class LetterShiftScene : IDisposable
 
     private readonly List<string> _updates = [];
 
-    public LetterShiftScene(string? word, List<VocabularyLetterShiftColumnDto>? columns, bool settle = true)
+    public LetterShiftScene(string? word, List<VocabularyLetterShiftColumnDto>? columns, bool settle = true, short languageId = -1)
     {
         Widgets = new WidgetScene();
         Widgets.RecordSounds(
@@ -37,7 +37,7 @@ internal sealed class LetterShiftScene : IDisposable
         Page.Transform.SizeDelta = new Vector2(1080f, 1920f);
         Puzzle = Page.letterShiftLetterColumnsController!;
         Puzzle.LetterShiftUpdated += _updates.Add;
-        Puzzle.SpawnPuzzle(word, columns);
+        Puzzle.SpawnPuzzle(word, columns, languageId);
         if (settle)
         {
             Run(LetterShiftColumnController.ReadyDelay + 0.4f);
