@@ -113,6 +113,7 @@ public static class LetterShiftTemplates
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.MovementType = ScrollMovementType.Elastic;
+        scroll.ScrollSensitivity = 0f; // the column steps a whole letter per wheel notch instead
 
         // A fling glides over the letters and settles on the nearest one once it has slowed down.
         var list = go.AddComponent<ScrollViewExtension>();

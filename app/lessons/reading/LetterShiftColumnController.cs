@@ -4,6 +4,7 @@ using Logic;
 using Managers;
 using UI.Components;
 using Vorlane.Engine;
+using Vorlane.Engine.Events;
 
 namespace UI.UIControllers.Lessons.Tests.Reading;
 
@@ -11,12 +12,13 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// One column of the letter-shift puzzle: a vertical snapping list of letter tiles; the tile at the list's current
 /// index is the column's letter. Lifecycle: <see cref="SpawnLetters"/> fills it (the tiles pop in within 1 to
 /// 1.25 s, the list jumps to the starting letter once it is ready, and after 1.5 s the arrows show and the column is
-/// ready); the learner drags or flicks it, or taps a shown arrow to move it one letter; while enabled it listens to its
+/// ready); the learner drags or flicks it, or taps a shown arrow or turns the mouse wheel over it to move it one letter;
+/// while enabled it listens to its
 /// list's settled moves, updating the arrows (once ready) and raising <see cref="ColumnShiftMoveCompleteEvent"/>; at
 /// the verdict <see cref="SetInteractable"/> stops it on the letter it shows and <see cref="MarkCorrect"/> colours
 /// that letter.
 /// </summary>
-public sealed partial class LetterShiftColumnController : Behaviour
+public sealed partial class LetterShiftColumnController : Behaviour, IScrollHandler
 {
     public const string LettersPopEvent = "SoundEffects/Lessons/LettersAppear/LettersPop";
 
@@ -215,6 +217,20 @@ public sealed partial class LetterShiftColumnController : Behaviour
         }
 
         list.AnimateToIndex(index, false);
+    }
+
+    /// <summary>
+    /// The mouse wheel moves the column a whole letter per notch, like the arrows: towards the learner brings the
+    /// next letter, away the previous one. (The scroll view itself takes no wheel: a nudge of a few units would only
+    /// snap back.)
+    /// </summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        var notch = eventData.ScrollDelta.Y;
+        if (notch != 0f)
+        {
+            ArrowTapped(notch < 0f);
+        }
     }
 
     /// <summary>The list settled: the arrows follow once the column is ready, and the column reports the move.</summary>

@@ -121,6 +121,29 @@ public sealed class LetterShiftPuzzleTests
     }
 
     [Fact]
+    public void TheMouseWheel_StepsTheColumnAWholeLetterPerNotch_AndStopsAtItsEnds()
+    {
+        using var scene = new LetterShiftScene("disease", DiseaseColumns());
+        var sixth = scene.ColumnAt(5);
+        var centre = InputInjector.CenterOf(sixth.Transform);
+
+        scene.Input.Scroll(centre, new System.Numerics.Vector2(0f, -1f));
+        scene.Run(0.6f);
+        Assert.Equal("l", sixth.GetCurrentLetter());
+        Assert.True(IsSettled(sixth));
+
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Input.Scroll(centre, new System.Numerics.Vector2(0f, 1f));
+            scene.Run(0.6f);
+        }
+
+        Assert.Equal("s", sixth.GetCurrentLetter());
+        Assert.True(IsSettled(sixth));
+        Assert.Equal("disease", scene.Puzzle.GetCurrentAnswer());
+    }
+
+    [Fact]
     public void TappingAHiddenArrow_DoesNotMoveTheColumn()
     {
         using var scene = new LetterShiftScene("disease", DiseaseColumns());
