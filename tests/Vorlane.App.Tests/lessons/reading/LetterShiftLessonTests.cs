@@ -145,9 +145,9 @@ public sealed class LetterShiftLessonTests
         rig.StartAtMainMenu();
         var test = Open(rig, LessonRig.LessonOf("-1", page), out var began);
         var puzzle = test.letterShiftLetterColumnsController!;
-        AssertMentorSays(rig, "Move the letters to spell sykdom.");
+        AssertMentorSays(rig, "Move the letters to spell sykdom in German.");
         var spoken = Assert.Single(ScreenReader.Calls, c => c.Kind == ScreenReaderCallKind.Speak && c.Text.StartsWith("Move", StringComparison.Ordinal));
-        Assert.Equal("Move the letters to spell sykdom.", spoken.Text.Replace(" .", ".", StringComparison.Ordinal));
+        Assert.Equal("Move the letters to spell sykdom in German.", spoken.Text.Replace(" .", ".", StringComparison.Ordinal));
         Assert.True(spoken.Interruptible && spoken.AllowVoiceOver && spoken.InterruptsElements);
 
         // The submit button comes 2 s after the start, before any move.
