@@ -63,7 +63,14 @@ internal static class ReadingTestLogic
             parameters.Add(l2Word);
         }
 
-        parameters.Add(new MentorDialogueTextParams(L2ShortNameKey, L2ShortName(), appLanguage));
+        // Without a signed-in learner nothing provides the short name: the record's own L2 name keeps the line whole.
+        var shortName = L2ShortName();
+        if (shortName.Length == 0)
+        {
+            shortName = test.L2Name ?? string.Empty;
+        }
+
+        parameters.Add(new MentorDialogueTextParams(L2ShortNameKey, shortName, appLanguage));
         if (withL2Word && l2WordLast)
         {
             parameters.Add(l2Word);
