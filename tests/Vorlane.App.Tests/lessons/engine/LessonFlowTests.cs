@@ -266,8 +266,19 @@ public sealed class LessonFlowTests
     {
         using var rig = new LessonRig(_server, Fake);
         rig.StartAtMainMenu();
-        rig.Scenes.LoadScene(SceneEnum.Lesson);
-        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
+
+        // Only the fake kind's page is placed; every other catalogued template would add its own sample record.
+        Scenes.LessonSceneBuilder.SampleKind = Fake;
+        try
+        {
+            rig.Scenes.LoadScene(SceneEnum.Lesson);
+            Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
+        }
+        finally
+        {
+            Scenes.LessonSceneBuilder.SampleKind = null;
+        }
+
         Assert.True(rig.RunUntil(() => rig.Lesson.CurrentTest is FakeTest { Begins: 1 }, 600));
 
         var lesson = LessonController.CurrentLessonDto!;
