@@ -42,7 +42,9 @@ public static class ReadingMultichoiceTemplates
     private const float SlotInset = 16f;
     private const int BoxCornerRadius = 24;
 
+    // The gap sits on the white sentence card; the slot on the page's lavender-tinted background needs the deeper shade.
     private static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
+    private static readonly Color DeepLavender = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
 
     /// <summary>The context test's page: the sentence card over the candidate card.</summary>
     [LessonTestTemplate]
@@ -53,7 +55,7 @@ public static class ReadingMultichoiceTemplates
         test.WordTemplate = ReadingSelectAssociatedTemplates.SentenceWordTile;
         test.WordInstanceDropAreaTemplate = GapDropArea;
 
-        var card = ReadingSelectAssociatedTemplates.SentenceCard(go.Transform, out var grid);
+        var card = ReadingSelectAssociatedTemplates.SentenceCard(go.Transform, wordGap: 0f, out var grid);
         var t = card.Transform;
         t.AnchorMin = new Vector2(0f, ContextCandidateShare);
         t.AnchorMax = Vector2.One;
@@ -84,10 +86,10 @@ public static class ReadingMultichoiceTemplates
     });
 
     /// <summary>The gap's drop area: a lavender box that the test lays over the gap word.</summary>
-    public static ObjectDropArea GapDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Gap", withGrid: false));
+    public static ObjectDropArea GapDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Gap", Lavender, withGrid: false));
 
     /// <summary>The slot's drop area: a lavender box whose grid centres the word placed in it.</summary>
-    public static ObjectDropArea SlotDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Slot", withGrid: true));
+    public static ObjectDropArea SlotDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Slot", DeepLavender, withGrid: true));
 
     private static GameObject Page(RectTransform? parent, string name)
     {
@@ -115,14 +117,14 @@ public static class ReadingMultichoiceTemplates
 
     // The box is the area's first child, so words placed in the area draw over it; the grid (on the area itself)
     // lays out only words, which carry a layout entry.
-    private static ObjectDropArea Box(RectTransform? parent, string name, bool withGrid)
+    private static ObjectDropArea Box(RectTransform? parent, string name, Color colour, bool withGrid)
     {
         var go = new GameObject(name + "DropArea", parent);
         go.Transform.Pivot = new Vector2(0.5f, 0.5f);
         var box = new GameObject(name, go.Transform).AddComponent<Image>();
         box.Sprite = ProceduralShapes.RoundedRect(BoxCornerRadius);
         box.Type = Image.ImageType.Sliced;
-        box.Color = Lavender;
+        box.Color = colour;
         box.RaycastTarget = false;
         box.Transform.StretchToParent();
         box.Transform.Pivot = new Vector2(0.5f, 0.5f);

@@ -31,6 +31,13 @@ public static class ReadingSelectAssociatedTemplates
     /// <summary>Gap between the lines of a sentence.</summary>
     public const float LineGap = 16f;
 
+    /// <summary>Gap between tappable words: apart as touch targets, and clear of a judged word's outline.</summary>
+    public const float TappableWordGap = 16f;
+
+    // A word tile's box is wider than the word's place on its line; in a sentence read as one line of text (no gap
+    // between words, so punctuation stays against its word) the outline is drawn this far inside the box on each side.
+    private const int SentenceOutlineInset = 6;
+
     /// <summary>Height of the tap-the-word card.</summary>
     public const float CardHeight = 520f;
 
@@ -42,7 +49,7 @@ public static class ReadingSelectAssociatedTemplates
     private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
     private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
 
-    private static Sprite? _outline;
+    private static readonly Dictionary<int, Sprite> Outlines = [];
 
     /// <summary>The page: its own canvas, a screen-reader group and the sentence card near the top.</summary>
     [LessonTestTemplate]
@@ -55,7 +62,7 @@ public static class ReadingSelectAssociatedTemplates
         var test = go.AddComponent<ReadingSelectAssociatedFromContextController>();
         test.WordTemplate = TappableWordTile;
 
-        var card = SentenceCard(go.Transform, out var grid);
+        var card = SentenceCard(go.Transform, TappableWordGap, out var grid);
         var t = card.Transform;
         t.AnchorMin = new Vector2(0f, 1f);
         t.AnchorMax = Vector2.One;
@@ -68,21 +75,21 @@ public static class ReadingSelectAssociatedTemplates
     });
 
     /// <summary>A word of a sentence that is read, not tapped: as tall as its text.</summary>
-    public static WordInstance SentenceWordTile(RectTransform? parent) => Built(parent, p => Restyle(ElementTemplates.WordTile(p), minHeight: 0f));
+    public static WordInstance SentenceWordTile(RectTransform? parent) => Built(parent, p => Restyle(ElementTemplates.WordTile(p), minHeight: 0f, SentenceOutlineInset));
 
     /// <summary>A word of a sentence that is tapped: a full touch target, reachable by the screen reader once it is on.</summary>
     public static WordInstance TappableWordTile(RectTransform? parent) => Built(parent, p =>
     {
-        var word = Restyle(ElementTemplates.WordTile(p), TouchHeight);
+        var word = Restyle(ElementTemplates.WordTile(p), TouchHeight, outlineInset: 0);
         word.GameObject.AddComponent<ScreenReaderButton>().Enabled = false;
         return word;
     });
 
     /// <summary>
     /// A white card (under the parent; the caller places it) holding a sentence grid that centres its lines inside
-    /// the card's padding.
+    /// the card's padding, with the gap between words given.
     /// </summary>
-    public static Image SentenceCard(RectTransform parent, out DynamicLayoutGrid grid)
+    public static Image SentenceCard(RectTransform parent, float wordGap, out DynamicLayoutGrid grid)
     {
         var card = new GameObject("SentenceBackground", parent).AddComponent<Image>();
         card.Sprite = ProceduralShapes.RoundedRect(CardCornerRadius);
@@ -96,17 +103,17 @@ public static class ReadingSelectAssociatedTemplates
         grid = area.GameObject.AddComponent<DynamicLayoutGrid>();
         grid.Anchor = TextAnchor.MiddleCenter;
         grid.GridPadding = new RectOffset(CardPadding, CardPadding, CardPadding, CardPadding);
-        grid.ObjectPadding = new Vector2(0f, LineGap);
+        grid.ObjectPadding = new Vector2(wordGap, LineGap);
         return card;
     }
 
     // The shared word tile with an outline for the judged types (so a right word's green text stays readable) and
     // the darker judged colours.
-    private static WordInstance Restyle(WordInstance word, float minHeight)
+    private static WordInstance Restyle(WordInstance word, float minHeight, int outlineInset)
     {
         if (word.InputBorder is { } border)
         {
-            border.Sprite = Outline();
+            border.Sprite = Outline(outlineInset);
         }
 
         word.CorrectColor = CorrectText;
@@ -115,16 +122,34 @@ public static class ReadingSelectAssociatedTemplates
         return word;
     }
 
-    // A ring sliced at its radius is a rounded outline of any size.
-    private static Sprite Outline()
+    // A ring sliced at its radius is a rounded outline of any size; clear columns at its sides draw it inset.
+    private static Sprite Outline(int inset)
     {
-        if (_outline is null)
+        lock (Outlines)
         {
-            var ring = WidgetSprites.Ring((2 * OutlineRadius) + 2, OutlineStroke);
-            _outline = Sprite.FromTexture(ring.Texture, new Vector4(OutlineRadius));
-        }
+            if (Outlines.TryGetValue(inset, out var sprite))
+            {
+                return sprite;
+            }
 
-        return _outline;
+            var ring = WidgetSprites.Ring((2 * OutlineRadius) + 2, OutlineStroke).Texture;
+            var texture = new Texture2D(ring.Width + (2 * inset), ring.Height, "WordOutline" + inset);
+            var source = ring.Pixels;
+            var target = texture.GetPixelData();
+            for (var y = 0; y < ring.Height; y++)
+            {
+                for (var x = 0; x < ring.Width; x++)
+                {
+                    target[(y * texture.Width) + x + inset] = source[(y * ring.Width) + x];
+                }
+            }
+
+            texture.Apply();
+            texture.MakeReadOnly();
+            sprite = Sprite.FromTexture(texture, new Vector4(OutlineRadius + inset, OutlineRadius, OutlineRadius + inset, OutlineRadius));
+            Outlines[inset] = sprite;
+            return sprite;
+        }
     }
 
     private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
