@@ -8,6 +8,7 @@ using UI.Logic;
 using UI.Models.Elements;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
+using Vorlane.Engine.Tweening;
 using McLogic = UI.UIControllers.Lessons.Tests.Reading.ReadingMultichoiceLogic;
 using WordType = UI.Components.Elements.WordInstance.WordTypeEnum;
 
@@ -385,6 +386,7 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
         var previous = CurrentSelectedDistractor;
         if (previous is not null && !ReferenceEquals(previous, candidate) && previous.DraggableObject is { } back)
         {
+            previous.Rect.KillTweens();
             answer.RemoveDraggableObject(back, triggerEvents: true);
             spawn?.AddDraggableObject(back, -1, reDraw: false, suppressObjectPlacedEvent: false);
         }
@@ -404,6 +406,8 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
 
     private void ReturnToSpawn(DistractorWord candidate)
     {
+        // A glide into the gap still running must not carry a candidate sent back.
+        candidate.Rect.KillTweens();
         if (candidate.DraggableObject is { } drag)
         {
             AnswerDropArea?.RemoveDraggableObject(drag, triggerEvents: true);

@@ -150,6 +150,25 @@ public sealed class ReadingContextMultichoiceTests
     }
 
     [Fact]
+    public void ACandidateTappedBackWhileItStillGlidesIntoTheGap_EndsAmongTheCandidates()
+    {
+        using var rig = Open(_server, out _, Context(5001, "dog", "Hund", DogSleeps, 1, "Katze", "Vogel", "Fisch"));
+        var test = Current<ReadingContextMultichoiceController>(rig);
+        var vogel = Candidate(test, "Vogel");
+
+        rig.Input.Tap(vogel.Rect);
+        rig.Loop.RunFrames(2, LessonRig.Frame);
+        rig.Input.Tap(vogel.Rect);
+        rig.Run(1f);
+
+        // Back at the end of the candidates, where the grid put it, and nowhere near the gap.
+        Assert.Null(test.CurrentSelectedDistractor);
+        Assert.Same(test.SpawnDropArea!.Rect, vogel.Rect.Parent);
+        Assert.Equal(vogel.DynamicLayoutGridObject!.TargetPos, vogel.Rect.AnchoredPosition);
+        Assert.True(System.Numerics.Vector3.Distance(test.AnswerDropArea!.Rect.Position, vogel.Rect.Position) > 100f);
+    }
+
+    [Fact]
     public void ASecondCandidateDroppedOnTheGap_SendsTheFirstBack_SoOnlyOneIsEverInTheGap()
     {
         using var rig = Open(_server, out _, Context(5001, "dog", "Hund", DogSleeps, 1, "Katze", "Vogel", "Fisch"));
