@@ -173,6 +173,32 @@ public sealed class ReadingIsolationMultichoiceTests
         }
     }
 
+    [Theory]
+    [InlineData("Katze", true, new[] { "Katze is correct.", "Katze" })]
+    [InlineData("Hund", false, new[] { "Hund is not correct." })]
+    public void WithTheScreenReaderOn_TheVerdictIsSpoken_AndNoWordInUsePlays(string placed, bool correct, string[] said)
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        UI.Logic.ScreenReader.SetOn(true);
+        rig.OpenLesson(LessonRig.LessonOf("1001", Isolation(5002, "cat", "Katze", "Hund")), untilFirstTest: false);
+        WaitForTest(rig, 0);
+        Assert.True(rig.RunUntil(() => rig.Lesson.CachedAudio[LessonRig.HundAudio] is not null, 600));
+        var test = Current<ReadingIsolationMultichoiceController>(rig);
+        var candidate = Candidate(test, placed);
+        candidate.GameObject.AddComponent<UI.Components.Accessibility.ScreenReaderButton>();
+        Tap(rig, candidate);
+        UI.Logic.ScreenReader.ClearCalls();
+
+        rig.Submit();
+        rig.Run(1.5f);
+
+        Assert.Equal(correct, Assert.Single(rig.Lesson.LessonResults.TestResults).IsCorrect);
+        Assert.Equal(said, UI.Logic.ScreenReader.SpokenTexts().Take(said.Length));
+        Assert.Equal(correct, candidate.GetComponent<UI.Components.Accessibility.ScreenReaderButton>()!.Enabled);
+        Assert.False(rig.Lesson.VoiceAudioSource!.AudioSource!.IsPlaying);
+    }
+
     private static System.Numerics.Vector2 InputCentre(Vorlane.Engine.RectTransform rect)
     {
         var centre = Vorlane.Engine.Input.InputInjector.CenterOf(rect);
