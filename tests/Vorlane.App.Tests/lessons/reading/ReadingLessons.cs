@@ -1,0 +1,174 @@
+using API.Models.Lessons;
+using UI.Components.DragDrop;
+using UI.Components.Elements;
+using UI.UIControllers.Lessons.Tests;
+using Vorlane.App.Tests.Integration;
+using Vorlane.App.Tests.Lessons.Engine;
+
+namespace Vorlane.App.Tests.Lessons.Reading;
+
+/// <summary>
+/// Reading-test records as the server sends them (the demo learner's English to German course) and the moves a
+/// learner makes on the lesson screen: opening a stored lesson until its first test has begun, waiting for the
+/// candidates, tapping and dragging them, the help button, and reading what the mentor says.
+/// </summary>
+internal static class ReadingLessons
+{
+    public const string SnippetAudio = "files/audio/de/words/kaffee.ogg";
+
+    /// <summary>Seconds until every candidate has grown in (0.5 s delay, 0.25 s growth).</summary>
+    public const float CandidatesShown = 1f;
+
+    /// <summary>A kind-3 record: the sentence with the taught word at the gap index, and the distractors.</summary>
+    public static LessonTestDto Context(long wordId, string l1, string l2, string[] sentence, int gap, params string[] distractors)
+    {
+        var record = Record(TestTypes.ReadingContextMultichoice, wordId, l1, l2, distractors);
+        record.L2AlignedWordText = l2;
+        record.L2SnippetInUseAudioUrl = SnippetAudio;
+        record.AlignedSentences.Add(Sentence(l1, l2, sentence, gap));
+        return record;
+    }
+
+    /// <summary>A kind-2 record: the word pair, its audio and the distractors.</summary>
+    public static LessonTestDto Isolation(long wordId, string l1, string l2, params string[] distractors)
+    {
+        var record = Record(TestTypes.ReadingIsolationMultichoice, wordId, l1, l2, distractors);
+        record.L2AudioUrl = LessonRig.KatzeAudio;
+        record.L2WordInUseAudioUrl = LessonRig.HundAudio;
+        return record;
+    }
+
+    /// <summary>A kind-6 record: the word pair and the sentence that holds the L2 word.</summary>
+    public static LessonTestDto Select(long wordId, string l1, string l2, params string[] sentence)
+    {
+        var record = Record(TestTypes.ReadingSelectAssociatedFromContext, wordId, l1, l2, []);
+        record.L2WordInUseAudioUrl = LessonRig.HundAudio;
+        record.AlignedSentences.Add(Sentence(l1, l2, sentence, Array.IndexOf(sentence, l2)));
+        return record;
+    }
+
+    /// <summary>Stores the lesson (so its result is posted), opens it and runs until its first test has begun.</summary>
+    public static LessonRig Open(DevServerFixture server, out LessonDto lesson, params LessonTestDto[] records)
+    {
+        var rig = new LessonRig(server);
+        try
+        {
+            rig.StartAtMainMenu();
+            lesson = LessonRig.LessonOf("1001", records);
+            LessonRig.Store(lesson);
+            rig.OpenLesson(lesson, untilFirstTest: false);
+            WaitForTest(rig, 0);
+            return rig;
+        }
+        catch
+        {
+            rig.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs until the test at the step has begun and its candidates (if any) have grown in.</summary>
+    public static void WaitForTest(LessonRig rig, int step)
+    {
+        Assert.True(rig.RunUntil(() => rig.Lesson.Tests.Count > step && rig.Lesson.Tests[step].IsTestActive, 900), "Test " + step + " never began.");
+        rig.Run(CandidatesShown);
+    }
+
+    public static T Current<T>(LessonRig rig)
+        where T : TestBaseController => Assert.IsType<T>(rig.Lesson.CurrentTest);
+
+    public static DistractorWord Candidate(TestMultiChoice test, string text) =>
+        test.FindDistractor(text, StringComparison.Ordinal) ?? throw new InvalidOperationException("No candidate " + text);
+
+    /// <summary>Drags the candidate onto the target and lets it settle.</summary>
+    public static void DragOnto(LessonRig rig, DistractorWord candidate, Vorlane.Engine.RectTransform target)
+    {
+        rig.Input.Drag(candidate.Rect, target);
+        rig.Run(0.5f);
+    }
+
+    /// <summary>Taps the candidate and lets it settle.</summary>
+    public static void Tap(LessonRig rig, DistractorWord candidate)
+    {
+        rig.Input.Tap(candidate.Rect);
+        rig.Run(0.5f);
+    }
+
+    /// <summary>Slides the help button in and taps it, as after 20 s of a running test.</summary>
+    public static void TapHelp(LessonRig rig)
+    {
+        var help = rig.Lesson.HelpButtonController!;
+        help.StopHelpTimer();
+        help.AnimateIn();
+        rig.Run(help.AnimateInOutDuration + 0.05f);
+        rig.Input.Tap(help.Transform);
+        rig.Run(0.5f);
+    }
+
+    /// <summary>Whether the lesson's submit button is shown (interactable, not sliding).</summary>
+    public static bool SubmitShown(LessonRig rig)
+    {
+        var submit = rig.Lesson.SubmitButton!;
+        return submit.Button!.IsInteractable() && submit.AnimateInOutTweener is not { IsActive: true };
+    }
+
+    /// <summary>What the mentor's bubble shows, its words joined with blanks.</summary>
+    public static string Said(LessonRig rig)
+    {
+        var words = rig.Lesson.MentorViewController!.MentorDialogueController!.Instances;
+        var texts = new List<string>();
+        foreach (var word in words)
+        {
+            if (word is WordInstance w)
+            {
+                texts.Add(w.GetText());
+            }
+        }
+
+        return string.Join(" ", texts);
+    }
+
+    /// <summary>Runs until the mentor's line has been laid out.</summary>
+    public static string SaidAfterALine(LessonRig rig)
+    {
+        rig.Run(2f);
+        return Said(rig);
+    }
+
+    private static LessonTestDto Record(TestTypes kind, long wordId, string l1, string l2, string[] distractors) => new()
+    {
+        Type = kind,
+        ExerciseWordId = wordId,
+        L1Id = 1,
+        L1Name = "English",
+        L1WordText = l1,
+        L2Id = 2,
+        L2Name = "German",
+        L2WordText = l2,
+        DistractorsWords = [.. distractors],
+    };
+
+    private static QvAlignmentResult Sentence(string l1, string l2, string[] words, int gap)
+    {
+        var sentence = new AlignmentSentence { Language = "de" };
+        foreach (var word in words)
+        {
+            sentence.Words.Add(new AlignmentWord { Text = word });
+        }
+
+        var aligned = new QvAlignmentResult
+        {
+            L1WordText = l1,
+            L2WordText = l2,
+            L2AlignedWordText = l2,
+            SentenceL1 = new AlignmentSentence { Language = "en", Words = [new AlignmentWord { Text = l1 }] },
+            SentenceL2 = sentence,
+        };
+        if (gap >= 0)
+        {
+            aligned.WordIndexesInL2Sentence.Add(gap);
+        }
+
+        return aligned;
+    }
+}
