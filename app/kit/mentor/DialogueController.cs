@@ -72,6 +72,7 @@ public sealed class DialogueController : Behaviour
     private Func<float>? _getBubbleHeight;
     private Action<float>? _setBubbleHeight;
     private Routine? _lineRoutine;
+    private DialogueAnimationQueueRoutine? _lineQueue;
     private Tween? _heightTween;
     private bool _cachedSize;
     private float _collapsedHeight;
@@ -268,36 +269,8 @@ public sealed class DialogueController : Behaviour
     /// Runs the queued routines: with Wait one after another, each to its end; with Simultaneous every routine is
     /// advanced once a frame until each has finished. Ends when the queue is empty.
     /// </summary>
-    public IEnumerator HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode queueMode)
-    {
-        if (queueMode == TextAnimationLogic.QueueMode.Wait)
-        {
-            while (_animationHandlers.Count > 0)
-            {
-                yield return _animationHandlers.Dequeue();
-            }
-
-            yield break;
-        }
-
-        while (_animationHandlers.Count > 0)
-        {
-            var count = _animationHandlers.Count;
-            for (var i = 0; i < count && _animationHandlers.Count > 0; i++)
-            {
-                var handler = _animationHandlers.Dequeue();
-                if (handler.MoveNext())
-                {
-                    _animationHandlers.Enqueue(handler);
-                }
-            }
-
-            if (_animationHandlers.Count > 0)
-            {
-                yield return null;
-            }
-        }
-    }
+    public IEnumerator HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode queueMode) =>
+        new DialogueAnimationQueueRoutine(_animationHandlers, queueMode);
 
     /// <summary>Draws the border and tail in a colour.</summary>
     public void SetBorderColor(Color colour)
@@ -379,7 +352,14 @@ public sealed class DialogueController : Behaviour
         grid.AddObjects(_gridObjects, moveInstant: true, setLayoutGridForObject: true, redraw: true);
         ShrinkLongLine(grid);
         AudioManager.Instance?.PostEvent(OpenSoundEvent);
-        yield return HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode.Simultaneous);
+
+        // The bubble's own runner: a new line stops the old one first, so only one line runs it at a time.
+        if (_lineQueue is null || _lineQueue.IsStepping)
+        {
+            _lineQueue = new DialogueAnimationQueueRoutine(_animationHandlers, TextAnimationLogic.QueueMode.Simultaneous);
+        }
+
+        yield return _lineQueue.Arm(TextAnimationLogic.QueueMode.Simultaneous);
     }
 
     // The application language decides the direction; a right-to-left line also starts at the right edge.
