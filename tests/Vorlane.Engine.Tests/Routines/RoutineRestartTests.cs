@@ -320,4 +320,28 @@ public class RoutineRestartTests
         Assert.Equal(30, wait.Ends - endsBefore);
         Assert.True(nesting.IsRunning);
     }
+
+    [Theory]
+    [InlineData(false, 0.5f, 1f, 15)]
+    [InlineData(true, 0.5f, 0f, 15)]
+    [InlineData(false, 0f, 1f, 1)]
+    public void DelayedCallRoutine_CallsBackOnceAfterItsWait_ScaledOrNot_AndCanBeArmedAgain(bool realtime, float seconds, float timeScale, int frames)
+    {
+        using var loop = new EngineLoop();
+        var host = new GameObject("host").AddComponent<QuietHost>();
+        var calls = 0;
+        var routine = new DelayedCallRoutine(() => calls++);
+        Time.TimeScale = timeScale;
+
+        var handle = host.RestartRoutine(null, routine.Arm(seconds, realtime));
+        loop.RunFrames(frames - 1, Dt);
+        Assert.Equal(0, calls);
+        loop.Tick(Dt);
+        Assert.Equal(1, calls);
+        Assert.False(handle.IsRunning);
+
+        Assert.Same(handle, host.RestartRoutine(handle, routine.Arm(seconds, realtime)));
+        loop.RunFrames(frames + 3, Dt);
+        Assert.Equal(2, calls);
+    }
 }
