@@ -101,9 +101,10 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>
-    /// Stops the routine of the handle if it runs and starts this one, on the same handle object when it is this
-    /// behaviour's (else on a new one, as <see cref="StartRoutine"/> would); returns the handle of the new run. Only
-    /// for a handle the caller keeps to itself: whoever else holds it sees the new run.
+    /// Stops the handle's routine if it runs and starts this one on the same handle object (a handle of another
+    /// owner is left alone, and a new handle is made as <see cref="StartRoutine"/> would, also when the old run is
+    /// still inside its own step); returns the handle of the new run. Only for a handle the caller keeps to itself:
+    /// whoever else holds it sees the new run.
     /// </summary>
     public Routine RestartRoutine(Routine? handle, IEnumerator routine)
     {

@@ -13,7 +13,7 @@ public sealed class Routine : IWaitable
 
     // Arrays for nested iterators, shared by all routines of the main thread: a routine holds one only while nested.
     [ThreadStatic]
-    private static Stack<IEnumerator?[]>? t_nestedArrays;
+    private static Stack<IEnumerator?[]>? _nestedArrays;
 
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -63,7 +63,7 @@ public sealed class Routine : IWaitable
     /// <summary>Whether the handle can be started again: over, not the shared finished handle, not inside its own step.</summary>
     internal bool CanRearm => !IsRunning && !Stepping && !_ending && !ReferenceEquals(this, Finished);
 
-    private static Stack<IEnumerator?[]> NestedArrays => t_nestedArrays ??= new Stack<IEnumerator?[]>();
+    private static Stack<IEnumerator?[]> NestedArrays => _nestedArrays ??= new Stack<IEnumerator?[]>();
 
     /// <summary>Stops the routine; nothing happens when it is already over.</summary>
     public void Stop()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Logic;
 using Models;
 using Vorlane.Engine;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Logic;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;

@@ -22,10 +22,10 @@ internal sealed class CharacterAnimation
     private const float DegreesToRadians = MathF.PI / 180f;
 
     [ThreadStatic]
-    private static Stack<CharacterAnimation>? t_free;
+    private static Stack<CharacterAnimation>? _free;
 
     [ThreadStatic]
-    private static SlotTweenPool? t_tweens;
+    private static SlotTweenPool? _tweenPool;
 
     private readonly Action _onTweenEnded;
     private Target[] _targets = [];
@@ -50,9 +50,9 @@ internal sealed class CharacterAnimation
     /// <summary>How many tweens the animation waits for: targets × characters.</summary>
     internal int TweenCount => _tweenCount;
 
-    private static Stack<CharacterAnimation> Free => t_free ??= new Stack<CharacterAnimation>();
+    private static Stack<CharacterAnimation> Free => _free ??= new Stack<CharacterAnimation>();
 
-    private static SlotTweenPool TweenPool => t_tweens ??= new SlotTweenPool();
+    private static SlotTweenPool TweenPool => _tweenPool ??= new SlotTweenPool();
 
     /// <summary>
     /// Takes an animation from the pool and starts the tweens of characters first .. first + count - 1; character i

@@ -19,7 +19,7 @@ namespace Logic.TextLogic;
 internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
 {
     [ThreadStatic]
-    private static Stack<CharacterAnimationRoutine>? t_free;
+    private static Stack<CharacterAnimationRoutine>? _free;
 
     private readonly bool _pooled;
     private Text? _instance;
@@ -56,7 +56,7 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
     /// <summary>What the routine waits for after each frame's write: the end of the frame.</summary>
     public object? Current => _state == State.Running ? WaitForEndOfFrame.Instance : null;
 
-    private static Stack<CharacterAnimationRoutine> Free => t_free ??= new Stack<CharacterAnimationRoutine>();
+    private static Stack<CharacterAnimationRoutine> Free => _free ??= new Stack<CharacterAnimationRoutine>();
 
     /// <summary>The routine of one character (never pooled).</summary>
     internal static CharacterAnimationRoutine ForCharacter(

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Managers;
 using Vorlane.Engine;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Text;
@@ -23,7 +22,8 @@ namespace Logic.TextLogic;
 /// <para>Stopping the routine kills its tweens and leaves the mesh as last written; the next relayout or
 /// <see cref="Text.ForceMeshUpdate"/> shows the text as laid out. A destroyed text ends it quietly. A character index
 /// outside the text (also a text that lost characters meanwhile) or inputs of different lengths end it at once
-/// with one logged line. Steady frames allocate nothing.</para>
+/// with one logged line. Steady frames allocate nothing, and neither do starts and ends once the pools have warmed
+/// up, apart from the routine object each call here returns (the caller may keep it, so it is never reused).</para>
 /// </summary>
 public static partial class TextAnimationLogic
 {
