@@ -100,6 +100,35 @@ public abstract class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// Stops the handle's routine if it runs and starts this one on the same handle object (a handle of another
+    /// owner is left alone, and a new handle is made as <see cref="StartRoutine"/> would, also when the old run is
+    /// still inside its own step); returns the handle of the new run. Only for a handle the caller keeps to itself:
+    /// whoever else holds it sees the new run.
+    /// </summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle is null || !ReferenceEquals(handle.Owner, this))
+        {
+            return StartRoutine(routine);
+        }
+
+        handle.Stop();
+        if (!handle.CanRearm || !GameObject.ActiveInHierarchy || IsDestroyed)
+        {
+            return StartRoutine(routine);
+        }
+
+        EngineLoop.Current.Routines.Restart(handle, routine);
+        if (handle.IsRunning)
+        {
+            (_routines ??= []).Add(handle);
+        }
+
+        return handle;
+    }
+
     /// <summary>Stops one routine of this behaviour; a finished or foreign handle is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

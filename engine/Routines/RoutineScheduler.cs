@@ -8,27 +8,37 @@ namespace Vorlane.Engine;
 /// null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
 /// <see cref="WaitForEndOfFrame"/>, a <see cref="CustomYieldInstruction"/>, another <see cref="Routine"/>, an
 /// <see cref="IWaitable"/> (async operations, tweens), a <see cref="Task"/>, or a nested iterator. Conditions that
-/// already hold when yielded continue at once; timed waits always last at least one frame.
+/// already hold when yielded continue at once; timed waits always last at least one frame. The lists note each
+/// routine with the run it was placed for, so a handle started again (<see cref="Restart"/>) leaves its old entries
+/// behind as gaps rather than being resumed twice.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     // Slightly early resumption absorbs float rounding of summed frame times (0.5 s at 30 fps is 15 frames).
     private const double TimeTolerance = 1e-5;
 
-    private List<Routine?> _active = new(256);
-    private List<Routine?> _activeSpare = new(256);
-    private List<Routine> _endOfFrame = new(16);
-    private List<Routine> _endOfFrameSpare = new(16);
+    private List<Entry> _active = new(256);
+    private List<Entry> _activeSpare = new(256);
+    private List<Entry> _endOfFrame = new(16);
+    private List<Entry> _endOfFrameSpare = new(16);
 
     /// <summary>Routines waiting for any reason.</summary>
     public int Count
     {
         get
         {
-            var n = _endOfFrame.Count;
-            foreach (var r in _active)
+            var n = 0;
+            foreach (var e in _endOfFrame)
             {
-                if (r is { IsRunning: true })
+                if (e.IsLive)
+                {
+                    n++;
+                }
+            }
+
+            foreach (var e in _active)
+            {
+                if (e.IsLive)
                 {
                     n++;
                 }
@@ -46,6 +56,15 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Runs another iterator on an ended handle (<see cref="Routine.CanRearm"/>); its first step runs now.</summary>
+    public Routine Restart(Routine routine, IEnumerator enumerator)
+    {
+        routine.Rearm(enumerator);
+        Step(routine);
+        Place(routine);
+        return routine;
+    }
+
     /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
     public void Tick()
     {
@@ -54,27 +73,28 @@ internal sealed class RoutineScheduler
         var hasGaps = false;
         for (var i = 0; i < count; i++)
         {
-            var r = list[i];
-            if (r is null || !r.IsRunning)
+            var entry = list[i];
+            if (!entry.IsLive)
             {
-                list[i] = null;
+                list[i] = default;
                 hasGaps = true;
                 continue;
             }
 
+            var r = entry.Routine!;
             if (!IsReady(r))
             {
                 continue;
             }
 
             Step(r);
-            if (!r.IsRunning || r.Kind == Routine.WaitKind.EndOfFrame)
+            if (!entry.IsLive || r.Kind == Routine.WaitKind.EndOfFrame)
             {
-                list[i] = null;
+                list[i] = default;
                 hasGaps = true;
-                if (r.IsRunning)
+                if (entry.IsLive)
                 {
-                    _endOfFrame.Add(r);
+                    _endOfFrame.Add(entry);
                 }
             }
         }
@@ -97,12 +117,13 @@ internal sealed class RoutineScheduler
         var list = _endOfFrameSpare;
         for (var i = 0; i < list.Count; i++)
         {
-            var r = list[i];
-            if (!r.IsRunning)
+            var entry = list[i];
+            if (!entry.IsLive)
             {
                 continue;
             }
 
+            var r = entry.Routine!;
             Step(r);
             Place(r);
         }
@@ -117,13 +138,14 @@ internal sealed class RoutineScheduler
             return;
         }
 
+        var entry = new Entry(r, r.Generation);
         if (r.Kind == Routine.WaitKind.EndOfFrame)
         {
-            _endOfFrame.Add(r);
+            _endOfFrame.Add(entry);
         }
         else
         {
-            _active.Add(r);
+            _active.Add(entry);
         }
     }
 
@@ -134,9 +156,9 @@ internal sealed class RoutineScheduler
         dst.Clear();
         for (var i = 0; i < src.Count; i++)
         {
-            if (src[i] is { IsRunning: true } r)
+            if (src[i].IsLive)
             {
-                dst.Add(r);
+                dst.Add(src[i]);
             }
         }
 
@@ -198,7 +220,7 @@ internal sealed class RoutineScheduler
         r.WaitObject = null;
         while (r.IsRunning && !r.StopRequested)
         {
-            var e = r.Stack[^1];
+            var e = r.Top;
             bool moved;
             try
             {
@@ -218,9 +240,9 @@ internal sealed class RoutineScheduler
 
             if (!moved)
             {
-                r.Stack.RemoveAt(r.Stack.Count - 1);
+                r.Pop();
                 (e as IDisposable)?.Dispose();
-                if (r.Stack.Count == 0)
+                if (r.Depth == 0)
                 {
                     r.End();
                     return;
@@ -293,11 +315,17 @@ internal sealed class RoutineScheduler
                 r.WaitObject = t;
                 return true;
             case IEnumerator nested:
-                r.Stack.Add(nested);
+                r.Push(nested);
                 return false;
             default:
                 r.Kind = Routine.WaitKind.NextFrame;
                 return true;
         }
+    }
+
+    // A routine as placed in a list: stale once it has ended or been started again.
+    private readonly record struct Entry(Routine? Routine, int Generation)
+    {
+        public bool IsLive => Routine is { IsRunning: true } r && r.Generation == Generation;
     }
 }

@@ -5,5 +5,6 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    /// <summary>Read when the object is yielded, so one object can be yielded again with another time.</summary>
+    public float Seconds { get; set; }
 }

@@ -363,6 +363,49 @@ public abstract class Tween : IWaitable
     {
     }
 
+    /// <summary>
+    /// Puts a killed tween that its owner recycles back into the state of a new one. Every field of this class is
+    /// reset here, so a field added to it belongs here too.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        _time = 0d;
+        _hasTime = false;
+        _loop = 0;
+        _position = 0d;
+        _started = false;
+        _startFired = false;
+        _ticked = false;
+        _playing = true;
+        _complete = false;
+        _killed = false;
+        _continuations = null;
+        Target = null;
+        Id = null;
+        Delay = 0f;
+        Duration = 0f;
+        Ease = Tweens.DefaultEase;
+        EaseOvershoot = Easing.DefaultOvershoot;
+        EasePeriod = 0f;
+        Loops = 1;
+        LoopType = default;
+        IgnoreTimeScale = false;
+        IsRelative = false;
+        AutoKill = true;
+        CompletedLoops = 0;
+        Parent = null;
+        Manager = null;
+        Slot = -1;
+        InPending = false;
+        CustomEase = null;
+        StartCallback = null;
+        PlayCallback = null;
+        UpdateCallback = null;
+        StepCompleteCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+    }
+
     internal void CompleteCore()
     {
         if (_killed || _complete)

@@ -20,6 +20,12 @@ public sealed class Tweener<T> : Tween
     private readonly int _vibrato;
     private readonly float _elasticity;
     private readonly T[]? _shakeOffsets;
+
+    // Accessors of a tween made by the engine's own extensions: static delegates plus the object they act on,
+    // so such a tween needs no closure.
+    private object? _state;
+    private Func<object, T>? _stateGetter;
+    private Action<object, T>? _stateSetter;
     private T _endGiven;
     private bool _endIsAbsolute;
     private bool _startGiven;
@@ -38,7 +44,7 @@ public sealed class Tweener<T> : Tween
         Duration = Math.Max(0f, duration);
     }
 
-    private Tweener(Func<T> getter, Action<T> setter, float duration, T punch, int vibrato, float elasticity)
+    private Tweener(Func<T>? getter, Action<T>? setter, float duration, T punch, int vibrato, float elasticity)
         : this(getter, setter, default, duration)
     {
         _motion = Motion.Punch;
@@ -48,7 +54,7 @@ public sealed class Tweener<T> : Tween
         Ease = Ease.Linear;
     }
 
-    private Tweener(Func<T> getter, Action<T> setter, float duration, T[] shakeOffsets)
+    private Tweener(Func<T>? getter, Action<T>? setter, float duration, T[] shakeOffsets)
         : this(getter, setter, default, duration)
     {
         _motion = Motion.Shake;
@@ -148,11 +154,20 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
-    internal static Tweener<T> CreatePunch(Func<T> getter, Action<T> setter, T punch, float duration, int vibrato, float elasticity) =>
+    internal static Tweener<T> CreatePunch(Func<T>? getter, Action<T>? setter, T punch, float duration, int vibrato, float elasticity) =>
         new(getter, setter, duration, punch, vibrato, elasticity);
 
-    internal static Tweener<T> CreateShake(Func<T> getter, Action<T> setter, float duration, T[] offsets) =>
+    internal static Tweener<T> CreateShake(Func<T>? getter, Action<T>? setter, float duration, T[] offsets) =>
         new(getter, setter, duration, offsets);
+
+    /// <summary>Gives a tweener made without getter and setter its accessors on an object (before it is registered).</summary>
+    internal Tweener<T> Bind(object state, Func<object, T> getter, Action<object, T> setter)
+    {
+        _state = state;
+        _stateGetter = getter;
+        _stateSetter = setter;
+        return this;
+    }
 
     internal static Tweener<T> CreateVirtual(T from, T to, float duration, Action<T> onUpdate)
     {
@@ -215,7 +230,7 @@ public sealed class Tweener<T> : Tween
                 break;
         }
 
-        _setter?.Invoke(value);
+        Write(value);
     }
 
     private void SetStart(T value)
@@ -234,9 +249,19 @@ public sealed class Tweener<T> : Tween
         _change = _ops.Subtract(_end, _start);
     }
 
-    private T Read() => _getter is null ? _start : _getter();
+    private T Read() => _getter is not null ? _getter() : _stateGetter is not null ? _stateGetter(_state!) : _start;
 
-    private void Write(T value) => _setter?.Invoke(value);
+    private void Write(T value)
+    {
+        if (_setter is not null)
+        {
+            _setter(value);
+        }
+        else
+        {
+            _stateSetter?.Invoke(_state!, value);
+        }
+    }
 
     // Oscillates vibrato times, swinging past the start by the elasticity, with the reach shrinking linearly to 0.
     private float PunchFactor(float t)

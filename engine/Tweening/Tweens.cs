@@ -107,6 +107,16 @@ public static class Tweens
     /// <summary>Kills every top-level tween (completing them first when asked); returns how many.</summary>
     public static int KillAll(bool complete = false) => Manager.KillAll(complete);
 
+    /// <summary>A value tween whose accessors are static delegates on the object (no closure to allocate).</summary>
+    internal static Tweener<T> To<T>(object state, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+        where T : struct =>
+        Register(new Tweener<T>(null, null, endValue, duration).Bind(state, getter, setter));
+
+    /// <summary>A punch whose accessors are static delegates on the object.</summary>
+    internal static Tweener<T> Punch<T>(object state, Func<object, T> getter, Action<object, T> setter, T punch, float duration, int vibrato, float elasticity)
+        where T : struct =>
+        Register(Tweener<T>.CreatePunch(null, null, punch, duration, vibrato, elasticity).Bind(state, getter, setter));
+
     private static T Register<T>(T tween)
         where T : Tween
     {

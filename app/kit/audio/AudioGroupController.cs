@@ -1,4 +1,3 @@
-using System.Collections;
 using Logic;
 using Models;
 using Vorlane.Engine;
@@ -16,6 +15,7 @@ namespace UI.Components.Audio;
 public sealed class AudioGroupController : Behaviour
 {
     private Routine? _playFinishedRoutine;
+    private DelayedCallRoutine? _clipEnd;
 
     /// <summary>Raised with the player's object name (the event path) when a non-looping event's clip has had its length.</summary>
     public event Action<string>? OnPlayFinished;
@@ -63,12 +63,9 @@ public sealed class AudioGroupController : Behaviour
         var source = AudioSourceInstances[RandomLogic.Range(0, AudioSourceInstances.Count)];
         ActiveAudioSource = source;
         source.Play(fadeDuration, partOfAudioGroup: true);
-        if (_playFinishedRoutine is { IsRunning: true })
-        {
-            StopRoutine(_playFinishedRoutine);
-        }
-
-        _playFinishedRoutine = StartRoutine(WaitForClipEnd(source.AudioSource?.Clip?.Length ?? 0f));
+        // The handle and the wait stay with the player, so a start reuses them instead of making new ones.
+        _clipEnd ??= new DelayedCallRoutine(OnClipEnd);
+        _playFinishedRoutine = RestartRoutine(_playFinishedRoutine, _clipEnd.Arm(source.AudioSource?.Clip?.Length ?? 0f, realtime: true));
     }
 
     /// <summary>Stops tracking the active source and fades it out over fadeDuration; null when nothing was active or it stopped at once.</summary>
@@ -112,13 +109,11 @@ public sealed class AudioGroupController : Behaviour
         source.Play(0f, partOfAudioGroup: false);
     }
 
-    private IEnumerator WaitForClipEnd(float seconds)
+    private void OnClipEnd()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        _playFinishedRoutine = null;
         if (AudioGroup is { Loop: true })
         {
-            yield break;
+            return;
         }
 
         ActiveAudioSource = null;

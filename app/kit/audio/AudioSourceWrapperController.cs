@@ -1,4 +1,3 @@
-using System.Collections;
 using Logic;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
@@ -20,6 +19,7 @@ public sealed class AudioSourceWrapperController : Behaviour
     public const string NoAudioSourceMessage = "ERROR: AudioSourceWrapperController do not have an audiosource.";
 
     private Routine? _playFinishedRoutine;
+    private DelayedCallRoutine? _clipEnd;
     private float _maxVolume;
     private bool _returnWhenSilent;
 
@@ -99,12 +99,9 @@ public sealed class AudioSourceWrapperController : Behaviour
             return;
         }
 
-        if (_playFinishedRoutine is { IsRunning: true })
-        {
-            StopRoutine(_playFinishedRoutine);
-        }
-
-        _playFinishedRoutine = StartRoutine(WaitForClipEnd(source.Clip?.Length ?? 0f));
+        // The handle and the wait stay with the wrapper, so a start reuses them instead of making new ones.
+        _clipEnd ??= new DelayedCallRoutine(OnClipEnd);
+        _playFinishedRoutine = RestartRoutine(_playFinishedRoutine, _clipEnd.Arm(source.Clip?.Length ?? 0f, realtime: true));
     }
 
     /// <summary>
@@ -201,10 +198,5 @@ public sealed class AudioSourceWrapperController : Behaviour
         }
     }
 
-    private IEnumerator WaitForClipEnd(float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        _playFinishedRoutine = null;
-        OnPlayFinished?.Invoke(GameObject.Name);
-    }
+    private void OnClipEnd() => OnPlayFinished?.Invoke(GameObject.Name);
 }

@@ -72,6 +72,8 @@ public sealed class DialogueController : Behaviour
     private Func<float>? _getBubbleHeight;
     private Action<float>? _setBubbleHeight;
     private Routine? _lineRoutine;
+    private DialogueAnimationQueueRoutine? _lineQueue;
+    private DialogueLineRoutine? _line;
     private Tween? _heightTween;
     private bool _cachedSize;
     private float _collapsedHeight;
@@ -165,8 +167,14 @@ public sealed class DialogueController : Behaviour
         where T : ElementDefinition
     {
         ArgumentNullException.ThrowIfNull(definitions);
-        StopRoutine(_lineRoutine);
-        _lineRoutine = StartRoutine(ShowDialogueHandler(definitions, hintText ?? string.Empty, hideBubble, hideImmediate: true));
+        // The line routine and its handle are the bubble's own, so each line reuses them; a line shown from inside
+        // the running one's step gets fresh ones.
+        if (_line is null || _line.IsStepping)
+        {
+            _line = new DialogueLineRoutine(this);
+        }
+
+        _lineRoutine = RestartRoutine(_lineRoutine, _line.Arm(definitions, hintText ?? string.Empty, hideBubble, hideImmediate: true));
     }
 
     /// <summary>
@@ -268,36 +276,8 @@ public sealed class DialogueController : Behaviour
     /// Runs the queued routines: with Wait one after another, each to its end; with Simultaneous every routine is
     /// advanced once a frame until each has finished. Ends when the queue is empty.
     /// </summary>
-    public IEnumerator HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode queueMode)
-    {
-        if (queueMode == TextAnimationLogic.QueueMode.Wait)
-        {
-            while (_animationHandlers.Count > 0)
-            {
-                yield return _animationHandlers.Dequeue();
-            }
-
-            yield break;
-        }
-
-        while (_animationHandlers.Count > 0)
-        {
-            var count = _animationHandlers.Count;
-            for (var i = 0; i < count && _animationHandlers.Count > 0; i++)
-            {
-                var handler = _animationHandlers.Dequeue();
-                if (handler.MoveNext())
-                {
-                    _animationHandlers.Enqueue(handler);
-                }
-            }
-
-            if (_animationHandlers.Count > 0)
-            {
-                yield return null;
-            }
-        }
-    }
+    public IEnumerator HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode queueMode) =>
+        new DialogueAnimationQueueRoutine(_animationHandlers, queueMode);
 
     /// <summary>Draws the border and tail in a colour.</summary>
     public void SetBorderColor(Color colour)
@@ -330,28 +310,36 @@ public sealed class DialogueController : Behaviour
         BackButton?.GameObject.SetActive(false);
     }
 
-    private IEnumerator ShowDialogueHandler<T>(List<T> definitions, string hintText, bool hideBubble, bool hideImmediate)
-        where T : ElementDefinition
+    /// <summary>The line's first step: the previous line goes, at once or gradually (the returned routine runs it).</summary>
+    internal IEnumerator? ClearForLine(bool hideBubble, bool hideImmediate)
     {
-        if (hideImmediate)
+        if (!hideImmediate)
         {
-            ClearImmediate(hideBubble);
-        }
-        else
-        {
-            yield return Clear(hideBubble);
+            return Clear(hideBubble);
         }
 
-        if (SpeechBubble is not null)
+        ClearImmediate(hideBubble);
+        return null;
+    }
+
+    /// <summary>Pops the bubble open; the line waits for the returned tween (none without a bubble).</summary>
+    internal Tween? OpenBubble()
+    {
+        if (SpeechBubble is null)
         {
-            SpeechBubble.KillTweens();
-            var open = SpeechBubble.TweenScale(1f, BubbleOpenDuration).SetEase(OpenBubbleEase);
-            while (!open.IsDone)
-            {
-                yield return null;
-            }
+            return null;
         }
 
+        SpeechBubble.KillTweens();
+        return SpeechBubble.TweenScale(1f, BubbleOpenDuration).SetEase(OpenBubbleEase);
+    }
+
+    /// <summary>
+    /// Sets the hint, lays the words out in the grid, plays the open sound and returns the runner of the queued
+    /// animations that the line waits for; null without a grid, which ends the line.
+    /// </summary>
+    internal IEnumerator? LayOutLine(IReadOnlyList<ElementDefinition> definitions, string hintText)
+    {
         if (HintText is not null)
         {
             HintText.Content = hintText;
@@ -360,7 +348,7 @@ public sealed class DialogueController : Behaviour
         var grid = DynamicLayoutGrid;
         if (grid is null)
         {
-            yield break;
+            return null;
         }
 
         SetReadingDirection(grid);
@@ -379,7 +367,14 @@ public sealed class DialogueController : Behaviour
         grid.AddObjects(_gridObjects, moveInstant: true, setLayoutGridForObject: true, redraw: true);
         ShrinkLongLine(grid);
         AudioManager.Instance?.PostEvent(OpenSoundEvent);
-        yield return HandleDialogueAnimationQueue(TextAnimationLogic.QueueMode.Simultaneous);
+
+        // The bubble's own runner: a new line stops the old one first, so only one line runs it at a time.
+        if (_lineQueue is null || _lineQueue.IsStepping)
+        {
+            _lineQueue = new DialogueAnimationQueueRoutine(_animationHandlers, TextAnimationLogic.QueueMode.Simultaneous);
+        }
+
+        return _lineQueue.Arm(TextAnimationLogic.QueueMode.Simultaneous);
     }
 
     // The application language decides the direction; a right-to-left line also starts at the right edge.
@@ -405,8 +400,7 @@ public sealed class DialogueController : Behaviour
         _ => anchor,
     };
 
-    private void SpawnInstances<T>(List<T> definitions, DynamicLayoutGrid grid)
-        where T : ElementDefinition
+    private void SpawnInstances(IReadOnlyList<ElementDefinition> definitions, DynamicLayoutGrid grid)
     {
         for (var k = 0; k < definitions.Count; k++)
         {

@@ -80,4 +80,48 @@ public class RectTransformTweenExtensionsTests
         Assert.Equal(new Vector3(0f, 0f, 5f), rect.LocalEulerAngles);
         Assert.Equal(Vector3.One, rect.LocalScale);
     }
+
+    [Fact]
+    public void Moves_StartFromWhatTheTransformShowsWhenTheirDelayEnds_NotWhenTheyAreMade()
+    {
+        using var loop = new EngineLoop();
+        var moved = new GameObject("moved").Transform;
+        var stretched = new GameObject("stretched").Transform;
+        var scaled = new GameObject("scaled").Transform;
+        moved.TweenLocalMove(new Vector3(10f, 0f, 0f), 0.4f).SetDelay(0.5f).SetEase(Ease.Linear);
+        stretched.TweenOffsetMin(new Vector2(0f, 10f), 0.4f).SetDelay(0.5f).SetEase(Ease.Linear);
+        scaled.TweenScale(2f, 0.4f).SetDelay(0.5f).SetEase(Ease.Linear);
+        loop.RunFrames(3);
+
+        moved.LocalPosition = new Vector3(-10f, 0f, 0f);
+        stretched.OffsetMin = new Vector2(0f, -10f);
+        scaled.LocalScale = Vector3.Zero;
+
+        // The first tick is time zero: 21 frames (0.7 s) later the delay is over and half the move is done.
+        loop.RunFrames(19);
+
+        Assert.Equal(0f, moved.LocalPosition.X, 4);
+        Assert.Equal(0f, stretched.OffsetMin.Y, 4);
+        Assert.Equal(1f, scaled.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void StartingAMove_AllocatesNoMoreThanATweenWhoseAccessorsAlreadyExist()
+    {
+        using var loop = new EngineLoop();
+        var rect = new GameObject("panel").Transform;
+        Func<Vector3> getter = () => rect.LocalScale;
+        Action<Vector3> setter = v => rect.LocalScale = v;
+        rect.TweenScale(2f, 0.5f);
+        Tweens.To(getter, setter, Vector3.One, 0.5f).SetTarget(rect);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.To(getter, setter, Vector3.One, 0.5f).SetTarget(rect);
+        var bare = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rect.TweenScale(2f, 0.5f);
+        var extension = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bare, extension);
+    }
 }

@@ -10,28 +10,60 @@ namespace Logic.TextLogic;
 /// <summary>
 /// The running state of one per-character text animation: a progress tween per character and animated property,
 /// each counting 0 to 1 per loop with its ease (Incremental loops count on past 1, Yoyo loops count back), from
-/// which the current value is from + (to - from) × progress. Everything is made when it starts; applying values to
-/// the mesh afterwards allocates nothing. A tween counts as ended when it is killed, which auto-kill does right
-/// after completion, so tweens killed from outside cannot leave the animation waiting forever.
+/// which the current value is from + (to - from) × progress. A tween counts as ended when it is killed, which
+/// auto-kill does right after completion, so tweens killed from outside cannot leave the animation waiting forever.
+/// <para>Animations come from a pool (<see cref="Start"/>) and go back to it with <see cref="Release"/>; their arrays
+/// keep the size of the largest text they have animated and the progress tweens are slot tweens recycled by the
+/// animation, so once the pool has warmed up, starting, running and ending an animation allocates nothing. The
+/// pool and its tweens belong to the main thread, like everything the frame loop runs.</para>
 /// </summary>
 internal sealed class CharacterAnimation
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    private readonly Target[] _targets;
-    private readonly Vector4[] _from;
-    private readonly Vector4[] _change;
-    private readonly float[] _progress;
-    private readonly Tween[] _tweens;
-    private readonly int _firstCharacter;
-    private int _ended;
+    [ThreadStatic]
+    private static Stack<CharacterAnimation>? _free;
 
-    /// <summary>Starts the tweens of characters first .. first + count - 1; character i waits delay + characterDelay × (i - first).</summary>
-    internal CharacterAnimation(
+    [ThreadStatic]
+    private static SlotTweenPool? _tweenPool;
+
+    private readonly Action _onTweenEnded;
+    private Target[] _targets = [];
+    private Vector4[] _from = [];
+    private Vector4[] _change = [];
+    private float[] _progress = [];
+    private SlotTweenHandle[] _tweens = [];
+    private int _targetCount;
+    private int _tweenCount;
+    private int _firstCharacter;
+    private int _ended;
+    private bool _inUse;
+
+    private CharacterAnimation()
+    {
+        _onTweenEnded = OnTweenEnded;
+    }
+
+    /// <summary>Whether every tween has ended (never, while an endless one plays).</summary>
+    internal bool IsComplete => _ended >= _tweenCount;
+
+    /// <summary>How many tweens the animation waits for: targets × characters.</summary>
+    internal int TweenCount => _tweenCount;
+
+    private static Stack<CharacterAnimation> Free => _free ??= new Stack<CharacterAnimation>();
+
+    private static SlotTweenPool TweenPool => _tweenPool ??= new SlotTweenPool();
+
+    /// <summary>
+    /// Takes an animation from the pool and starts the tweens of characters first .. first + count - 1; character i
+    /// waits delay + characterDelay × (i - first). Target t eases with eases[t], or with ease when eases is null.
+    /// </summary>
+    internal static CharacterAnimation Start(
         IReadOnlyList<Target> targets,
         IReadOnlyList<Vector4> from,
         IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease> eases,
+        IReadOnlyList<Ease>? eases,
+        Ease ease,
         int firstCharacter,
         int characterCount,
         float duration,
@@ -40,41 +72,12 @@ internal sealed class CharacterAnimation
         float delay,
         float characterDelay)
     {
-        var n = targets.Count;
-        _targets = new Target[n];
-        _from = new Vector4[n];
-        _change = new Vector4[n];
-        for (var t = 0; t < n; t++)
-        {
-            _targets[t] = targets[t];
-            _from[t] = from[t];
-            _change[t] = to[t] - from[t];
-        }
-
-        _firstCharacter = firstCharacter;
-        _progress = new float[n * characterCount];
-        _tweens = new Tween[n * characterCount];
-        var progress = _progress;
-        Action ended = OnTweenEnded;
-        for (var t = 0; t < n; t++)
-        {
-            for (var c = 0; c < characterCount; c++)
-            {
-                var slot = (c * n) + t;
-                _tweens[slot] = Tweens.Virtual(0f, 1f, duration, value => progress[slot] = value)
-                    .SetEase(eases[t])
-                    .SetDelay(delay + (characterDelay * c))
-                    .SetLoops(loops, loopType)
-                    .OnKill(ended);
-            }
-        }
+        var free = Free;
+        var animation = free.Count > 0 ? free.Pop() : new CharacterAnimation();
+        animation._inUse = true;
+        animation.Begin(targets, from, to, eases, ease, firstCharacter, characterCount, duration, loops, loopType, delay, characterDelay);
+        return animation;
     }
-
-    /// <summary>Whether every tween has ended (never, while an endless one plays).</summary>
-    internal bool IsComplete => _ended >= _tweens.Length;
-
-    /// <summary>How many tweens the animation waits for: targets × characters.</summary>
-    internal int TweenCount => _tweens.Length;
 
     /// <summary>Writes one character's current values into the mesh (positions and colours; the caller marks it dirty).</summary>
     internal void Apply(TextMesh mesh, Anchor anchor, int character)
@@ -83,7 +86,7 @@ internal sealed class CharacterAnimation
         var rotation = Vector3.Zero;
         var scale = Vector3.One;
         var color = mesh.GetCharacterBaseColor(character);
-        var n = _targets.Length;
+        var n = _targetCount;
         var slot = (character - _firstCharacter) * n;
         for (var t = 0; t < n; t++)
         {
@@ -130,18 +133,91 @@ internal sealed class CharacterAnimation
     /// <summary>Jumps every tween to its end (an endless one to the end of its current loop).</summary>
     internal void Complete()
     {
-        for (var i = 0; i < _tweens.Length; i++)
+        for (var i = 0; i < _tweenCount; i++)
         {
             _tweens[i].Complete();
         }
     }
 
-    /// <summary>Kills every tween where it stands.</summary>
-    internal void Kill()
+    /// <summary>Kills every tween where it stands and gives the animation back to the pool; it must not be used after.</summary>
+    internal void Release()
     {
-        for (var i = 0; i < _tweens.Length; i++)
+        if (!_inUse)
         {
-            _tweens[i].Kill();
+            return;
+        }
+
+        var pool = TweenPool;
+        for (var i = 0; i < _tweenCount; i++)
+        {
+            pool.Release(_tweens[i]);
+            _tweens[i] = default;
+        }
+
+        _inUse = false;
+        _tweenCount = 0;
+        _ended = 0;
+        Free.Push(this);
+    }
+
+    private void Begin(
+        IReadOnlyList<Target> targets,
+        IReadOnlyList<Vector4> from,
+        IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease>? eases,
+        Ease ease,
+        int firstCharacter,
+        int characterCount,
+        float duration,
+        int loops,
+        LoopType loopType,
+        float delay,
+        float characterDelay)
+    {
+        var n = targets.Count;
+        if (_targets.Length < n)
+        {
+            _targets = new Target[n];
+            _from = new Vector4[n];
+            _change = new Vector4[n];
+        }
+
+        for (var t = 0; t < n; t++)
+        {
+            _targets[t] = targets[t];
+            _from[t] = from[t];
+            _change[t] = to[t] - from[t];
+        }
+
+        var count = n * characterCount;
+        if (_progress.Length < count)
+        {
+            _progress = new float[count];
+            _tweens = new SlotTweenHandle[count];
+        }
+        else
+        {
+            // A tween writes its slot only from its first step: until then the character shows its from value.
+            Array.Clear(_progress, 0, count);
+        }
+
+        _targetCount = n;
+        _tweenCount = count;
+        _firstCharacter = firstCharacter;
+        _ended = 0;
+        var pool = TweenPool;
+        for (var t = 0; t < n; t++)
+        {
+            var tEase = eases is null ? ease : eases[t];
+            for (var c = 0; c < characterCount; c++)
+            {
+                var slot = (c * n) + t;
+                _tweens[slot] = pool.Play(_progress, slot, 0f, 1f, duration)
+                    .SetEase(tEase)
+                    .SetDelay(delay + (characterDelay * c))
+                    .SetLoops(loops, loopType)
+                    .OnKill(_onTweenEnded);
+            }
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Managers;
 using Vorlane.Engine;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Text;
@@ -23,7 +22,8 @@ namespace Logic.TextLogic;
 /// <para>Stopping the routine kills its tweens and leaves the mesh as last written; the next relayout or
 /// <see cref="Text.ForceMeshUpdate"/> shows the text as laid out. A destroyed text ends it quietly. A character index
 /// outside the text (also a text that lost characters meanwhile) or inputs of different lengths end it at once
-/// with one logged line. Steady frames allocate nothing.</para>
+/// with one logged line. Steady frames allocate nothing, and neither do starts and ends once the pools have warmed
+/// up, apart from the routine object each call here returns (the caller may keep it, so it is never reused).</para>
 /// </summary>
 public static partial class TextAnimationLogic
 {
@@ -36,7 +36,7 @@ public static partial class TextAnimationLogic
     /// <summary>The error logged when the targets, from, to and eases arrays differ in length.</summary>
     public const string MismatchedInputsMessage = "[TextAnimationLogic] Targets, from, to and eases differ in length, the animation ends.";
 
-    private const int Space = ' ';
+    internal const int Space = ' ';
 
     /// <summary>
     /// Animates the one character at index: each target's value goes from its from to its to over duration with
@@ -54,7 +54,7 @@ public static partial class TextAnimationLogic
         float delay)
     {
         RequireInputs(instance, targets, from, to, eases);
-        return AnimateCharacterRoutine(instance, anchor, targets, from, to, eases, index, duration, delay);
+        return CharacterAnimationRoutine.ForCharacter(instance, anchor, targets, from, to, eases, index, duration, delay);
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ public static partial class TextAnimationLogic
         bool hide)
     {
         RequireInputs(instance, targets, from, to, eases);
-        return AnimateCharactersRoutine(instance, anchor, targets, from, to, eases, loopType, duration, loops, characterDelay, wordDelay, hide);
+        return CharacterAnimationRoutine.ForText(instance, anchor, targets, from, to, eases, loopType, duration, loops, characterDelay, wordDelay, hide);
     }
 
     /// <summary>The anchor point of the quad whose first vertex is at index (corners bottom-left, top-left, top-right, bottom-right).</summary>
@@ -102,97 +102,8 @@ public static partial class TextAnimationLogic
         _ => Vector2.Zero,
     };
 
-    private static IEnumerator AnimateCharacterRoutine(
-        Text instance,
-        Anchor anchor,
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease> eases,
-        int index,
-        float duration,
-        float delay)
-    {
-        instance.ForceMeshUpdate();
-        if (!InText(index, instance.Mesh) || !SameLengths(targets, from, to, eases)
-            || instance.TextInfo.Characters[index].CodePoint == Space)
-        {
-            yield break;
-        }
-
-        var animation = new CharacterAnimation(targets, from, to, eases, index, 1, duration, 1, LoopType.Restart, delay, 0f);
-        try
-        {
-            while (!animation.IsComplete)
-            {
-                if (!ApplyOne(instance, animation, anchor, index))
-                {
-                    yield break;
-                }
-
-                yield return WaitForEndOfFrame.Instance;
-            }
-
-            animation.Complete();
-            ApplyOne(instance, animation, anchor, index);
-        }
-        finally
-        {
-            animation.Kill();
-        }
-    }
-
-    private static IEnumerator AnimateCharactersRoutine(
-        Text instance,
-        Anchor anchor,
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease> eases,
-        LoopType loopType,
-        float duration,
-        int loops,
-        float characterDelay,
-        float wordDelay,
-        bool hide)
-    {
-        instance.ForceMeshUpdate();
-        if (!SameLengths(targets, from, to, eases))
-        {
-            yield break;
-        }
-
-        var count = instance.Mesh.CharacterCount;
-        var animation = new CharacterAnimation(targets, from, to, eases, 0, count, duration, loops, loopType, wordDelay, characterDelay);
-        try
-        {
-            while (!animation.IsComplete)
-            {
-                if (!ApplyAll(instance, animation, anchor, count))
-                {
-                    yield break;
-                }
-
-                yield return WaitForEndOfFrame.Instance;
-            }
-
-            AudioManager.Instance?.PostEvent(LettersAppearSoundEvent);
-            ApplyAll(instance, animation, anchor, count);
-            if (hide)
-            {
-                // Hidden, the edits show nothing; dropping them lets a text enabled again draw as laid out.
-                instance.Enabled = false;
-                instance.Mesh.ResetAll();
-            }
-        }
-        finally
-        {
-            animation.Kill();
-        }
-    }
-
     // False ends the routine: the text is gone or no longer holds the character.
-    private static bool ApplyOne(Text instance, CharacterAnimation animation, Anchor anchor, int index)
+    internal static bool ApplyOne(Text instance, CharacterAnimation animation, Anchor anchor, int index)
     {
         if (instance.IsDestroyed)
         {
@@ -214,7 +125,7 @@ public static partial class TextAnimationLogic
         return true;
     }
 
-    private static bool ApplyAll(Text instance, CharacterAnimation animation, Anchor anchor, int count)
+    internal static bool ApplyAll(Text instance, CharacterAnimation animation, Anchor anchor, int count)
     {
         if (instance.IsDestroyed)
         {
@@ -239,7 +150,7 @@ public static partial class TextAnimationLogic
         return true;
     }
 
-    private static bool InText(int index, TextMesh mesh)
+    internal static bool InText(int index, TextMesh mesh)
     {
         if ((uint)index < (uint)mesh.CharacterCount)
         {
@@ -250,10 +161,11 @@ public static partial class TextAnimationLogic
         return false;
     }
 
-    private static bool SameLengths(IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease> eases)
+    // Null eases: one ease for every target.
+    internal static bool SameLengths(IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease>? eases)
     {
         var n = targets.Count;
-        if (from.Count == n && to.Count == n && eases.Count == n)
+        if (from.Count == n && to.Count == n && (eases is null || eases.Count == n))
         {
             return true;
         }

@@ -12,7 +12,8 @@ namespace Managers;
 /// The tuned durations (seconds), easings and delays of text animations that the lesson tests read through
 /// <see cref="instance"/>, and the ready-made per-character presets. The values are authored per scene; the
 /// defaults apply when nothing else is. Every preset runs <see cref="TextAnimationLogic.AnimateCharacters"/> on this
-/// component, anchored at the bottom of each character, so it stops when the manager goes away. Lifecycle: Awake
+/// component, anchored at the bottom of each character, so it stops when the manager goes away; after warm-up only
+/// the returned routine handle is new for each start. Lifecycle: Awake
 /// makes this the class-wide instance (the most recently created manager); OnDestroy clears it when it is this one.
 /// </summary>
 public sealed class TextAnimationManager : Behaviour, UI.Components.Elements.IElementTextAnimation
@@ -223,6 +224,7 @@ public sealed class TextAnimationManager : Behaviour, UI.Components.Elements.IEl
         }
     }
 
+    // The preset routines are pooled: only the scheduler ever holds them, and it disposes them when they end.
     private Routine Run(
         Text instance,
         Target[] targets,
@@ -236,9 +238,8 @@ public sealed class TextAnimationManager : Behaviour, UI.Components.Elements.IEl
         LoopType loopType,
         bool hide)
     {
-        var eases = new Ease[targets.Length];
-        Array.Fill(eases, ease);
-        return StartRoutine(TextAnimationLogic.AnimateCharacters(
-            instance, Anchor.Bottom, targets, from, to, eases, loopType, duration, loops, characterDelay, delay, hide));
+        ArgumentNullException.ThrowIfNull(instance);
+        return StartRoutine(CharacterAnimationRoutine.Rent(
+            instance, Anchor.Bottom, targets, from, to, ease, loopType, duration, loops, characterDelay, delay, hide));
     }
 }

@@ -37,6 +37,9 @@ internal sealed class TextAnimationRig : IDisposable
 
     public AudioManager Audio => _audio.Manager;
 
+    /// <summary>What was played, for tests that count sounds.</summary>
+    public RecordingAudioOutput Output => _audio.Output;
+
     public TextAnimationManager Manager { get; }
 
     /// <summary>Seconds on the clock of the animation started last.</summary>
