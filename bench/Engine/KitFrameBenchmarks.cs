@@ -8,6 +8,7 @@ using UI.Components.Mentors;
 using UI.Models.Elements;
 using Vorlane.Desktop.Diagnostics;
 using Vorlane.Engine;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.UI;
@@ -18,8 +19,8 @@ namespace Vorlane.Bench.Engine;
 /// <summary>
 /// The presentation kit at its busiest, built from the "Managers" pools like the kit gallery: 40 word tiles whose
 /// letters grow in, a mentor saying a line word by word, and a sentence word held in a drag that moves every frame.
-/// Each iteration starts the animations and the line again (outside the measurement, a start is an event) and then
-/// measures 45 frames of them running: the loop's tick and the draw list the host uploads.
+/// Each iteration says the line again and restarts the letters (outside the measurement: a start is an event that
+/// makes its tweens) and then measures 45 frames of them running: the loop's tick and the draw list the host uploads.
 /// </summary>
 [MemoryDiagnoser]
 public class KitFrameBenchmarks
@@ -42,10 +43,16 @@ public class KitFrameBenchmarks
     private DrawList _drawList = null!;
     private KitGalleryTextInLoop _textIn = null!;
     private KitGalleryMentorLine _line = null!;
+    private int _words;
 
     [GlobalSetup]
     public void Setup()
     {
+        // The mentor's line is a localisation term, so the tables must be there as in the program.
+        var localization = new LocalizationService();
+        localization.LoadFolder(LocalizationService.DefaultFolder);
+        localization.CurrentLanguage = "English";
+        LocalizationManager.Service = localization;
         _loop = new EngineLoop();
 
         // No network here: the connectivity checks would otherwise retry on a timer and their sockets count as frames.
@@ -66,6 +73,12 @@ public class KitFrameBenchmarks
         _line = EngineObject.FindObjectsOfType<KitGalleryMentorLine>()[0];
         _textIn.AutoRestart = false;
         _line.Repeat = false;
+        if (_line.View?.MentorDialogueController is not { Instances.Count: > 0 } said)
+        {
+            throw new InvalidOperationException("The mentor says nothing: its line did not localise.");
+        }
+
+        _words = said.Instances.Count;
     }
 
     [GlobalCleanup]
@@ -75,12 +88,19 @@ public class KitFrameBenchmarks
         NetworkReachability.SetCheck(null);
     }
 
+    // The starts (the line's bubble reopening and its words spawning, the letters' restart) are events that make
+    // their tweens; the frames measured after them run those animations, which is the steady state.
     [IterationSetup]
     public void StartAnimations()
     {
-        _textIn.Restart();
         _line.Say();
-        Frame();
+        var dialogue = _line.View!.MentorDialogueController!;
+        for (var i = 0; i < 60 && dialogue.Instances.Count < _words; i++)
+        {
+            Frame();
+        }
+
+        _textIn.Restart();
         Frame();
     }
 
