@@ -194,19 +194,22 @@ public static class SpeechBubbleTemplates
     }
 
     // The words fill the collapsed bubble inside the padding, lines centred vertically and starting at the reading
-    // direction's edge.
+    // direction's edge; a line too tall for it is drawn smaller.
     private static DynamicLayoutGrid Words(RectTransform bubble)
     {
         var go = new GameObject("Words", bubble);
         var t = go.Transform;
         t.AnchorMin = new Vector2(0f, 1f);
         t.AnchorMax = Vector2.One;
-        t.Pivot = new Vector2(0.5f, 1f);
+        // The middle: a line too tall for the bubble is scaled about it.
+        t.Pivot = new Vector2(0.5f, 0.5f);
         t.OffsetMin = new Vector2(PaddingX, -(BubbleHeight - PaddingY));
         t.OffsetMax = new Vector2(-PaddingX, -PaddingY);
         var grid = go.AddComponent<DynamicLayoutGrid>();
         grid.Anchor = TextAnchor.MiddleLeft;
         grid.ObjectPadding = new Vector2(0f, LineGap);
+
+        go.AddComponent<FitGridToRect>().Grid = grid;
         return grid;
     }
 

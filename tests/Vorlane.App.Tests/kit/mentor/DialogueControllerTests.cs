@@ -81,6 +81,48 @@ public sealed class DialogueControllerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void ALineOfAnyLength_StaysInsideTheBubble_FromItsStartEdge(int lines)
+    {
+        using var rig = new MentorRig();
+        var bubble = rig.View().MentorDialogueController!;
+        var grid = bubble.DynamicLayoutGrid!;
+        bubble.ShowDialogue([MentorRig.Word("word")], string.Empty, hideBubble: true);
+        rig.Run(0.5f);
+        var perLine = (int)MathF.Floor(grid.Rect.Rect.Width / bubble.Instances[0].GetSize.X);
+        var line = new List<WordDefinition>();
+        for (var i = 0; i < perLine * lines; i++)
+        {
+            line.Add(MentorRig.Word("word"));
+        }
+
+        bubble.ShowDialogue(line, string.Empty, hideBubble: false);
+        rig.Run(2f);
+
+        var inside = WorldRect(bubble.SpeechBubble!);
+        var place = WorldRect(grid.Rect);
+        var words = WorldRect(bubble.Instances[0].Rect!);
+        foreach (var tile in bubble.Instances)
+        {
+            var r = WorldRect(tile.Rect!);
+            words = (Math.Min(words.Left, r.Left), Math.Min(words.Bottom, r.Bottom), Math.Max(words.Right, r.Right), Math.Max(words.Top, r.Top));
+        }
+
+        Assert.True(words.Bottom >= inside.Bottom && words.Top <= inside.Top, "Words from " + words.Bottom + " to " + words.Top + ", bubble from " + inside.Bottom + " to " + inside.Top);
+        Assert.Equal(place.Left, words.Left, 12f);
+        Assert.Equal(lines <= 2, grid.Rect.LocalScale.X == 1f);
+    }
+
+    private static (float Left, float Bottom, float Right, float Top) WorldRect(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    [Theory]
     [InlineData(5, 55f)]
     [InlineData(6, 49f)]
     public void ShowDialogue_ALineOfMoreThanFiveGridLines_IsSetSmallerByTheLineCountAndReflows(int lines, float fontSize)
