@@ -48,6 +48,7 @@ public static class DistractorTemplates
     private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
     private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
     private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
+    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
 
     // Judged words are text on white tiles: the darker shades of the correct and wrong colours keep 4.5 : 1.
     private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
@@ -172,7 +173,8 @@ public static class DistractorTemplates
     private static ObjectDropArea BuildCandidateArea(RectTransform? parent)
     {
         var root = Stretched(parent, "CandidateArea");
-        var area = Area(root, "Candidates", out var grid);
+        // A soft lavender tray, so the white candidate tiles stand out from it.
+        var area = Area(root, "Candidates", Tray, out var grid);
         grid.Anchor = TextAnchor.MiddleCenter;
         return area;
     }
@@ -180,7 +182,7 @@ public static class DistractorTemplates
     private static DistractorWordDropArea BuildSentenceBuilder(RectTransform? parent)
     {
         var root = Stretched(parent, "SentenceBuilder");
-        var area = Area(root, "Sentence", out var grid);
+        var area = Area(root, "Sentence", Surface, out var grid);
         grid.Anchor = TextAnchor.MiddleLeft;
         var builder = area.GameObject.AddComponent<DistractorWordDropArea>();
         builder.DropArea = area;
@@ -198,9 +200,9 @@ public static class DistractorTemplates
 
     // The card (the area's highlight) and the area over it. The card is the area's sibling, not its child: the
     // area's grid lays out every child it holds, and tiles moved to grid indices would pass under a card among them.
-    private static ObjectDropArea Area(RectTransform root, string name, out DynamicLayoutGrid grid)
+    private static ObjectDropArea Area(RectTransform root, string name, Color cardColour, out DynamicLayoutGrid grid)
     {
-        var card = Fill(root, "Card", ProceduralShapes.RoundedRect(CardCornerRadius), Surface);
+        var card = Fill(root, "Card", ProceduralShapes.RoundedRect(CardCornerRadius), cardColour);
         card.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
         var go = Stretched(root, name).GameObject;
