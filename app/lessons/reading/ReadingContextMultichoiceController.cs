@@ -22,7 +22,7 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// Lifecycle: the contract's; Awake also disables the spawn area until <see cref="BeginTest"/> builds the sentence,
 /// the candidates and the gap's drop area; submitting freezes everything and hands the result over once.
 /// </summary>
-public sealed class ReadingContextMultichoiceController : TestMultiChoice
+public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
 {
     /// <summary>Font size of the sentence's words unless the template sets another.</summary>
     public const float DefaultFontSize = 60f;
@@ -58,14 +58,11 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private readonly Action _onHelp;
     private readonly ObjectDropArea.ObjectInDropAreaDelegate _onDroppedInArea;
-    private bool _helpSubscribed;
     private bool _answered;
 
     public ReadingContextMultichoiceController()
     {
-        _onHelp = HelpButtonClicked;
         _onDroppedInArea = ObjectDroppedInArea;
     }
 
@@ -287,7 +284,7 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
     }
 
     /// <summary>Help: with a candidate in the gap, one wrong candidate goes (the gap's one stays put); else nothing.</summary>
-    public void HelpButtonClicked()
+    public override void HelpButtonClicked()
     {
         if (_answered || CurrentSelectedDistractor is not { } held)
         {
@@ -296,38 +293,6 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
 
         McLogic.RemoveWrongCandidate(this, held);
     }
-
-    public override void CorrectAnswer()
-    {
-    }
-
-    public override void IncorrectAnswer()
-    {
-    }
-
-    public override void IncorrectAnimation(WordInstance? word)
-    {
-    }
-
-    public override IEnumerator? AnimateIn() => null;
-
-    public override IEnumerator? AnimateOut()
-    {
-        UnsubscribeHelp();
-        return McLogic.AnimateOut(this);
-    }
-
-    /// <summary>The creation step: the contract's, then the spawn area stays shut until the test begins.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        if (SpawnDropArea is not null)
-        {
-            SpawnDropArea.Enabled = false;
-        }
-    }
-
-    protected override void OnDestroy() => UnsubscribeHelp();
 
     private WordInstance SpawnWord(DynamicLayoutGrid grid, WordDefinition definition, float fontSize, bool zeroMargins)
     {
@@ -431,23 +396,5 @@ public sealed class ReadingContextMultichoiceController : TestMultiChoice
         var width = candidate.Rect.Rect.Width + margins.X + margins.Z;
         gapObject.SetSize(new Vector2(width, gapObject.GetHeight()), updateGrid: true);
         SentenceArea?.Redraw(moveInstant: true);
-    }
-
-    private void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            _helpSubscribed = true;
-            LessonController.HelpButtonClicked += _onHelp;
-        }
-    }
-
-    private void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            _helpSubscribed = false;
-            LessonController.HelpButtonClicked -= _onHelp;
-        }
     }
 }

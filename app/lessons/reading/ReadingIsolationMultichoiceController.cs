@@ -18,7 +18,7 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// until <see cref="BeginTest"/> builds the candidates and the slot's drop area; submitting freezes everything and
 /// hands the result over once.
 /// </summary>
-public sealed class ReadingIsolationMultichoiceController : TestMultiChoice
+public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTest
 {
     /// <summary>Width of the empty slot.</summary>
     public const float EmptySlotWidth = 400f;
@@ -43,15 +43,12 @@ public sealed class ReadingIsolationMultichoiceController : TestMultiChoice
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private readonly Action _onHelp;
     private readonly Action _answerUpdated;
     private readonly ObjectDropArea.ObjectInDropAreaDelegate _onDroppedInArea;
-    private bool _helpSubscribed;
     private bool _answered;
 
     public ReadingIsolationMultichoiceController()
     {
-        _onHelp = HelpButtonClicked;
         _answerUpdated = AnswerUpdated;
         _onDroppedInArea = ObjectDroppedInArea;
     }
@@ -253,7 +250,7 @@ public sealed class ReadingIsolationMultichoiceController : TestMultiChoice
     }
 
     /// <summary>Help: one wrong candidate goes, whether the slot holds one (which stays put) or not.</summary>
-    public void HelpButtonClicked()
+    public override void HelpButtonClicked()
     {
         if (!_answered)
         {
@@ -274,38 +271,6 @@ public sealed class ReadingIsolationMultichoiceController : TestMultiChoice
         Tweens.To(() => rect.Pivot, p => rect.Pivot = p, Centre, CorrectDistractorPivotDuration).SetEase(CorrectDistractorPivotEase).SetTarget(rect);
         word.PlayCorrectAnimation();
     }
-
-    public override void CorrectAnswer()
-    {
-    }
-
-    public override void IncorrectAnswer()
-    {
-    }
-
-    public override void IncorrectAnimation(WordInstance? word)
-    {
-    }
-
-    public override IEnumerator? AnimateIn() => null;
-
-    public override IEnumerator? AnimateOut()
-    {
-        UnsubscribeHelp();
-        return McLogic.AnimateOut(this);
-    }
-
-    /// <summary>The creation step: the contract's, then the spawn area stays shut until the test begins.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        if (SpawnDropArea is not null)
-        {
-            SpawnDropArea.Enabled = false;
-        }
-    }
-
-    protected override void OnDestroy() => UnsubscribeHelp();
 
     // Moves between the areas raise no area events; the grid entry follows the candidate to the other area's grid.
     private static void MoveBetween(DistractorWord candidate, ObjectDropArea? from, ObjectDropArea? to)
@@ -342,22 +307,4 @@ public sealed class ReadingIsolationMultichoiceController : TestMultiChoice
     }
 
     private void SetSlotWidth(float width) => AnswerRect?.SetSizeWithCurrentAnchors(Horizontal, width);
-
-    private void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            _helpSubscribed = true;
-            LessonController.HelpButtonClicked += _onHelp;
-        }
-    }
-
-    private void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            _helpSubscribed = false;
-            LessonController.HelpButtonClicked -= _onHelp;
-        }
-    }
 }
