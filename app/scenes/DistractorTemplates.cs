@@ -71,6 +71,26 @@ public static class DistractorTemplates
     public static ObjectDropArea CandidateArea(RectTransform parent) => Built(parent, BuildCandidateArea);
 
     /// <summary>
+    /// An answer card along the top of a page: a white card with its (disabled) drop area and flow grid, inside the
+    /// side margin and the gap from the top, lines starting at the reading edge, one line of the sentence builder's
+    /// adaptive height tall; <paramref name="holder"/> is the rectangle whose height follows the lines.
+    /// </summary>
+    public static ObjectDropArea TopAnswerArea(RectTransform page, string name, float topGap, float sideMargin, out RectTransform holder)
+    {
+        var t = new GameObject(name, page).Transform;
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = new Vector2(1f, 1f);
+        t.Pivot = new Vector2(0.5f, 1f);
+        t.OffsetMin = new Vector2(sideMargin, 0f);
+        t.OffsetMax = new Vector2(-sideMargin, 0f);
+        t.AnchoredPosition = new Vector2(0f, -topGap);
+        var area = Built(t, BuildAnswerArea);
+        t.SizeDelta = new Vector2(t.SizeDelta.X, area.dynamicLayoutGrid!.SentenceBuilderAdaptiveHeight);
+        holder = t;
+        return area;
+    }
+
+    /// <summary>
     /// A sentence builder filling the parent: a white card and, over it, the (disabled) drop area with its grid and
     /// the builder, whose four chunk handlers are bound to the area's events.
     /// </summary>
@@ -176,6 +196,14 @@ public static class DistractorTemplates
         // A soft lavender tray, so the white candidate tiles stand out from it.
         var area = Area(root, "Candidates", Tray, out var grid);
         grid.Anchor = TextAnchor.MiddleCenter;
+        return area;
+    }
+
+    private static ObjectDropArea BuildAnswerArea(RectTransform? parent)
+    {
+        var root = Stretched(parent, "AnswerArea");
+        var area = Area(root, "Answer", Surface, out var grid);
+        grid.Anchor = TextAnchor.MiddleLeft;
         return area;
     }
 

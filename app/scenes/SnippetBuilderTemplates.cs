@@ -24,7 +24,6 @@ public static class SnippetBuilderTemplates
     /// <summary>Gap between the tray and the page's bottom edge.</summary>
     public const float BottomGap = 24f;
 
-    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
     private static readonly Color CorrectTint = new Color32(0xE3, 0xF4, 0xE7, 0xFF);
     private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
     private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
@@ -58,17 +57,8 @@ public static class SnippetBuilderTemplates
 
     private static void AnswerCard(RectTransform root, ReadingContextSnippetBuilderController test)
     {
-        var holder = new GameObject("Answer", root).Transform;
-        holder.AnchorMin = new Vector2(0f, 1f);
-        holder.AnchorMax = new Vector2(1f, 1f);
-        holder.Pivot = new Vector2(0.5f, 1f);
-        holder.OffsetMin = new Vector2(LessonScreenTemplates.SafeMargin, 0f);
-        holder.OffsetMax = new Vector2(-LessonScreenTemplates.SafeMargin, 0f);
-        holder.AnchoredPosition = new Vector2(0f, -TopGap);
-        var area = DistractorTemplates.CandidateArea(holder);
+        var area = DistractorTemplates.TopAnswerArea(root, "Answer", TopGap, LessonScreenTemplates.SafeMargin, out var holder);
         var grid = area.dynamicLayoutGrid!;
-        grid.Anchor = TextAnchor.MiddleLeft;
-        holder.SizeDelta = new Vector2(holder.SizeDelta.X, grid.SentenceBuilderAdaptiveHeight);
         test.AnswerDropAreaParentRect = holder;
         test.AnswerDropArea = area;
         test.AnswerGridArea = grid;
@@ -86,11 +76,6 @@ public static class SnippetBuilderTemplates
         holder.OffsetMin = new Vector2(LessonScreenTemplates.SafeMargin, BottomGap);
         holder.OffsetMax = new Vector2(-LessonScreenTemplates.SafeMargin, BottomGap + TrayHeight);
         var area = DistractorTemplates.CandidateArea(holder);
-        if (area.BackgroundRect?.GetComponent<Image>() is { } card)
-        {
-            card.Color = Tray;
-        }
-
         test.SpawnDropArea = area;
         test.SpawnArea = area.dynamicLayoutGrid;
         Bind(area, test);

@@ -115,17 +115,8 @@ public static class WordInsertionTemplates
 
     private static void Sentence(RectTransform root, ReadingContextInsertionTestController test)
     {
-        var holder = new GameObject("Sentence", root).Transform;
-        holder.AnchorMin = new Vector2(0f, 1f);
-        holder.AnchorMax = new Vector2(1f, 1f);
-        holder.Pivot = new Vector2(0.5f, 1f);
-        holder.OffsetMin = new Vector2(LessonScreenTemplates.SafeMargin, 0f);
-        holder.OffsetMax = new Vector2(-LessonScreenTemplates.SafeMargin, 0f);
-        holder.AnchoredPosition = new Vector2(0f, -TopGap);
-        var area = DistractorTemplates.CandidateArea(holder);
+        var area = DistractorTemplates.TopAnswerArea(root, "Sentence", TopGap, LessonScreenTemplates.SafeMargin, out var holder);
         var grid = area.dynamicLayoutGrid!;
-        grid.Anchor = TextAnchor.MiddleLeft;
-        holder.SizeDelta = new Vector2(holder.SizeDelta.X, grid.SentenceBuilderAdaptiveHeight);
         test.AnswerDropAreaParentRect = holder;
         test.AnswerDropArea = area;
         test.AnswerGridArea = grid;
@@ -137,7 +128,6 @@ public static class WordInsertionTemplates
     private static void WordTray(RectTransform root, ReadingContextInsertionTestController test)
     {
         var area = DistractorTemplates.CandidateArea(TrayHolder(root));
-        TrayCard(area);
         test.SpawnDropArea = area;
         test.SpawnGridArea = area.dynamicLayoutGrid;
         Bind(area, test);
