@@ -56,19 +56,18 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
     /// <summary>Gaps of the judged sentence: the tiles close up.</summary>
     public static readonly Vector2 JudgedObjectPadding = new(-10f, -5f);
 
-    private readonly Action _help;
+    private readonly HelpSubscription _help;
     private readonly Action _slotRemoved;
     private readonly Action _correctionOut;
     private readonly Action _correctionIn;
     private readonly DistractorWord.ClickedDelegate _clicked;
     private readonly List<string> _answer = [];
-    private bool _helpSubscribed;
     private bool _submitStarted;
     private bool _judged;
 
     public ReadingContextInsertionTestController()
     {
-        _help = HelpButtonClicked;
+        _help = new HelpSubscription(HelpButtonClicked);
         _slotRemoved = OnSubmitHintWordRemoved;
         _correctionOut = OnCorrectionOut;
         _correctionIn = OnCorrectionIn;
@@ -1069,21 +1068,7 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         }
     }
 
-    private void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked += _help;
-            _helpSubscribed = true;
-        }
-    }
+    private void SubscribeHelp() => _help.Subscribe();
 
-    private void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked -= _help;
-            _helpSubscribed = false;
-        }
-    }
+    private void UnsubscribeHelp() => _help.Unsubscribe();
 }

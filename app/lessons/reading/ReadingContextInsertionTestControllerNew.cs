@@ -28,20 +28,19 @@ public sealed class ReadingContextInsertionTestControllerNew : TestBaseControlle
     /// <summary>Seconds from a wrong verdict to the completion.</summary>
     public const float IncorrectCompletionDelay = 3f;
 
-    private readonly Action _help;
+    private readonly HelpSubscription _help;
     private readonly DistractorWordDropArea.OnChunkEventDelegate _onPlaced;
     private readonly Action<DistractorWordDropArea> _chunksChanged;
     private readonly Action<DraggableObject, ObjectDropArea> _afterPlaced;
     private readonly List<string> _answer = [];
     private DistractorWordChunk? _word;
     private bool _placedAtGap;
-    private bool _helpSubscribed;
     private bool _submitted;
     private bool _listening;
 
     public ReadingContextInsertionTestControllerNew()
     {
-        _help = HelpButtonClicked;
+        _help = new HelpSubscription(HelpButtonClicked);
         _onPlaced = OnPlaced;
         _chunksChanged = OnChunksChanged;
         _afterPlaced = AfterPlaced;
@@ -311,21 +310,7 @@ public sealed class ReadingContextInsertionTestControllerNew : TestBaseControlle
         }
     }
 
-    private void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked += _help;
-            _helpSubscribed = true;
-        }
-    }
+    private void SubscribeHelp() => _help.Subscribe();
 
-    private void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked -= _help;
-            _helpSubscribed = false;
-        }
-    }
+    private void UnsubscribeHelp() => _help.Unsubscribe();
 }

@@ -46,15 +46,14 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
     public static readonly Vector2 CorrectObjectPadding = new(-30f, -10f);
 
     private readonly DistractorWord.ClickedDelegate _clicked;
-    private readonly Action _help;
+    private readonly HelpSubscription _help;
     private readonly List<string> _answer = [];
-    private bool _helpSubscribed;
     private bool _submitted;
 
     public ReadingContextSnippetBuilderController()
     {
         _clicked = DraggableWordClicked;
-        _help = HelpButtonClicked;
+        _help = new HelpSubscription(HelpButtonClicked);
     }
 
     /// <summary>Holder of the answer area; its height follows the answer grid.</summary>
@@ -593,21 +592,7 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
         }
     }
 
-    private void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked += _help;
-            _helpSubscribed = true;
-        }
-    }
+    private void SubscribeHelp() => _help.Subscribe();
 
-    private void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            LessonController.HelpButtonClicked -= _help;
-            _helpSubscribed = false;
-        }
-    }
+    private void UnsubscribeHelp() => _help.Unsubscribe();
 }

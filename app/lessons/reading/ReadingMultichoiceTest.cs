@@ -11,10 +11,9 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// </summary>
 public abstract class ReadingMultichoiceTest : TestMultiChoice
 {
-    private readonly Action _onHelp;
-    private bool _helpSubscribed;
+    private readonly HelpSubscription _help;
 
-    protected ReadingMultichoiceTest() => _onHelp = HelpButtonClicked;
+    protected ReadingMultichoiceTest() => _help = new HelpSubscription(HelpButtonClicked);
 
     /// <summary>A click on the lesson's help button while the test runs.</summary>
     public abstract void HelpButtonClicked();
@@ -53,22 +52,8 @@ public abstract class ReadingMultichoiceTest : TestMultiChoice
     protected override void OnDestroy() => UnsubscribeHelp();
 
     /// <summary>Starts taking the lesson's help clicks (once, however often called).</summary>
-    protected void SubscribeHelp()
-    {
-        if (!_helpSubscribed)
-        {
-            _helpSubscribed = true;
-            LessonController.HelpButtonClicked += _onHelp;
-        }
-    }
+    protected void SubscribeHelp() => _help.Subscribe();
 
     /// <summary>Stops taking the lesson's help clicks.</summary>
-    protected void UnsubscribeHelp()
-    {
-        if (_helpSubscribed)
-        {
-            _helpSubscribed = false;
-            LessonController.HelpButtonClicked -= _onHelp;
-        }
-    }
+    protected void UnsubscribeHelp() => _help.Unsubscribe();
 }
