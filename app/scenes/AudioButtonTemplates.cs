@@ -7,6 +7,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -173,20 +174,5 @@ public static class AudioButtonTemplates
         t.OffsetMin = new Vector2(-HaloSpread, -HaloSpread);
         t.OffsetMax = new Vector2(HaloSpread, HaloSpread);
         return halo;
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 }

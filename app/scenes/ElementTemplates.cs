@@ -8,6 +8,7 @@ using Vorlane.Engine.Audio;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -262,20 +263,5 @@ public static class ElementTemplates
         t.AnchorMax = Vector2.One;
         t.OffsetMin = new Vector2(start, 0f);
         t.OffsetMax = new Vector2(-end, 0f);
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 }

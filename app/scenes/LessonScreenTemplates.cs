@@ -7,6 +7,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -322,19 +323,5 @@ public static class LessonScreenTemplates
         image.Color = colour;
         image.RaycastTarget = name == "Face";
         return image;
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 }

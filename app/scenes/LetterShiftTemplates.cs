@@ -8,6 +8,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -280,20 +281,5 @@ public static class LetterShiftTemplates
         image.RaycastTarget = false;
         image.Transform.StretchToParent();
         return image;
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 }

@@ -7,6 +7,7 @@ using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -145,20 +146,5 @@ public static class ReadingMultichoiceTemplates
         // Over the candidates' card, should the two ever meet while a word is dragged.
         area.Priority = 1;
         return area;
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 }

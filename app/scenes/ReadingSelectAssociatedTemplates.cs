@@ -8,6 +8,7 @@ using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -149,21 +150,6 @@ public static class ReadingSelectAssociatedTemplates
             sprite = Sprite.FromTexture(texture, new Vector4(OutlineRadius + inset, OutlineRadius, OutlineRadius + inset, OutlineRadius));
             Outlines[inset] = sprite;
             return sprite;
-        }
-    }
-
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
         }
     }
 }

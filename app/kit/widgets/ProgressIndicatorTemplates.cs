@@ -4,6 +4,7 @@ using Vorlane.Engine.Animation;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace UI.Components;
 
@@ -138,21 +139,6 @@ public static class ProgressIndicatorTemplates
         circle.BackgroundImage = background;
         circle.ForegroundImage = foreground;
         return circle;
-    }
-
-    // Creation hooks wait until every reference is set, also when a template is called outside a scene build.
-    private static T Built<T>(RectTransform? parent, Func<RectTransform?, T> build)
-    {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return build(parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
     }
 
     private static AnimatorController SpinController()
