@@ -37,13 +37,13 @@ public sealed class LetterShiftLessonTests
         Assert.Equal("Mubdi", puzzle.GetCurrentAnswer());
 
         // M → F: one down; u → i: one up by arrow, one more by a drag; b → s: one down; d → c: a drag; i → h: a flick.
-        TapArrow(rig, puzzle.Columns[0], up: false);
-        TapArrow(rig, puzzle.Columns[1], up: true);
-        DragSlowly(rig, puzzle.Columns[1], 1f);
-        TapArrow(rig, puzzle.Columns[2], up: false);
-        DragSlowly(rig, puzzle.Columns[3], -1f);
+        ReadingLessons.TapArrow(rig, puzzle.Columns[0], up: false);
+        ReadingLessons.TapArrow(rig, puzzle.Columns[1], up: true);
+        ReadingLessons.DragSlowly(rig, puzzle.Columns[1], 1f);
+        ReadingLessons.TapArrow(rig, puzzle.Columns[2], up: false);
+        ReadingLessons.DragSlowly(rig, puzzle.Columns[3], -1f);
         var from = InputInjector.CenterOf(puzzle.Columns[4].Transform);
-        rig.Input.Drag(from, from + new Vector2(0f, 1.2f * Step(rig)), frames: 3);
+        rig.Input.Drag(from, from + new Vector2(0f, 1.2f * ReadingLessons.LetterStep(rig)), frames: 3);
         Assert.True(rig.RunUntil(() => puzzle.Columns.All(LetterShiftScene.IsSettled), 150));
         Assert.Equal("Fisch", puzzle.GetCurrentAnswer());
         var answeredAfter = Time.TimeSinceStart - began;
@@ -112,8 +112,8 @@ public sealed class LetterShiftLessonTests
             // No column starts on its letter: every mark is red.
             Assert.All(puzzle.Columns, c => Assert.Equal(c.Letters[c.CurrentIndex].IncorrectColor, c.Letters[c.CurrentIndex].Background!.Color));
 
-            DragSlowly(rig, puzzle.Columns[4], 2f);
-            TapArrow(rig, puzzle.Columns[0], up: false);
+            ReadingLessons.DragSlowly(rig, puzzle.Columns[4], 2f);
+            ReadingLessons.TapArrow(rig, puzzle.Columns[0], up: false);
             rig.Run(0.8f);
             Assert.Equal("Mubdi", puzzle.GetCurrentAnswer());
 
@@ -155,7 +155,7 @@ public sealed class LetterShiftLessonTests
         Assert.False(rig.Lesson.SubmitButton!.Button!.IsInteractable());
         Assert.True(rig.RunUntil(() => puzzle.Columns.All(c => c.IsReady), 120));
         Assert.Equal("diseake", puzzle.GetCurrentAnswer());
-        DragSlowly(rig, puzzle.Columns[5], -2f);
+        ReadingLessons.DragSlowly(rig, puzzle.Columns[5], -2f);
         rig.Run(0.8f);
 
         rig.Submit();
@@ -201,27 +201,5 @@ public sealed class LetterShiftLessonTests
     {
         var words = rig.Lesson.MentorViewController!.MentorDialogueController!.Instances.Select(i => ((WordDefinition)i.Definition!).Text);
         return string.Join(" ", words).Replace(" .", ".", StringComparison.Ordinal);
-    }
-
-    // The canvas scales the page: one letter's step in screen pixels.
-    private static float Step(LessonRig rig) =>
-        LetterShiftScene.LetterStep * rig.Lesson.TestHeaderController!.Transform.GetComponentInParent<Vorlane.Engine.UI.Canvas>()!.RootCanvas.ScaleFactor;
-
-    private static void TapArrow(LessonRig rig, LetterShiftColumnController column, bool up)
-    {
-        var tile = up ? column.Letters[0] : column.Letters[^1];
-        rig.Input.Tap((up ? tile.UpArrowButton! : tile.DownArrowButton!).Transform);
-        rig.Run(0.7f);
-    }
-
-    private static void DragSlowly(LessonRig rig, LetterShiftColumnController column, float letters)
-    {
-        var from = InputInjector.CenterOf(column.Transform);
-        var to = from + new Vector2(0f, letters * Step(rig));
-        rig.Input.Press(from);
-        rig.Input.MoveAlong(from, to, 24);
-        rig.Input.Hold(0.5f);
-        rig.Input.Release();
-        rig.Run(0.7f);
     }
 }

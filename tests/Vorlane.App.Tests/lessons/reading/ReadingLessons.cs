@@ -1,16 +1,22 @@
+using System.Numerics;
 using API.Models.Lessons;
 using UI.Components.DragDrop;
 using UI.Components.Elements;
 using UI.UIControllers.Lessons.Tests;
+using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Integration;
 using Vorlane.App.Tests.Lessons.Engine;
+using Vorlane.Engine;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace Vorlane.App.Tests.Lessons.Reading;
 
 /// <summary>
 /// Reading-test records as the server sends them (the demo learner's English to German course) and the moves a
 /// learner makes on the lesson screen: opening a stored lesson until its first test has begun, waiting for the
-/// candidates, tapping and dragging them, the help button, and reading what the mentor says.
+/// candidates, tapping and dragging them, carrying a word into a sentence, turning letter columns, the help button,
+/// and reading what the mentor says.
 /// </summary>
 internal static class ReadingLessons
 {
@@ -92,6 +98,61 @@ internal static class ReadingLessons
     {
         rig.Input.Tap(candidate.Rect);
         rig.Run(0.5f);
+    }
+
+    /// <summary>The tile of a drop area whose source text is the one given.</summary>
+    public static DistractorWord TileOf(ObjectDropArea area, string text) =>
+        area.GetCurrentObjects().Find(d => d.GetComponent<DistractorWord>()!.DistractorText == text)?.GetComponent<DistractorWord>()
+        ?? throw new InvalidOperationException("No tile " + text);
+
+    /// <summary>The tile of a sentence builder whose source text is the one given.</summary>
+    public static DistractorWord TileOf(DistractorWordDropArea area, string text) =>
+        area.DistractorWordChunks.Find(c => c.distractorWord!.DistractorText == text)?.distractorWord
+        ?? throw new InvalidOperationException("No tile " + text);
+
+    /// <summary>A screen point just past the middle of the tile: a word dropped there goes after it.</summary>
+    public static Vector2 After(DistractorWord tile)
+    {
+        var r = tile.Rect.Rect;
+        return tile.Rect.LocalToWorld(new Vector2(r.Center.X + 10f, r.Center.Y));
+    }
+
+    /// <summary>
+    /// Carries the word along a path and lets go so that its lifted copy (the popup, which is what the sentence
+    /// looks at) lands on the target point, then lets it settle.
+    /// </summary>
+    public static void CarryTo(LessonRig rig, DistractorWord word, Vector2 popupTarget)
+    {
+        var start = InputInjector.CenterOf(word.Rect);
+        var popup = word.DraggableObject!.PopupRectTransform!.Position;
+        var pivot = word.Rect.Position;
+        var end = popupTarget - new Vector2(popup.X - pivot.X, popup.Y - pivot.Y);
+        rig.Input.DragAlong([start, (start + end) / 2f, end, end], framesPerSegment: 6);
+        rig.Run(1f);
+    }
+
+    /// <summary>One letter's step of a letter column in screen pixels (the canvas scales the page).</summary>
+    public static float LetterStep(LessonRig rig) =>
+        LetterShiftScene.LetterStep * rig.Lesson.TestHeaderController!.Transform.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
+
+    /// <summary>Taps the shown arrow of the column (up on its first tile, down on its last) and lets it turn.</summary>
+    public static void TapArrow(LessonRig rig, LetterShiftColumnController column, bool up)
+    {
+        var tile = up ? column.Letters[0] : column.Letters[^1];
+        rig.Input.Tap((up ? tile.UpArrowButton! : tile.DownArrowButton!).Transform);
+        rig.Run(0.7f);
+    }
+
+    /// <summary>Drags the column slowly by a number of letters (positive: the next ones come up), holding still before letting go.</summary>
+    public static void DragSlowly(LessonRig rig, LetterShiftColumnController column, float letters)
+    {
+        var from = InputInjector.CenterOf(column.Transform);
+        var to = from + new Vector2(0f, letters * LetterStep(rig));
+        rig.Input.Press(from);
+        rig.Input.MoveAlong(from, to, 24);
+        rig.Input.Hold(0.5f);
+        rig.Input.Release();
+        rig.Run(0.7f);
     }
 
     /// <summary>Slides the help button in and taps it, as after 20 s of a running test.</summary>

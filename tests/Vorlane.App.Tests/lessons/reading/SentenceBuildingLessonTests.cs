@@ -7,7 +7,6 @@ using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Integration;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
-using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
@@ -50,7 +49,7 @@ public sealed class SentenceBuildingLessonTests
         Assert.Equal(["der"], Texts(first.AnswerGridArea!));
         foreach (var piece in new[] { "Hund", "frisst", "gern" })
         {
-            Tap(rig, TileOf(first.SpawnDropArea!, piece).Rect);
+            Tap(rig, ReadingLessons.TileOf(first.SpawnDropArea!, piece).Rect);
         }
 
         rig.Submit();
@@ -60,8 +59,8 @@ public sealed class SentenceBuildingLessonTests
         // The adaptive kind builds from chunks: put in the wrong order, it is wrong at once.
         var second = Begun<ReadingContextSnippetBuilderController>(rig, 1);
         Assert.Equal(["der Hund", "frisst gern"], second.OrignalListOfAlternativesInOrder);
-        Tap(rig, TileOf(second.SpawnDropArea!, "frisst gern").Rect);
-        Tap(rig, TileOf(second.SpawnDropArea!, "der Hund").Rect);
+        Tap(rig, ReadingLessons.TileOf(second.SpawnDropArea!, "frisst gern").Rect);
+        Tap(rig, ReadingLessons.TileOf(second.SpawnDropArea!, "der Hund").Rect);
         rig.Submit();
         Assert.True(second.IsCompleted);
         rig.Run(1f);
@@ -72,7 +71,7 @@ public sealed class SentenceBuildingLessonTests
         var third = Begun<ReadingContextInsertionTestController>(rig, 2);
         Assert.EndsWith("Katten sover på sofaen", MentorLine(rig), StringComparison.Ordinal);
         var word = third.targetWord!;
-        CarryTo(rig, word, Before(third.DistractorWords.Find(w => w.DistractorText == "die")!));
+        ReadingLessons.CarryTo(rig, word, Before(third.DistractorWords.Find(w => w.DistractorText == "die")!));
         rig.Submit();
         Assert.False(third.IsCompleted);
         rig.Run(ReadingContextInsertionTestController.CorrectionDelay);
@@ -83,14 +82,14 @@ public sealed class SentenceBuildingLessonTests
 
         // The builder page: the word dropped into its gap.
         var fourth = Begun<ReadingContextInsertionTestControllerNew>(rig, 3);
-        CarryTo(rig, fourth.WordChunk!.distractorWord!, Before(TileOf(fourth.AnswerDropArea!, "auf")));
+        ReadingLessons.CarryTo(rig, fourth.WordChunk!.distractorWord!, Before(ReadingLessons.TileOf(fourth.AnswerDropArea!, "auf")));
         rig.Submit();
         Assert.True(fourth.IsCompleted);
         rig.Next();
 
         // The builder page, wrong: handed over exactly 3 s after the verdict.
         var fifth = Begun<ReadingContextInsertionTestControllerNew>(rig, 4);
-        CarryTo(rig, fifth.WordChunk!.distractorWord!, Before(TileOf(fifth.AnswerDropArea!, "Sofa")));
+        ReadingLessons.CarryTo(rig, fifth.WordChunk!.distractorWord!, Before(ReadingLessons.TileOf(fifth.AnswerDropArea!, "Sofa")));
         rig.Submit();
         rig.Run(ReadingContextInsertionTestControllerNew.IncorrectCompletionDelay - 0.1f);
         Assert.False(fifth.IsCompleted);
@@ -188,24 +187,8 @@ public sealed class SentenceBuildingLessonTests
         rig.Run(0.6f);
     }
 
-    private static DistractorWord TileOf(ObjectDropArea area, string text) =>
-        area.GetCurrentObjects().Find(d => d.GetComponent<DistractorWord>()!.DistractorText == text)!.GetComponent<DistractorWord>()!;
-
-    private static DistractorWord TileOf(DistractorWordDropArea area, string text) =>
-        area.DistractorWordChunks.Find(c => c.distractorWord!.DistractorText == text)!.distractorWord!;
-
     private static List<string> Texts(DynamicLayoutGrid grid) =>
         grid.DynamicLayoutGridObjects.ConvertAll(o => o.GetComponent<DistractorWord>()!.DistractorText);
 
     private static Vector2 Before(DistractorWord tile) => ReadingContextInsertionTestControllerTests.Before(tile);
-
-    private static void CarryTo(LessonRig rig, DistractorWord word, Vector2 popupTarget)
-    {
-        var start = InputInjector.CenterOf(word.Rect);
-        var popup = word.DraggableObject!.PopupRectTransform!.Position;
-        var pivot = word.Rect.Position;
-        var end = popupTarget - new Vector2(popup.X - pivot.X, popup.Y - pivot.Y);
-        rig.Input.DragAlong([start, (start + end) / 2f, end, end], framesPerSegment: 6);
-        rig.Run(1f);
-    }
 }
