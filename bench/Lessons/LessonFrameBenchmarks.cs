@@ -7,12 +7,12 @@ using Datastores;
 using Logic;
 using Logic.TextLogic;
 using Managers;
-using ScriptableObjects;
+using Models;
 using Scenes;
-using UI.Components.DragDrop;
 using UI.Components.Mentors;
-using UI.UIControllers;
+using UI.Models.Elements;
 using UI.UIControllers.Lessons;
+using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Input;
@@ -26,42 +26,44 @@ using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 namespace Vorlane.Bench.Lessons;
 
 /// <summary>
-/// One frame of the busiest lesson page, headless: the real "Lesson" scene (with "Managers" beside it) showing a
-/// multiple-choice page of <see cref="Tiles"/> word tiles in the flow grid, the mentor saying a long line (its words
-/// animating into the bubble), and a tile held and moved by the input injector every frame. Each frame is the
-/// loop's tick (input, drag and drop, updates, routines, tweens, layout) and building the draw list. An iteration
-/// is <see cref="FramesPerIteration"/> frames; before each the mentor starts the line again, so every measured
-/// frame has text animating.
+/// One frame of the busiest lesson page, headless: the real "Lesson" scene (with "Managers" beside it) showing the
+/// snippet builder for a sentence of <see cref="Tiles"/> words (one tile per word in its tray), the mentor saying the
+/// page's line (its words animating into the bubble), and a tile held and moved by the input injector every frame,
+/// round a circle that takes it out of the tray and back, so hovering over an area begins and ends on the way.
+/// Each frame is the loop's tick (input, drag and drop, updates, routines, tweens, layout) and building the draw list.
+/// Each iteration the mentor says the line again (outside the measurement: a start is an event that makes its words
+/// and tweens) and then <see cref="FramesPerIteration"/> frames of it running are measured.
 /// </summary>
 [MemoryDiagnoser]
 public class LessonFrameBenchmarks
 {
-    /// <summary>Tiles on the page: the answer and the distractor words.</summary>
+    /// <summary>Tiles on the page: the words of the sentence to build.</summary>
     public const int Tiles = 40;
 
     /// <summary>Frames per iteration: the mentor's line is still coming in at the last of them.</summary>
     public const int FramesPerIteration = 45;
 
     private const float Frame = 1f / 30f;
-    private const int PathPoints = 90;
+    private const short L1 = 1;
+    private const short L2 = 2;
+
+    // Once round the path per iteration, so every measured iteration drags the tile over the same places.
+    private const int PathPoints = FramesPerIteration;
     private const int MaxSetupFrames = 60;
     private const float PathRadius = 220f;
 
-    private static readonly string[] Words =
-    [
-        "Katze", "Vogel", "Fisch", "Kuh", "Pferd", "Schwein", "Kaffee", "Wasser", "Brot", "Apfel",
-        "Zug", "Bahnhof", "Haus", "Baum", "Fluss", "Stadt", "Buch", "Tisch", "Stuhl", "Tür",
-    ];
+    private const string L1Sentence =
+        "Early in the morning we walk with the little dog through the old park to the river, where the children play, the birds sing and the baker brings fresh bread for all the neighbours before the first train leaves.";
 
-    private const string Line =
-        "Drag the word for dog into the box. Take your time and look at every word: some of them are animals, some are food, and some you meet at the station.";
+    private const string L2Sentence =
+        "Am frühen Morgen gehen wir mit dem kleinen Hund durch den alten Park zum Fluss, wo die Kinder spielen, die Vögel singen und der Bäcker frisches Brot für alle Nachbarn aus der Stadt bringt, bevor der erste Zug langsam abfährt.";
 
     private readonly Vector2[] _path = new Vector2[PathPoints];
     private EngineLoop _loop = null!;
     private InputInjector _input = null!;
     private DrawList _drawList = null!;
     private MentorViewController _mentor = null!;
-    private List<UI.Models.Elements.WordDefinition> _line = null!;
+    private List<WordDefinition> _line = null!;
     private string _folder = null!;
     private int _step;
 
@@ -83,13 +85,12 @@ public class LessonFrameBenchmarks
         localization.LoadFolder(LocalizationService.DefaultFolder);
         localization.CurrentLanguage = "English";
         LocalizationManager.Service = localization;
-        Datastore.User.Set(new UserDto { Id = "bench", L1Id = 1, L2Id = 2, Name = "Bench" });
+        Datastore.User.Set(new UserDto { Id = "bench", L1Id = L1, L2Id = L2, Name = "Bench" });
 
         _loop = new EngineLoop();
         Screen.SetSize(1080, 1920);
         AudioSystem.UseOutput(SilentAudioOutput.Instance);
         RandomLogic.Seed(7);
-        LessonTypeCollectionsSO.RegisterTemplate(TestTypes.ReadingIsolationMultichoice, CandidatePileTest.Template);
         SceneCatalog.RegisterAll();
         SceneCatalog.RegisterContentScenePlaceholders();
         _input = new InputInjector(_loop, Frame);
@@ -97,22 +98,30 @@ public class LessonFrameBenchmarks
 
         LessonController.SetLesson(Lesson());
         _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Lesson));
-        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<CandidatePileTest>() is [{ IsTestActive: true }], 900, Frame))
+        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>() is [{ IsTestActive: true }], 900, Frame))
         {
             throw new InvalidOperationException("The lesson page never began.");
         }
 
-        // Past the tiles' entrance, so the pile rests before the drag starts.
-        _loop.RunSeconds(2f, Frame);
-        var page = EngineObject.FindObjectsOfType<CandidatePileTest>()[0];
-        if (page.DistractorWords.Count != Tiles || page.DistractorArea!.DynamicLayoutGridObjects.Count != Tiles || page.DistractorArea.CurrentLineCount < 2)
+        // Past the tiles' staggered entrance, so the tray rests before the drag starts.
+        _loop.RunSeconds(Tiles * ReadingContextSnippetBuilderController.SpawnStagger + 2f, Frame);
+        var page = EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>()[0];
+        var inTray = page.SpawnArea!.DynamicLayoutGridObjects.Count;
+        if (page.DraggableWords.Count != Tiles || inTray != Tiles || page.SpawnDropArea!.GetCurrentObjects().Count != Tiles)
         {
-            throw new InvalidOperationException("The page holds " + page.DistractorWords.Count + " tiles, not " + Tiles + ".");
+            throw new InvalidOperationException("The page holds " + page.DraggableWords.Count + " tiles (" + inTray + " in its tray), not " + Tiles + ".");
         }
 
         _mentor = EngineObject.FindObjectsOfType<LessonController>()[0].MentorViewController!;
-        _line = MentorDialogueLogic.ParseDialogue(Line, null);
-        var held = page.DistractorWords[Tiles / 2];
+        _line = MentorDialogueLogic.ParseDialogue(
+            LocalizationManager.GetTranslation(ReadingContextSnippetBuilderController.IntroTerm, fixForRtl: false),
+            [new MentorDialogueTextParams(ReadingContextSnippetBuilderController.L1SnippetKey, new List<string>(L1Sentence.Split(' ')), L1)]);
+        if (_line.Count == 0 || _mentor.MentorDialogueController is not { Instances.Count: > 0 })
+        {
+            throw new InvalidOperationException("The mentor says nothing: the page's line has no words.");
+        }
+
+        var held = page.DraggableWords[Tiles / 2];
         var start = InputInjector.CenterOf(held.Rect);
         for (var i = 0; i < PathPoints; i++)
         {
@@ -121,7 +130,7 @@ public class LessonFrameBenchmarks
         }
 
         _input.Press(start);
-        for (var i = 0; i < 3 * PathPoints; i++)
+        for (var i = 0; i < 6 * PathPoints; i++)
         {
             LessonFrame(); // the drag begins; pools, glyphs and lists reach their size
         }
@@ -130,12 +139,23 @@ public class LessonFrameBenchmarks
         {
             throw new InvalidOperationException("The tile is not being dragged.");
         }
+
+        StartLine();
+        for (var i = 0; i < FramesPerIteration; i++)
+        {
+            LessonFrame();
+        }
+
+        var words = _mentor.MentorDialogueController!.Instances;
+        var last = words[words.Count - 1];
+        if (!_mentor.IsTalking || (last.ContentRect ?? last.Transform).LocalScale == Vector3.One)
+        {
+            throw new InvalidOperationException("The mentor's line is over before the last measured frame.");
+        }
     }
 
-    /// <summary>
-    /// The mentor starts the line again; the frames until its words are made (the bubble's set-up, not a steady
-    /// frame) run here, so the measured frames are those in which the words animate in.
-    /// </summary>
+    // Saying the line is an event (the bubble reopens and makes its words and their tweens); the frames until its
+    // words are made run here, so the measured frames are those in which the words animate in.
     [IterationSetup]
     public void StartLine()
     {
@@ -167,9 +187,19 @@ public class LessonFrameBenchmarks
         }
     }
 
-    [Benchmark(Description = "lesson page: 40 tiles, mentor talking, drag: tick + draw list", OperationsPerInvoke = 1)]
-    [InvocationCount(FramesPerIteration)]
-    public int LessonFrame()
+    [Benchmark(Description = "snippet builder: 40 tiles, mentor talking, drag: one frame", OperationsPerInvoke = FramesPerIteration)]
+    public int Frames()
+    {
+        var vertices = 0;
+        for (var i = 0; i < FramesPerIteration; i++)
+        {
+            vertices += LessonFrame();
+        }
+
+        return vertices;
+    }
+
+    private int LessonFrame()
     {
         _step = (_step + 1) % PathPoints;
         _input.MoveTo(_path[_step]);
@@ -179,12 +209,31 @@ public class LessonFrameBenchmarks
 
     private static LessonDto Lesson()
     {
-        var test = new LessonTestDto { Type = TestTypes.ReadingIsolationMultichoice, ExerciseWordId = 5001, L1Id = 1, L1WordText = "dog", L2Id = 2, L2WordText = "Hund" };
-        test.DistractorsWords = [];
-        for (var i = 0; i < Tiles - 1; i++)
+        var words = new AlignmentSentence { Language = "de" };
+        foreach (var word in L2Sentence.Split(' '))
         {
-            test.DistractorsWords.Add(Words[i % Words.Length] + (i < Words.Length ? string.Empty : "s"));
+            words.Words.Add(new AlignmentWord { Text = word });
         }
+
+        var test = new LessonTestDto
+        {
+            Type = TestTypes.ReadingContextSnippetBuilder,
+            ExerciseWordId = 5001,
+            L1Id = L1,
+            L1WordText = "dog",
+            L2Id = L2,
+            L2WordText = "Hund",
+        };
+        test.AlignedSentences.Add(new QvAlignmentResult
+        {
+            L1WordText = "dog",
+            L1WordAlignmentIndex = 8,
+            WordIndexesInL2Sentence = [8],
+            L2WordText = "Hund",
+            SentenceL1Text = L1Sentence,
+            SentenceL1 = new AlignmentSentence { Language = "en" },
+            SentenceL2 = words,
+        });
 
         var lesson = new LessonDto { Name = "Frame bench", ExerciseId = "-1", Mentor = MentorEnum.Tez, TopicId = -1 };
         lesson.Tests.Add(test);

@@ -11,7 +11,8 @@ namespace UI.Components.DragDrop;
 /// lesson tests keep theirs disabled until they begin and disable them again at submit. Every change is reported
 /// through a code event and then its template-bindable twin of the same meaning.
 /// Lifecycle: Awake takes the grid; OnEnable registers the area in <see cref="DropAreas"/> and listens to the
-/// static events of <see cref="DraggableObject"/>; OnDisable undoes both and puts the highlight back.
+/// static events of <see cref="DraggableObject"/>; LateUpdate applies the highlight's step; OnDisable undoes both
+/// and puts the highlight back.
 /// </summary>
 public sealed partial class ObjectDropArea : Behaviour
 {
@@ -23,12 +24,23 @@ public sealed partial class ObjectDropArea : Behaviour
 
     private static readonly List<ObjectDropArea> _dropAreas = [];
 
+    [ThreadStatic]
+    private static SlotTweenPool? _highlightPool;
+
     private readonly List<DraggableObject> _objectsInsideDropArea = [];
     private readonly DraggableObject.DraggableObjectDelegate _onEndDrag;
     private readonly DraggableObject.DraggableObjectDelegate _onBeginDrag;
     private readonly DraggableObject.DraggableObjectDelegate _onDrag;
     private readonly DraggableObject.DraggableObjectDropZoneDelegate _onEntered;
     private readonly DraggableObject.DraggableObjectDropZoneDelegate _onExited;
+
+    // The highlight's progress (0 to 1, eased) is a pooled slot tween applied to the background's scale in
+    // LateUpdate: every hover change starts one, and a drag crosses areas often enough that a fresh scale tween each
+    // time would be garbage in the middle of a drag.
+    private readonly float[] _highlightProgress = new float[1];
+    private SlotTweenHandle _highlight;
+    private Vector3 _highlightFrom;
+    private Vector3 _highlightTo;
     private DraggableObject? _lastObjectToTriggerAnimation;
     private bool _listening;
 
@@ -55,6 +67,8 @@ public sealed partial class ObjectDropArea : Behaviour
 
     /// <summary>The area's registry: the enabled areas, in the order they were enabled.</summary>
     public static IReadOnlyList<ObjectDropArea> DropAreas => _dropAreas;
+
+    private static SlotTweenPool HighlightPool => _highlightPool ??= new SlotTweenPool();
 
     /// <summary>The area's rectangle.</summary>
     public RectTransform Rect => Transform;
@@ -252,6 +266,7 @@ public sealed partial class ObjectDropArea : Behaviour
         }
 
         // A highlight grown by a hover would otherwise stay grown while nothing listens.
+        StopHighlight();
         if (BackgroundRect is not null)
         {
             BackgroundRect.KillTweens();
@@ -260,6 +275,29 @@ public sealed partial class ObjectDropArea : Behaviour
 
         _lastObjectToTriggerAnimation = null;
     }
+
+    // Tweens have stepped by now; once the highlight has ended (completed or killed) its last value is applied and
+    // the tween goes back to the pool.
+    protected override void LateUpdate()
+    {
+        if (!_highlight.IsValid)
+        {
+            return;
+        }
+
+        if (BackgroundRect is { } background)
+        {
+            var progress = _highlightProgress[0];
+            background.LocalScale = progress == 1f ? _highlightTo : _highlightFrom + ((_highlightTo - _highlightFrom) * progress);
+        }
+
+        if (!_highlight.IsActive)
+        {
+            StopHighlight();
+        }
+    }
+
+    protected override void OnDestroy() => StopHighlight();
 
     private void Insert(DraggableObject draggableObject, int insertIndex)
     {
@@ -305,8 +343,7 @@ public sealed partial class ObjectDropArea : Behaviour
             ObjectDragged.Invoke(draggableObject, this);
             if (!ReferenceEquals(draggableObject, _lastObjectToTriggerAnimation))
             {
-                BackgroundRect.KillTweens();
-                BackgroundRect.TweenScale(ScaleValue, HighlightDuration).SetEase(Ease.OutBack);
+                StartHighlight(ScaleValue, Ease.OutBack);
                 AudioManager.Instance?.PostEvent(HoverSoundEvent);
                 _lastObjectToTriggerAnimation = draggableObject;
             }
@@ -362,9 +399,28 @@ public sealed partial class ObjectDropArea : Behaviour
 
     private void ShrinkHighlight()
     {
+        StartHighlight(1f, Ease.OutCubic);
+        _lastObjectToTriggerAnimation = null;
+    }
+
+    // Scales the background from where it stands to the factor over the highlight's duration.
+    private void StartHighlight(float scale, Ease ease)
+    {
         var background = BackgroundRect!;
         background.KillTweens();
-        background.TweenScale(1f, HighlightDuration).SetEase(Ease.OutCubic);
-        _lastObjectToTriggerAnimation = null;
+        StopHighlight();
+        _highlightFrom = background.LocalScale;
+        _highlightTo = new Vector3(scale);
+        _highlightProgress[0] = 0f;
+        _highlight = HighlightPool.Play(_highlightProgress, 0, 0f, 1f, HighlightDuration).SetEase(ease);
+    }
+
+    private void StopHighlight()
+    {
+        if (_highlight.IsValid)
+        {
+            HighlightPool.Release(_highlight);
+            _highlight = default;
+        }
     }
 }
