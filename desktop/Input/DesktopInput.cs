@@ -139,11 +139,20 @@ internal sealed class DesktopInput : IDisposable
         // SDL mirrors touches as mouse movement too; while a finger is down only the touch counts.
         if (active && !touching)
         {
-            if (m.X != _mouseX || m.Y != _mouseY)
+            var (x, y) = (m.X, m.Y);
+
+            // SDL's motion events are where the polled state comes from, but while a button is held the state can
+            // stay at the press point; the latest event is where the pointer really is.
+            if (_buttonWatch is not null && SdlMouseButtonWatch.LastMotion() is { Serial: not 0 } motion)
             {
-                _mouseX = m.X;
-                _mouseY = m.Y;
-                input.ReportMouseMove(new NVector2(m.X, screenHeight - m.Y));
+                (x, y) = (motion.X, motion.Y);
+            }
+
+            if (x != _mouseX || y != _mouseY)
+            {
+                _mouseX = x;
+                _mouseY = y;
+                input.ReportMouseMove(new NVector2(x, screenHeight - y));
             }
 
             var dy = m.ScrollWheelValue - _wheel;

@@ -7,11 +7,14 @@ namespace Vorlane.Desktop.Input;
 /// <summary>
 /// Hears SDL's mouse button events as they arrive. MonoGame only offers the button state at the moment it is
 /// read, so a click shorter than a frame (a touchpad tap, a quick click) would be missed; the events are never
-/// missed. Buttons that SDL makes up from touches are left out, since the touch itself is reported.
+/// missed. Buttons that SDL makes up from touches are left out, since the touch itself is reported. It also keeps the
+/// pointer's last position from SDL's motion events: while a button is held MonoGame's state can stay at the press
+/// point, which would freeze every drag.
 /// </summary>
 internal sealed unsafe class SdlMouseButtonWatch : IDisposable
 {
     private const string Sdl = "SDL2";
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const uint TouchMouseId = uint.MaxValue;
@@ -22,6 +25,9 @@ internal sealed unsafe class SdlMouseButtonWatch : IDisposable
     private static int _start;
     private static int _count;
     private static int _resolverSet;
+    private static int _motionX;
+    private static int _motionY;
+    private static int _motionSerial;
     private bool _installed;
 
     private SdlMouseButtonWatch()
@@ -62,6 +68,18 @@ internal sealed unsafe class SdlMouseButtonWatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// The pointer's position from the latest motion event (window pixels, y down) and a number that changes with
+    /// every such event, so a caller can tell a new position from one it has already used.
+    /// </summary>
+    public static (int X, int Y, int Serial) LastMotion()
+    {
+        lock (Gate)
+        {
+            return (_motionX, _motionY, _motionSerial);
+        }
+    }
+
     public void Dispose()
     {
         if (_installed)
@@ -75,7 +93,25 @@ internal sealed unsafe class SdlMouseButtonWatch : IDisposable
     private static int OnEvent(nint userData, SdlMouseButtonEvent* e)
     {
         var type = e->Type;
-        if ((type != MouseButtonDown && type != MouseButtonUp) || e->Which == TouchMouseId)
+        if (e->Which == TouchMouseId)
+        {
+            return 1;
+        }
+
+        // A motion event has the pointer's position at the same place as a button event.
+        if (type == MouseMotion)
+        {
+            lock (Gate)
+            {
+                _motionX = e->X;
+                _motionY = e->Y;
+                _motionSerial++;
+            }
+
+            return 1;
+        }
+
+        if (type != MouseButtonDown && type != MouseButtonUp)
         {
             return 1;
         }
@@ -154,7 +190,8 @@ internal sealed unsafe class SdlMouseButtonWatch : IDisposable
     /// <summary>One button going down or up at a window position (pixels, y down).</summary>
     internal readonly record struct ButtonEvent(int Button, bool Down, int X, int Y);
 
-    // The leading members of SDL_MouseButtonEvent; SDL_Event is larger, but only these are read.
+    // The leading members of SDL_MouseButtonEvent; SDL_Event is larger, but only these are read. SDL_MouseMotionEvent
+    // has its state word where these have the button bytes, and its position at the same offsets.
     [StructLayout(LayoutKind.Sequential)]
     private struct SdlMouseButtonEvent
     {
