@@ -18,6 +18,7 @@ using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Storage;
+using Vorlane.App.Tests.SceneBuilders;
 
 namespace Vorlane.App.Tests.Core.Data;
 
@@ -177,20 +178,7 @@ internal sealed class UserManagerRig : IDisposable
     }
 
     /// <summary>The content scenes loaded now, in load order.</summary>
-    public List<string> ContentScenes()
-    {
-        var names = new List<string>();
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            var name = SceneManager.GetSceneAt(i).Name;
-            if (name != VorlaneSceneManager.ManagersSceneName && name.Length > 0)
-            {
-                names.Add(name);
-            }
-        }
-
-        return names;
-    }
+    public List<string> ContentScenes() => LoadedScenes.ContentScenes();
 
     public void Dispose()
     {

@@ -19,6 +19,7 @@ using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Storage;
+using Vorlane.App.Tests.SceneBuilders;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.App.Tests.Core.Shell.Boot;
@@ -187,20 +188,7 @@ internal sealed class BootRig : IDisposable
     public void WaitForBubble() => Assert.True(RunUntil(() => BubbleShown), "The message bubble did not show.");
 
     /// <summary>The content scenes loaded now, in load order.</summary>
-    public List<string> ContentScenes()
-    {
-        var names = new List<string>();
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            var name = SceneManager.GetSceneAt(i).Name;
-            if (name != VorlaneSceneManager.ManagersSceneName && name.Length > 0)
-            {
-                names.Add(name);
-            }
-        }
-
-        return names;
-    }
+    public List<string> ContentScenes() => LoadedScenes.ContentScenes();
 
     /// <summary>The requests the server saw on paths matching the pattern, in arrival order.</summary>
     public List<RecordedRequest> Requests(string pathPattern) => _host.Services.Recorder.Snapshot(pathPattern);
