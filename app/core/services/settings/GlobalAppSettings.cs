@@ -36,17 +36,7 @@ public sealed class GlobalAppSettings
     /// <summary>The layout named by <see cref="SpecialCharacterKeyboardLayoutName"/> in the shipped layouts (looked up on first read), or one set directly.</summary>
     public KeyboardLayout? SpecialCharacterKeyboardLayout
     {
-        get
-        {
-            if (!_specialCharacterKeyboardLayoutResolved)
-            {
-                _specialCharacterKeyboardLayoutResolved = true;
-                _specialCharacterKeyboardLayout = KeyboardLayoutLibrary.Default.GetLayout(SpecialCharacterKeyboardLayoutName);
-            }
-
-            return _specialCharacterKeyboardLayout;
-        }
-
+        get => ResolveLayout(ref _specialCharacterKeyboardLayout, ref _specialCharacterKeyboardLayoutResolved, SpecialCharacterKeyboardLayoutName);
         set
         {
             _specialCharacterKeyboardLayout = value;
@@ -168,6 +158,18 @@ public sealed class GlobalAppSettings
         return null;
     }
 
+    // A named layout is looked up once: a name without a layout logs its warning once, not at every read.
+    private static KeyboardLayout? ResolveLayout(ref KeyboardLayout? layout, ref bool resolved, string? name)
+    {
+        if (!resolved)
+        {
+            resolved = true;
+            layout = KeyboardLayoutLibrary.Default.GetLayout(name);
+        }
+
+        return layout;
+    }
+
     private static Sprite? LoadSprite(string folder, string? relativePath)
     {
         if (string.IsNullOrEmpty(relativePath))
@@ -218,17 +220,7 @@ public sealed class GlobalAppSettings
         /// <summary>The layout named by <see cref="KeyboardLayoutName"/> in the shipped layouts (looked up on first read), or one set directly; null when the language has none.</summary>
         public KeyboardLayout? KeyboardLayout
         {
-            get
-            {
-                if (!_keyboardLayoutResolved)
-                {
-                    _keyboardLayoutResolved = true;
-                    _keyboardLayout = KeyboardLayoutLibrary.Default.GetLayout(KeyboardLayoutName);
-                }
-
-                return _keyboardLayout;
-            }
-
+            get => ResolveLayout(ref _keyboardLayout, ref _keyboardLayoutResolved, KeyboardLayoutName);
             set
             {
                 _keyboardLayout = value;
