@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Vorlane.Engine;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
@@ -53,8 +52,8 @@ public static partial class TextAnimationLogic
         float duration,
         float delay)
     {
-        RequireInputs(instance, targets, from, to, eases);
-        return CharacterAnimationRoutine.ForCharacter(instance, anchor, targets, from, to, eases, index, duration, delay);
+        var settings = CheckedSettings(instance, anchor, targets, from, to, eases, duration, delay);
+        return CharacterAnimationRoutine.ForCharacter(instance, settings, index);
     }
 
     /// <summary>
@@ -77,8 +76,14 @@ public static partial class TextAnimationLogic
         float wordDelay,
         bool hide)
     {
-        RequireInputs(instance, targets, from, to, eases);
-        return CharacterAnimationRoutine.ForText(instance, anchor, targets, from, to, eases, loopType, duration, loops, characterDelay, wordDelay, hide);
+        var settings = CheckedSettings(instance, anchor, targets, from, to, eases, duration, wordDelay) with
+        {
+            LoopType = loopType,
+            Loops = loops,
+            CharacterDelay = characterDelay,
+            Hide = hide,
+        };
+        return CharacterAnimationRoutine.ForText(instance, settings);
     }
 
     /// <summary>The anchor point of the quad whose first vertex is at index (corners bottom-left, top-left, top-right, bottom-right).</summary>
@@ -162,10 +167,10 @@ public static partial class TextAnimationLogic
     }
 
     // Null eases: one ease for every target.
-    internal static bool SameLengths(IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease>? eases)
+    internal static bool SameLengths(in CharacterAnimationSettings settings)
     {
-        var n = targets.Count;
-        if (from.Count == n && to.Count == n && (eases is null || eases.Count == n))
+        var n = settings.Targets.Count;
+        if (settings.From.Count == n && settings.To.Count == n && (settings.Eases is null || settings.Eases.Count == n))
         {
             return true;
         }
@@ -174,12 +179,27 @@ public static partial class TextAnimationLogic
         return false;
     }
 
-    private static void RequireInputs(Text instance, IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease> eases)
+    // What both public routines share, once their inputs are checked: each character plays once, all at one time.
+    private static CharacterAnimationSettings CheckedSettings(
+        Text instance, Anchor anchor, IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases, float duration, float delay)
     {
         ArgumentNullException.ThrowIfNull(instance);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(from);
         ArgumentNullException.ThrowIfNull(to);
         ArgumentNullException.ThrowIfNull(eases);
+        return new CharacterAnimationSettings
+        {
+            Anchor = anchor,
+            Targets = targets,
+            From = from,
+            To = to,
+            Eases = eases,
+            LoopType = LoopType.Restart,
+            Duration = duration,
+            Loops = 1,
+            Delay = delay,
+        };
     }
 }
