@@ -145,7 +145,7 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
     [Fact]
     public void EveryGeneratedAsset_IsInTheContent()
     {
-        var manifest = Path.Combine(RepositoryFolder(), "devserver", "assets.tsv");
+        var manifest = RepositoryFolder.Combine("devserver", "assets.tsv");
         foreach (var line in File.ReadAllLines(manifest).Where(l => l.Length > 0 && l[0] != '#'))
         {
             var path = line.Split('\t')[1];
@@ -459,16 +459,5 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                 CollectUrls(item, urls);
             }
         }
-    }
-
-    private static string RepositoryFolder()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Vorlane.sln")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository folder was not found above " + AppContext.BaseDirectory);
     }
 }
