@@ -1,13 +1,14 @@
 #!/usr/bin/env python3
 """Draws the global settings' pictures as PNG files (no external tools): a small flag with rounded corners per
-language and a round portrait per mentor. Run it from this folder; the file names and the mentor colours are read
-from global-settings.json, so the pictures always match the asset."""
+language and a round portrait per mentor, into app/assets/settings. The file names and the mentor colours are read
+from global-settings.json there, so the pictures always match the asset."""
 import json
 import math
 import os
 import struct
 import zlib
 
+SETTINGS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "app", "assets", "settings")
 SAMPLES = 3  # samples per pixel edge; 9 per pixel keep the edges smooth
 FLAG_W, FLAG_H, FLAG_RADIUS = 144, 96, 14
 ICON = 128
@@ -383,6 +384,8 @@ def draw_mentor(path, colour):
 
 
 if __name__ == "__main__":
+    # The asset names its pictures relative to its own folder.
+    os.chdir(SETTINGS)
     with open("global-settings.json", encoding="utf-8") as f:
         settings = json.load(f)
     draw_flag(settings["DefaultFlag"])

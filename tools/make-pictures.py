@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the app's small built-in pictures as PNG files (no external tools): run it from this folder."""
+"""Draws the app's small built-in pictures as PNG files into app/assets/pictures (no external tools)."""
 import math
+import os
 import struct
 import zlib
+
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "app", "assets", "pictures")
 
 
 def write_png(path, w, h, pixel):
@@ -43,4 +46,4 @@ def welcome(x, y, size=256):
 
 
 if __name__ == "__main__":
-    write_png("welcome.png", 256, 256, welcome)
+    write_png(os.path.join(OUT, "welcome.png"), 256, 256, welcome)

@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
-# Builds every clip of the sound catalogue (catalogue.json) as mono Ogg Vorbis in this folder, from synthesised
+# Builds every clip of the sound catalogue (app/assets/sounds/catalogue.json) as mono Ogg Vorbis in that folder, from synthesised
 # tones and filtered noise only. The output is committed, so a fresh machine never needs to run this.
 # Needs sox and oggenc (apt-get install sox vorbis-tools). Output is repeatable: sox -R fixes the noise, oggenc -s
 # fixes the stream serial.
 set -euo pipefail
 
-OUT="$(cd "$(dirname "$0")" && pwd)"
+OUT="$(cd "$(dirname "$0")/../app/assets/sounds" && pwd)"
 TMP="$(mktemp -d)"
 trap 'rm -rf "$TMP"' EXIT
 

@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
-# Makes the seed course's audio and pictures from assets.tsv into content/files/. The output is committed, so a
-# fresh machine needs none of this; run it after adding words, sentences or pictures to the content.
-#   ./make-assets.sh           makes the files that are missing
-#   ./make-assets.sh --force   makes every file again
+# Makes the development server's seed course audio and pictures from devserver/assets.tsv into
+# devserver/content/files/. The output is committed, so a fresh machine needs none of this; run it after adding words,
+# sentences or pictures to the content.
+#   tools/make-assets.sh           makes the files that are missing
+#   tools/make-assets.sh --force   makes every file again
 # Needs espeak-ng, sox and oggenc (sudo apt-get install -y espeak-ng sox vorbis-tools) and python3 (pictures).
 # Voice lines: text spoken by espeak-ng, trimmed, normalised, 22050 Hz mono Ogg Vorbis. Tone lines: sox synth
 # arguments. Picture lines: a background colour and simple shapes (rect, circle, tri), written as PNG.
 set -euo pipefail
-cd "$(dirname "$0")"
+cd "$(dirname "$0")/../devserver"
 force=0
 [ "${1:-}" = "--force" ] && force=1
 for tool in espeak-ng sox oggenc python3; do
