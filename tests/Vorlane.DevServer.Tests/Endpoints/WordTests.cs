@@ -2,7 +2,7 @@ using System.Net;
 using API.Models.User;
 using Vorlane.DevServer.Hosting;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class WordTests : IClassFixture<ApiFixture>
 {

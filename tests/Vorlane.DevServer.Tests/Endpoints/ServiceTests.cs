@@ -3,7 +3,7 @@ using API.Models.Feedback;
 using API.Models.Notifications;
 using Vorlane.DevServer.Hosting;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class ServiceTests : IClassFixture<ApiFixture>
 {

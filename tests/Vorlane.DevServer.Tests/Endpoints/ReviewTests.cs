@@ -3,7 +3,7 @@ using API.Models.Lessons;
 using API.Models.Srl;
 using API.Models.User;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class ReviewTests : IClassFixture<ApiFixture>
 {

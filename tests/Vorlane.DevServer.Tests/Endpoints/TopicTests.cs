@@ -5,7 +5,7 @@ using API.Models.Progress;
 using API.Models.Topics;
 using Vorlane.DevServer.Hosting;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class TopicTests : IClassFixture<ApiFixture>
 {

@@ -3,7 +3,7 @@ using API.Logic;
 using API.Models.CustomLessons;
 using Vorlane.DevServer.Hosting;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class CustomLessonTests : IClassFixture<ApiFixture>
 {

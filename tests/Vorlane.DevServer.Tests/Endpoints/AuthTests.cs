@@ -5,7 +5,7 @@ using API.Models.User;
 using Vorlane.DevServer.Hosting;
 using Vorlane.DevServer.Storage;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class AuthTests : IClassFixture<ApiFixture>
 {

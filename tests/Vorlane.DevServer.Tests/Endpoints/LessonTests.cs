@@ -5,7 +5,7 @@ using API.Models.Srl;
 using API.Models.User;
 using Vorlane.DevServer.Hosting;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Endpoints;
 
 public sealed class LessonTests : IClassFixture<ApiFixture>
 {

@@ -3,7 +3,7 @@ using System.Text;
 using API.Models.Auth;
 using Vorlane.DevServer.Storage;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Storage;
 
 public sealed class StorageSecurityTests : IClassFixture<ApiFixture>
 {

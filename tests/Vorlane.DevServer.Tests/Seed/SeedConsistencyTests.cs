@@ -7,7 +7,7 @@ using Vorlane.DevServer.Seed;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Imaging;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Seed;
 
 public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
 {

@@ -7,7 +7,7 @@ using Vorlane.DevServer.Diagnostics;
 using Vorlane.DevServer.Hosting;
 using Vorlane.DevServer.Storage;
 
-namespace Vorlane.DevServer.Tests;
+namespace Vorlane.DevServer.Tests.Diagnostics;
 
 public sealed class DevRouteTests : IClassFixture<ApiFixture>
 {
