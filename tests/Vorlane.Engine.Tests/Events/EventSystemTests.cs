@@ -2,9 +2,10 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.Tests.UI;
 using Vorlane.Engine.UI;
 
-namespace Vorlane.Engine.Tests.UI;
+namespace Vorlane.Engine.Tests.Events;
 
 public class EventSystemTests
 {
