@@ -24,8 +24,44 @@ namespace Logic.TextLogic;
 /// with one logged line. Steady frames allocate nothing, and neither do starts and ends once the pools have warmed
 /// up, apart from the routine object each call here returns (the caller may keep it, so it is never reused).</para>
 /// </summary>
-public static partial class TextAnimationLogic
+public static class TextAnimationLogic
 {
+    /// <summary>Which property of a character an animated four-component value drives.</summary>
+    public enum Target
+    {
+        /// <summary>Offset (x, y, z) in the text's local units; z has no effect on the flat mesh.</summary>
+        Position = 0,
+
+        /// <summary>Euler angles (x, y, z) in degrees; z turns in the plane, x and y tilt the quad as seen flat.</summary>
+        Rotation = 1,
+
+        /// <summary>Scale factors (x, y, z); z and w have no effect.</summary>
+        Scale = 2,
+
+        /// <summary>Red, green, blue, alpha in 0 to 1; values past the ends are clamped when they become bytes.</summary>
+        Color = 3,
+    }
+
+    /// <summary>How the speech bubble runs its queued animation routines.</summary>
+    public enum QueueMode
+    {
+        /// <summary>One after another, each to its end.</summary>
+        Wait = 0,
+
+        /// <summary>All advanced once per frame until each is finished.</summary>
+        Simultaneous = 1,
+    }
+
+    /// <summary>The point of a character quad about which it is rotated and scaled.</summary>
+    public enum Anchor
+    {
+        Top = 0,
+        Bottom = 1,
+        Left = 2,
+        Right = 3,
+        Center = 4,
+    }
+
     /// <summary>The sound event posted when a whole-text animation has ended.</summary>
     public const string LettersAppearSoundEvent = "SoundEffects/UI/SpeechBubbles/SpeechBubbleLettersAppear";
 
