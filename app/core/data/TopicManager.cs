@@ -30,7 +30,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     private static readonly Action<WebRequest> ProgressReply = HandleProgressReply;
     private static readonly Action<WebRequest> LessonOrderReply = HandleLessonOrderReply;
     private static readonly Action<WebRequest> VocabularyLessonReply = HandleVocabularyLessonReply;
-    private static readonly Action<WebRequest> LessonResultReply = HandleLessonResultReply;
     private static readonly Action<WebRequest> SrlStatusReply = HandleSrlStatusReply;
     private static readonly Action<WebRequest> SrlTestsReply = HandleSrlTestsReply;
     private static readonly Action<WebRequest> QuizLessonReply = HandleQuizLessonReply;
@@ -115,13 +114,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
         GetVocabularyLessonStartedEvent?.Invoke(exerciseId);
     }
 
-    /// <summary>Posts a lesson result (kept across the scene change that follows it); a success refreshes the topics.</summary>
-    public void PostLessonResult(VocabularyLessonResultDto result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        ExerciseApiController.PostLessonResult(result, LessonResultReply);
-    }
-
     /// <summary>Queues the review status; when it lists words, the review tests follow.</summary>
     public void GetSrlStatus()
     {
@@ -133,13 +125,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     public void GetSrlTests()
     {
         SRLApiController.GetSrlTestsForWords(SrlTestsReply);
-    }
-
-    /// <summary>Posts a review result (kept across the scene change that follows it); the reply is not used.</summary>
-    public void PostSrlLessonResult(SrlTestResultsDto result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        ExerciseApiController.PostSrlLessonResult(result, null);
     }
 
     /// <summary>Asks for the topic in the user's L1 (<paramref name="userDto"/> is the user's id); the reply is not used.</summary>
