@@ -17,13 +17,18 @@ internal static class LessonResultPoster
     /// <summary>Logged when a lesson ends without a single test having run (every record was dropped).</summary>
     public const string NoTestRanMessage = "Lesson ended without a test; nothing is posted or marked.";
 
-    public static void Post(LessonDto lesson, VocabularyLessonResultDto results, bool hasExerciseId)
+    /// <param name="finishedBefore">The lesson's finished mark before it was handed over, which an empty lesson gets back.</param>
+    public static void Post(LessonDto lesson, VocabularyLessonResultDto results, bool hasExerciseId, bool finishedBefore)
     {
         var stored = StoredLesson(lesson.ExerciseId);
         if (results.TestResults.Count == 0)
         {
             // A lesson never played must not count as done: the main menu would move the learner past it.
             Log.Info(NoTestRanMessage);
+            if (lesson.IsFinished != finishedBefore)
+            {
+                lesson.SetIsFinished(finishedBefore);
+            }
         }
         else if (!hasExerciseId)
         {

@@ -37,13 +37,13 @@ public static class ExerciseApiController
     }
 
     /// <summary>The route of a stored result.</summary>
-    public static string PathOf(PendingResultKind kind) => kind == PendingResultKind.Review ? "srl/test" : "logging/vocabulary";
+    internal static string PathOf(PendingResultKind kind) => kind == PendingResultKind.Review ? "srl/test" : "logging/vocabulary";
 
     /// <summary>
     /// Posts a result body exactly as it was stored (the outbox's first send and every resend), kept across scene
     /// changes like the two result posts. The route comes from the kind, never from stored text.
     /// </summary>
-    public static void PostStoredResult(PendingResultKind kind, string bodyJson, Action<WebRequest>? callback)
+    internal static void PostStoredResult(PendingResultKind kind, string bodyJson, Action<WebRequest>? callback)
     {
         ArgumentNullException.ThrowIfNull(bodyJson);
         EndpointRequest.Queue(RestType.Post, PathOf(kind), EndpointRequest.Authenticated(), callback, bodyJson, keepAcrossSceneChange: true);
