@@ -19,7 +19,9 @@ namespace Managers;
 /// through a static event raised on the main thread. Replies are handled by key, so they may arrive in any order.
 /// The reply handlers touch only the datastore and these events, so the posts whose requests outlive a scene
 /// change can finish after the screen that sent them is gone.
-/// Lifecycle: none of its own beyond the singleton's; the card-state operations are static and work without it.
+/// Lesson and review results pass through a stored outbox (see TopicManager.Outbox.cs), so none is lost to a failed
+/// post or a closed program. Lifecycle: OnEnable listens to the connectivity checks and OnDisable stops; Start sends
+/// what an earlier run left in the outbox. The card-state operations are static and work without it.
 /// </summary>
 public sealed partial class TopicManager : Singleton<TopicManager>
 {

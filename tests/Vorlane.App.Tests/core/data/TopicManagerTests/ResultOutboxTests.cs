@@ -103,6 +103,7 @@ public sealed class ResultOutboxTests
         run.Server.Fault("POST", LessonPath, 500, "busy");
 
         Post(run, PendingResultKind.Lesson, 1.5f);
+        run.Settle();
         Post(run, PendingResultKind.Lesson, 2.5f);
         run.Settle();
 
