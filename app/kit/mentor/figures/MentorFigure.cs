@@ -13,7 +13,8 @@ namespace UI.Components.Mentors;
 /// One mentor model drawn in 2D: its animator plays the moves of its animation set (triggers named in
 /// <see cref="MentorAnimatorParameters"/>), and every frame the figure turns the animator's state into a pose, adds
 /// blinking and, while <see cref="IsTalking"/>, a talking mouth, lets the head accessory follow the movement with a
-/// little spring, and redraws its mesh. The design box (180 × 200 units, feet at the bottom centre) is fitted into
+/// little spring, writes its face's blend shapes (<see cref="Face"/>; the face controllers that come after it show the
+/// sweat drop and pick the eye cell from them), and redraws its mesh with what they chose. The design box (180 × 200 units, feet at the bottom centre) is fitted into
 /// the figure's rectangle. Lifecycle: built by the mentor templates, which wire the animator, drawing and tap area
 /// before Awake; LateUpdate poses and draws (after the animator's Update has stepped its state).
 /// </summary>
