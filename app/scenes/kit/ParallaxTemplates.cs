@@ -15,9 +15,6 @@ public static class ParallaxTemplates
     /// <summary>The farthest the background shifts at a full signal, before <see cref="ParallaxScrolling.ParallaxMultiplier"/>.</summary>
     public static readonly Vector2 MaxOffset = new(96f, 64f);
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color Tint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-
     /// <summary>A background stretched over the parent (behind its other children when built first).</summary>
     public static ParallaxScrolling ParallaxBackground(RectTransform? parent, Sprite? picture)
     {
@@ -35,8 +32,8 @@ public static class ParallaxTemplates
             else
             {
                 var tint = go.AddComponent<SolidRect>();
-                tint.Color = Background;
-                tint.TopColor = Tint;
+                tint.Color = Look.Background;
+                tint.TopColor = Look.Lavender;
                 tint.RaycastTarget = false;
             }
 

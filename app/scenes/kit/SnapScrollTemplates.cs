@@ -5,6 +5,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -19,16 +20,9 @@ public static class SnapScrollTemplates
     /// <summary>The gap between two pages.</summary>
     public const float PageSpacing = 48f;
 
-    private const float CardRadius = 32f;
     private const int ShadowBlur = 32;
     private const float ShadowDrop = 10f;
     private const float TextPadding = 48f;
-    private const float HeadingSize = 56f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
     /// <summary>A paged list along the direction, stretched over its parent; returns its snapping component.</summary>
     public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction)
@@ -43,7 +37,7 @@ public static class SnapScrollTemplates
 
             // A clear surface so a swipe that starts between pages still reaches the list.
             var surface = go.AddComponent<Image>();
-            surface.Color = Clear;
+            surface.Color = Look.ClearSurface;
 
             var viewport = Viewport(go.Transform);
             var content = Content(viewport, horizontal, out var group);
@@ -77,28 +71,11 @@ public static class SnapScrollTemplates
             var page = new GameObject("Page", content).Transform;
             page.SizeDelta = size;
 
-            var shadow = new GameObject("Shadow", page).AddComponent<Image>();
-            shadow.Sprite = ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur);
-            shadow.Type = Image.ImageType.Sliced;
-            shadow.Color = CardShadow;
-            shadow.RaycastTarget = false;
-            shadow.Transform.StretchToParent();
-            shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-            shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+            SlicedFill(page, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
+            var card = Card(page, "Card", raycast: true);
 
-            var card = new GameObject("Card", page).AddComponent<Image>();
-            card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
-            card.Type = Image.ImageType.Sliced;
-            card.Color = Surface;
-            card.Transform.StretchToParent();
-
-            var heading = new GameObject("Title", card.Transform).AddComponent<Text>();
+            var heading = Label(card.Transform, "Title", Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
             heading.Content = title;
-            heading.FontSize = HeadingSize;
-            heading.Style = TextStyle.Bold;
-            heading.Color = TextDark;
-            heading.Alignment = TextAnchor.MiddleCenter;
-            heading.RaycastTarget = false;
             var t = heading.Transform;
             t.StretchToParent();
             t.OffsetMin = new Vector2(TextPadding, TextPadding);
