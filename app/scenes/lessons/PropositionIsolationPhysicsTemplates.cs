@@ -20,10 +20,7 @@ public static class PropositionIsolationPhysicsTemplates
         loop.BeginConstruction();
         try
         {
-            var go = new GameObject("Proposition Isolation Physics Vocabulary", parent);
-            go.AddComponent<Canvas>();
-            go.AddComponent<GraphicRaycaster>();
-            go.AddComponent<ScreenReaderGroupRoot>();
+            var go = LessonScreenTemplates.TestPage(parent, "Proposition Isolation Physics Vocabulary");
             return go.AddComponent<PropositionIsolationPhysics>();
         }
         finally

@@ -24,10 +24,6 @@ public static class SnippetBuilderTemplates
     /// <summary>Gap between the tray and the page's bottom edge.</summary>
     public const float BottomGap = 24f;
 
-    private static readonly Color CorrectTint = new Color32(0xE3, 0xF4, 0xE7, 0xFF);
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
-
     /// <summary>The snippet builder's page, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
     public static ReadingContextSnippetBuilderController Page(RectTransform? parent)
@@ -36,15 +32,12 @@ public static class SnippetBuilderTemplates
         loop.BeginConstruction();
         try
         {
-            var go = new GameObject("Reading Context Snippet Builder Vocabulary", parent);
-            go.AddComponent<Canvas>();
-            go.AddComponent<GraphicRaycaster>();
-            go.AddComponent<ScreenReaderGroupRoot>();
+            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Snippet Builder Vocabulary");
             var test = go.AddComponent<ReadingContextSnippetBuilderController>();
             test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = CorrectText;
-            test.IncorrectColor = WrongText;
-            test.AnswerAreaCorrectColor = CorrectTint;
+            test.CorrectColor = Look.CorrectInk;
+            test.IncorrectColor = Look.WrongInk;
+            test.AnswerAreaCorrectColor = Look.CorrectTint;
             AnswerCard(go.Transform, test);
             PieceTray(go.Transform, test);
             return test;

@@ -29,17 +29,6 @@ public static class WordInsertionTemplates
     /// <summary>Hint slots of the first page: the true one and one decoy.</summary>
     public const int HintSlotCount = 2;
 
-    private const int TileCornerRadius = 24;
-
-    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Gap = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
-    private static readonly Color Hint = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
-
     /// <summary>The word insertion page on plain areas, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
     public static ReadingContextInsertionTestController Page(RectTransform? parent)
@@ -48,16 +37,16 @@ public static class WordInsertionTemplates
         loop.BeginConstruction();
         try
         {
-            var go = PageRoot("Reading Context Word Insertion Vocabulary", parent);
+            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Word Insertion Vocabulary");
             var test = go.AddComponent<ReadingContextInsertionTestController>();
             test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = CorrectText;
-            test.IncorrectColor = WrongText;
-            test.DistractorBackgroundColor = Brand;
-            test.DistractorColor = Surface;
-            test.PlaceholderColor = Gap;
-            test.HintSlotEdgeColor = Hint;
-            test.PlaceholderImage = ProceduralShapes.RoundedRect(TileCornerRadius);
+            test.CorrectColor = Look.CorrectInk;
+            test.IncorrectColor = Look.WrongInk;
+            test.DistractorBackgroundColor = Look.Brand;
+            test.DistractorColor = Look.Surface;
+            test.PlaceholderColor = Look.Tray;
+            test.HintSlotEdgeColor = Look.Focus;
+            test.PlaceholderImage = ProceduralShapes.RoundedRect(Look.TileRadius);
             Sentence(go.Transform, test);
             WordTray(go.Transform, test);
             for (var i = 0; i < HintSlotCount; i++)
@@ -81,13 +70,13 @@ public static class WordInsertionTemplates
         loop.BeginConstruction();
         try
         {
-            var go = PageRoot("Reading Context Word Insertion Builder Vocabulary", parent);
+            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Word Insertion Builder Vocabulary");
             var test = go.AddComponent<ReadingContextInsertionTestControllerNew>();
             var sentence = DistractorTemplates.SentenceBuilder(SentenceHolder(go.Transform, TrayHeight + BottomGap + TopGap));
             var tray = DistractorTemplates.SentenceBuilder(TrayHolder(go.Transform));
-            sentence.UndraggableBackColor = Brand;
-            sentence.UndraggableDepthColor = BrandPressed;
-            sentence.UndraggableTextColor = Surface;
+            sentence.UndraggableBackColor = Look.Brand;
+            sentence.UndraggableDepthColor = Look.BrandPressed;
+            sentence.UndraggableTextColor = Look.Surface;
             tray.DropArea!.dynamicLayoutGrid!.Anchor = TextAnchor.MiddleCenter;
             TrayCard(tray.DropArea);
 
@@ -102,15 +91,6 @@ public static class WordInsertionTemplates
         {
             loop.EndConstruction();
         }
-    }
-
-    private static GameObject PageRoot(string name, RectTransform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
-        go.AddComponent<ScreenReaderGroupRoot>();
-        return go;
     }
 
     private static void Sentence(RectTransform root, ReadingContextInsertionTestController test)
@@ -159,7 +139,7 @@ public static class WordInsertionTemplates
     {
         if (area.BackgroundRect?.GetComponent<Image>() is { } card)
         {
-            card.Color = Tray;
+            card.Color = Look.Tray;
         }
     }
 
