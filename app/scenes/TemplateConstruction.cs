@@ -74,6 +74,13 @@ public static class TemplateConstruction
         return text;
     }
 
+    /// <summary>Gives the text the words it shows from the start.</summary>
+    public static Text Showing(this Text text, string content)
+    {
+        text.Content = content;
+        return text;
+    }
+
     /// <summary>Keeps the text on one line, running on past its box where it is longer.</summary>
     public static Text Unwrapped(this Text text)
     {
