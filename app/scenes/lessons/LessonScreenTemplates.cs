@@ -124,7 +124,7 @@ public static class LessonScreenTemplates
     }
 
     /// <summary>The Next button: a brand pill along the bottom, hidden below the screen until the lesson slides it up.</summary>
-    public static Button NextButton(RectTransform parent, out Localize label) => BottomPill(parent, "NextButton", "ButtonNext", Look.Brand, Look.BrandPressed, out label, out _);
+    public static Button NextButton(RectTransform parent, out Localize label) => BottomPill(parent, "NextButton", "ButtonNext", Look.Brand, Look.BrandPressed, Look.Surface, out label, out _);
 
     /// <summary>The submit button, hidden below the screen until a test has an answer ready.</summary>
     public static SubmitButtonController SubmitButton(RectTransform parent) =>
@@ -209,10 +209,11 @@ public static class LessonScreenTemplates
         return button;
     }
 
+    // The label is dark: white on the light green or yellow faces would not keep 4.5 : 1.
     private static T SlidingButton<T>(RectTransform parent, string name, string term, Color face, Color edge, float shownY)
         where T : SlidingButtonController, new() => Built(parent, p =>
     {
-        var button = BottomPill(p!, name, term, face, edge, out _, out var content);
+        var button = BottomPill(p!, name, term, face, edge, Look.TextDark, out _, out var content);
         var go = button.GameObject;
         var controller = go.AddComponent<T>();
         controller.RectTransform = go.Transform;
@@ -227,7 +228,7 @@ public static class LessonScreenTemplates
 
     // A full-width pill on the bottom edge: an invisible band that slides, a content rectangle that shrinks from the
     // left for the help button, and in it the darker key edge, the face and the localised label.
-    private static Button BottomPill(RectTransform parent, string name, string term, Color faceColour, Color edgeColour, out Localize label, out RectTransform content)
+    private static Button BottomPill(RectTransform parent, string name, string term, Color faceColour, Color edgeColour, Color labelColour, out Localize label, out RectTransform content)
     {
         Localize? localize = null;
         RectTransform? inner = null;
@@ -251,7 +252,7 @@ public static class LessonScreenTemplates
             Pressable(go, b, face.Transform);
             go.AddComponent<ScreenReaderButton>();
 
-            var text = ButtonLabel(face.Transform, Look.Surface);
+            var text = ButtonLabel(face.Transform, labelColour);
             localize = text.GameObject.AddComponent<Localize>();
             localize.Term = term;
             return b;
