@@ -108,6 +108,6 @@ public static class SceneCatalog
     {
         var go = ScreenCanvas(name);
         go.AddComponent<TRoot>();
-        ScreenBackground(go.Transform, Look.Lavender);
+        ScreenBackground(go.Transform);
     }
 }

@@ -51,12 +51,15 @@ public static class TemplateConstruction
         return go;
     }
 
-    /// <summary>The screen's soft background stretched over the parent, tinted towards the colour at its top; no raycast target.</summary>
-    public static SolidRect ScreenBackground(RectTransform parent, Color? top)
+    /// <summary>
+    /// The screen's soft background stretched over the parent, tinted towards <see cref="Look.BackgroundTop"/> at its
+    /// top unless it is flat; no raycast target.
+    /// </summary>
+    public static SolidRect ScreenBackground(RectTransform parent, bool flat = false)
     {
         var bg = new GameObject("Background", parent).AddComponent<SolidRect>();
         bg.Color = Look.Background;
-        bg.TopColor = top;
+        bg.TopColor = flat ? null : Look.BackgroundTop;
         bg.RaycastTarget = false;
         bg.Transform.StretchToParent();
         return bg;

@@ -46,7 +46,7 @@ internal static class GallerySceneBuilder
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = ScreenCanvas("Canvas").Transform;
-        ScreenBackground(canvas, top: null);
+        ScreenBackground(canvas, flat: true);
 
         var column = new GameObject("Column", canvas);
         column.Transform.StretchToParent();

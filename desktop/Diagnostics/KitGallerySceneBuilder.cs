@@ -83,8 +83,6 @@ internal static class KitGallerySceneBuilder
     private const int SnappedPage = 1;
     private const float MentorGap = 32f;
 
-    /// <summary>The galleries' own lavender at the top of their background.</summary>
-    public static readonly Color GalleryTint = new Color32(0xEC, 0xE7, 0xFB, 0xFF);
 
     // The looks a sentence uses, each between plain words as in a lesson; the full stop stays on the line of the
     // word before it.
@@ -120,7 +118,7 @@ internal static class KitGallerySceneBuilder
     public static KitGalleryController BuildRoot(string name, Action<RectTransform> content)
     {
         var go = ScreenCanvas(name);
-        ScreenBackground(go.Transform, GalleryTint);
+        ScreenBackground(go.Transform);
         var controller = go.AddComponent<KitGalleryController>();
         controller.BuildContent = content;
         return controller;

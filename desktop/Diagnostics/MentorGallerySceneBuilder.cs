@@ -80,7 +80,7 @@ internal static class MentorGallerySceneBuilder
         MentorLinePreview.PrepareServices(arabic);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = TemplateConstruction.ScreenCanvas("Canvas").Transform;
-        TemplateConstruction.ScreenBackground(canvas, GalleryTint);
+        TemplateConstruction.ScreenBackground(canvas);
 
         var content = new GameObject("Content", canvas).Transform;
         content.StretchToParent();

@@ -37,7 +37,7 @@ internal static class RenderCheckSceneBuilder
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = ScreenCanvas("Canvas").Transform;
-        ScreenBackground(root, top: null);
+        ScreenBackground(root, flat: true);
 
         var checker = Checker(bilinear: false);
         Textured(root, "CheckerPoint", checker, Color.White, new Vector2(0f, 1f), new Vector2(Margin, -Margin));

@@ -82,8 +82,7 @@ public static partial class BootSceneBuilder
     // How far (in glow diameters) a glow's centre sits inside its corner.
     private const float GlowInset = 0.3f;
 
-    // The boot screen's own top tint, and the two faint glows behind its content.
-    private static readonly Color BackgroundTint = new Color32(0xE7, 0xE1, 0xFA, 0xFF);
+    // The two faint glows behind the content.
     private static readonly Color BrandGlow = Look.Brand.WithAlpha(0x24 / 255f);
     private static readonly Color FocusGlow = Look.Focus.WithAlpha(0x38 / 255f);
 
@@ -118,7 +117,7 @@ public static partial class BootSceneBuilder
 
     private static void BackgroundPanel(RectTransform canvas)
     {
-        ScreenBackground(canvas, BackgroundTint);
+        ScreenBackground(canvas);
 
         // Two faint glows behind the content, half outside the screen.
         Glow(canvas, "GlowTop", BrandGlow, GlowLargeSize, new Vector2(0f, 1f));

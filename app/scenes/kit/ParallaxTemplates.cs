@@ -33,7 +33,7 @@ public static class ParallaxTemplates
             {
                 var tint = go.AddComponent<SolidRect>();
                 tint.Color = Look.Background;
-                tint.TopColor = Look.Lavender;
+                tint.TopColor = Look.BackgroundTop;
                 tint.RaycastTarget = false;
             }
 

@@ -56,7 +56,7 @@ public static class LessonScreenTemplates
     }
 
     /// <summary>The screen's soft background, stretched over the parent.</summary>
-    public static SolidRect BackgroundPanel(RectTransform parent) => ScreenBackground(parent, Look.Lavender);
+    public static SolidRect BackgroundPanel(RectTransform parent) => ScreenBackground(parent);
 
     /// <summary>The ripple sea over the whole parent, drawn from its material every frame.</summary>
     public static WaveController Wave(RectTransform parent) => Built(parent, p =>

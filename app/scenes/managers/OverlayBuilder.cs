@@ -98,7 +98,7 @@ public static class OverlayBuilder
     private static void BackgroundPanel(RectTransform canvas)
     {
         // A raycast target on purpose: nothing under the overlay takes a tap while the scene changes.
-        ScreenBackground(canvas, Look.Lavender).RaycastTarget = true;
+        ScreenBackground(canvas).RaycastTarget = true;
     }
 
     private static RectTransform Mascot(RectTransform canvas, VorlaneSceneManager manager)
