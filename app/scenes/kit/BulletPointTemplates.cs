@@ -19,35 +19,26 @@ public static class BulletPointTemplates
     private const float TextInset = 48f;
 
     /// <summary>An empty row under the parent (a list's content).</summary>
-    public static BulletPointListItemController BulletPointRow(RectTransform? parent)
+    public static BulletPointListItemController BulletPointRow(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("BulletPoint", parent);
-            var row = go.AddComponent<BulletPointListItemController>();
+        var go = new GameObject("BulletPoint", p);
+        var row = go.AddComponent<BulletPointListItemController>();
 
-            var bullet = new GameObject("Bullet", go.Transform).AddComponent<Image>();
-            bullet.Sprite = ProceduralShapes.Circle(BulletPixels);
-            bullet.Color = Look.Brand;
-            bullet.RaycastTarget = false;
-            var b = bullet.Transform;
-            b.AnchorMin = b.AnchorMax = b.Pivot = new Vector2(0f, 0.5f);
-            b.SizeDelta = new Vector2(BulletSize, BulletSize);
-            row.bulletPointRect = b;
+        var bullet = new GameObject("Bullet", go.Transform).AddComponent<Image>();
+        bullet.Sprite = ProceduralShapes.Circle(BulletPixels);
+        bullet.Color = Look.Brand;
+        bullet.RaycastTarget = false;
+        var b = bullet.Transform;
+        b.AnchorMin = b.AnchorMax = b.Pivot = new Vector2(0f, 0.5f);
+        b.SizeDelta = new Vector2(BulletSize, BulletSize);
+        row.bulletPointRect = b;
 
-            var text = Label(go.Transform, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
-            var t = text.Transform;
-            t.StretchToParent();
-            t.OffsetMin = new Vector2(TextInset, 0f);
-            t.OffsetMax = Vector2.Zero;
-            row.Text = text;
-            return row;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var text = Label(go.Transform, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
+        var t = text.Transform;
+        t.StretchToParent();
+        t.OffsetMin = new Vector2(TextInset, 0f);
+        t.OffsetMax = Vector2.Zero;
+        row.Text = text;
+        return row;
+    });
 }

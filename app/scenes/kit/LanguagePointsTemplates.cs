@@ -21,33 +21,24 @@ public static class LanguagePointsTemplates
     private const float TextSize = 40f;
 
     /// <summary>A counter under the parent, showing "+0 LP".</summary>
-    public static LanguagePointsPoolController LanguagePointsCounter(RectTransform? parent)
+    public static LanguagePointsPoolController LanguagePointsCounter(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("LanguagePointsPool", parent);
-            go.Transform.SizeDelta = Size;
-            var counter = go.AddComponent<LanguagePointsPoolController>();
-            counter.MoveTween = Look.SlideInEase;
+        var go = new GameObject("LanguagePointsPool", p);
+        go.Transform.SizeDelta = Size;
+        var counter = go.AddComponent<LanguagePointsPoolController>();
+        counter.MoveTween = Look.SlideInEase;
 
-            var pool = SlicedFill(go.Transform, "Pool", ProceduralShapes.Pill((int)Size.Y), Look.Brand);
-            counter.PoolAmountRectTransform = pool.Transform;
-            counter.PoolAmountText = Label(pool.Transform, "PoolAmount");
+        var pool = SlicedFill(go.Transform, "Pool", ProceduralShapes.Pill((int)Size.Y), Look.Brand);
+        counter.PoolAmountRectTransform = pool.Transform;
+        counter.PoolAmountText = Label(pool.Transform, "PoolAmount");
 
-            // The counter writes the amount in white each time; the tint makes that white the brand colour.
-            var add = Label(go.Transform, "AddAmount");
-            add.Tint = Look.Brand;
-            counter.AddAmountText = add;
-            counter.AddAmountRectTransform = add.Transform;
-            return counter;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        // The counter writes the amount in white each time; the tint makes that white the brand colour.
+        var add = Label(go.Transform, "AddAmount");
+        add.Tint = Look.Brand;
+        counter.AddAmountText = add;
+        counter.AddAmountRectTransform = add.Transform;
+        return counter;
+    });
 
     private static Text Label(RectTransform parent, string name)
     {

@@ -39,34 +39,25 @@ public static class LevelUpTemplates
     private const float ClaimY = 176f;
 
     /// <summary>A folded level-up panel along the bottom of the parent; the claim button is returned through the panel's <see cref="LevelUpPanel.Claim"/>.</summary>
-    public static LevelUpPanel LevelUp(RectTransform? parent, string greatJob, string reachedNewLevel, string claim)
+    public static LevelUpPanel LevelUp(RectTransform? parent, string greatJob, string reachedNewLevel, string claim) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("LevelUpPanel", parent);
-            var t = go.Transform;
-            t.AnchorMin = Vector2.Zero;
-            t.AnchorMax = new Vector2(1f, 0f);
-            t.Pivot = new Vector2(0.5f, 0f);
-            t.SizeDelta = Vector2.Zero;
-            go.AddComponent<RectMask2D>();
-            var panel = go.AddComponent<LevelUpPanel>();
+        var go = new GameObject("LevelUpPanel", p);
+        var t = go.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = Vector2.Zero;
+        go.AddComponent<RectMask2D>();
+        var panel = go.AddComponent<LevelUpPanel>();
 
-            panel.Background = Sheet(t);
-            panel.Banner = Banner(t, greatJob, panel);
-            panel.MentorImage = Mentor(t);
-            panel.SpeechBubble = SpeechBubble(t, reachedNewLevel, panel);
-            panel.Rewards = Reward(t);
-            panel.Claim = ClaimButton(t, claim);
-            return panel;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        panel.Background = Sheet(t);
+        panel.Banner = Banner(t, greatJob, panel);
+        panel.MentorImage = Mentor(t);
+        panel.SpeechBubble = SpeechBubble(t, reachedNewLevel, panel);
+        panel.Rewards = Reward(t);
+        panel.Claim = ClaimButton(t, claim);
+        return panel;
+    });
 
     // Taller than the panel ever gets, so only its rounded top shows.
     private static Image Sheet(RectTransform panel)

@@ -17,44 +17,26 @@ public static class LinkTemplates
     public const float Height = Look.TouchTarget;
 
     /// <summary>A link that opens the web address.</summary>
-    public static UrlOpener UrlLink(RectTransform? parent, string caption, string url)
+    public static UrlOpener UrlLink(RectTransform? parent, string caption, string url) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var button = Link(parent, "UrlLink", caption);
-            var opener = button.GameObject.AddComponent<UrlOpener>();
-            opener.Url = url;
-            button.OnClick.AddListener(opener.OpenUrlTapped);
-            return opener;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var button = Link(p, "UrlLink", caption);
+        var opener = button.GameObject.AddComponent<UrlOpener>();
+        opener.Url = url;
+        button.OnClick.AddListener(opener.OpenUrlTapped);
+        return opener;
+    });
 
     /// <summary>A link that opens a new mail to the address with the subject and body filled in.</summary>
-    public static EmailOpener EmailLink(RectTransform? parent, string caption, string email, string subject, string body)
+    public static EmailOpener EmailLink(RectTransform? parent, string caption, string email, string subject, string body) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var button = Link(parent, "EmailLink", caption);
-            var opener = button.GameObject.AddComponent<EmailOpener>();
-            opener.Email = email;
-            opener.Subject = subject;
-            opener.Body = body;
-            button.OnClick.AddListener(opener.OpenEmailTapped);
-            return opener;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var button = Link(p, "EmailLink", caption);
+        var opener = button.GameObject.AddComponent<EmailOpener>();
+        opener.Email = email;
+        opener.Subject = subject;
+        opener.Body = body;
+        button.OnClick.AddListener(opener.OpenEmailTapped);
+        return opener;
+    });
 
     private static Button Link(RectTransform? parent, string name, string caption)
     {

@@ -30,69 +30,51 @@ public static class MultiChoiceTemplates
     private static AnimatorController? _pressController;
 
     /// <summary>An empty answer list stretched across the parent's width, as tall as its buttons.</summary>
-    public static MultiChoiceToggleGroup ChoiceList(RectTransform? parent)
+    public static MultiChoiceToggleGroup ChoiceList(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MultiChoiceToggleGroup", parent);
-            var t = go.Transform;
-            t.AnchorMin = new Vector2(0f, 0.5f);
-            t.AnchorMax = new Vector2(1f, 0.5f);
-            t.SizeDelta = Vector2.Zero;
-            var column = go.AddComponent<VerticalLayoutGroup>();
-            column.ChildAlignment = TextAnchor.UpperCenter;
-            column.ChildControlWidth = true;
-            column.ChildForceExpandWidth = true;
-            column.ChildControlHeight = false;
-            column.ChildForceExpandHeight = false;
-            go.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            return go.AddComponent<MultiChoiceToggleGroup>();
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = new GameObject("MultiChoiceToggleGroup", p);
+        var t = go.Transform;
+        t.AnchorMin = new Vector2(0f, 0.5f);
+        t.AnchorMax = new Vector2(1f, 0.5f);
+        t.SizeDelta = Vector2.Zero;
+        var column = go.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        go.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return go.AddComponent<MultiChoiceToggleGroup>();
+    });
 
     /// <summary>One answer button under the list (add it to the group and initialise it with its answer).</summary>
-    public static MultiChoiceToggleButton ChoiceButton(RectTransform list)
+    public static MultiChoiceToggleButton ChoiceButton(RectTransform list) => Built(list, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MultiChoiceToggleButton", list);
-            go.Transform.SizeDelta = new Vector2(0f, MinimumButtonHeight);
-            var button = go.AddComponent<MultiChoiceToggleButton>();
-            button.TopButtonImage = ChoiceButtonSprites.RoundedTop(Look.CardRadius);
-            button.BottomButtonImage = ChoiceButtonSprites.RoundedBottom(Look.CardRadius);
-            button.MinimumHeight = MinimumButtonHeight;
-            Colours(button);
+        var go = new GameObject("MultiChoiceToggleButton", p);
+        go.Transform.SizeDelta = new Vector2(0f, MinimumButtonHeight);
+        var button = go.AddComponent<MultiChoiceToggleButton>();
+        button.TopButtonImage = ChoiceButtonSprites.RoundedTop(Look.CardRadius);
+        button.BottomButtonImage = ChoiceButtonSprites.RoundedBottom(Look.CardRadius);
+        button.MinimumHeight = MinimumButtonHeight;
+        Colours(button);
 
-            button.ShadowImage = Shadow(go.Transform);
-            button.DepthImage = SlicedFill(go.Transform, "Depth", null, Look.LavenderEdge);
-            var face = SlicedFill(go.Transform, "Background", null, Look.Surface, raycast: true);
-            face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
-            button.BackgroundImage = face;
-            Ring(face.Transform, button);
-            Answer(face.Transform, button);
+        button.ShadowImage = Shadow(go.Transform);
+        button.DepthImage = SlicedFill(go.Transform, "Depth", null, Look.LavenderEdge);
+        var face = SlicedFill(go.Transform, "Background", null, Look.Surface, raycast: true);
+        face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
+        button.BackgroundImage = face;
+        Ring(face.Transform, button);
+        Answer(face.Transform, button);
 
-            var animator = go.AddComponent<Animator>();
-            animator.Controller = _pressController ??= MultiChoicePressAnimation.CreateController();
-            button.Animator = animator;
-            var press = go.AddComponent<MultiChoicePressAnimation>();
-            press.Button = button;
-            press.Face = face.Transform;
-            press.EdgeHeight = Look.KeyEdge;
-            return button;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = _pressController ??= MultiChoicePressAnimation.CreateController();
+        button.Animator = animator;
+        var press = go.AddComponent<MultiChoicePressAnimation>();
+        press.Button = button;
+        press.Face = face.Transform;
+        press.EdgeHeight = Look.KeyEdge;
+        return button;
+    });
 
     private static void Colours(MultiChoiceToggleButton button)
     {

@@ -3,6 +3,7 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -16,40 +17,31 @@ public static class ParallaxTemplates
     public static readonly Vector2 MaxOffset = new(96f, 64f);
 
     /// <summary>A background stretched over the parent (behind its other children when built first).</summary>
-    public static ParallaxScrolling ParallaxBackground(RectTransform? parent, Sprite? picture)
+    public static ParallaxScrolling ParallaxBackground(RectTransform? parent, Sprite? picture) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = new GameObject("ParallaxBackground", p);
+        if (picture is not null)
         {
-            var go = new GameObject("ParallaxBackground", parent);
-            if (picture is not null)
-            {
-                var image = go.AddComponent<Image>();
-                image.Sprite = picture;
-                image.RaycastTarget = false;
-            }
-            else
-            {
-                var tint = go.AddComponent<SolidRect>();
-                tint.Color = Look.Background;
-                tint.TopColor = Look.BackgroundTop;
-                tint.RaycastTarget = false;
-            }
+            var image = go.AddComponent<Image>();
+            image.Sprite = picture;
+            image.RaycastTarget = false;
+        }
+        else
+        {
+            var tint = go.AddComponent<SolidRect>();
+            tint.Color = Look.Background;
+            tint.TopColor = Look.BackgroundTop;
+            tint.RaycastTarget = false;
+        }
 
-            var parallax = go.AddComponent<ParallaxScrolling>();
-            parallax.MaxParallaxOffset = MaxOffset;
-            var overhang = MaxOffset * parallax.ParallaxMultiplier;
-            var t = go.Transform;
-            t.StretchToParent();
-            t.OffsetMin = -overhang;
-            t.OffsetMax = overhang;
-            parallax.Rect = t;
-            return parallax;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var parallax = go.AddComponent<ParallaxScrolling>();
+        parallax.MaxParallaxOffset = MaxOffset;
+        var overhang = MaxOffset * parallax.ParallaxMultiplier;
+        var t = go.Transform;
+        t.StretchToParent();
+        t.OffsetMin = -overhang;
+        t.OffsetMax = overhang;
+        parallax.Rect = t;
+        return parallax;
+    });
 }

@@ -25,45 +25,36 @@ public static class PasswordFieldTemplates
     private const int EyeIconPixels = 128;
 
     /// <summary>A masked password field 720 units wide under the parent; returns its show/hide switch.</summary>
-    public static OnInputFieldContentTypeChangedController PasswordField(RectTransform? parent)
+    public static OnInputFieldContentTypeChangedController PasswordField(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("PasswordField", parent);
-            go.Transform.SizeDelta = new Vector2(720f, Height);
-            Rounded(go.Transform, "Outline", Look.LavenderEdge, 0f);
-            var box = Rounded(go.Transform, "Box", Look.Surface, Outline);
+        var go = new GameObject("PasswordField", p);
+        go.Transform.SizeDelta = new Vector2(720f, Height);
+        Rounded(go.Transform, "Outline", Look.LavenderEdge, 0f);
+        var box = Rounded(go.Transform, "Box", Look.Surface, Outline);
 
-            var viewport = new GameObject("Viewport", box.Transform);
-            var v = viewport.Transform;
-            v.StretchToParent();
-            v.OffsetMin = new Vector2(TextPadding, 0f);
-            v.OffsetMax = new Vector2(-EyeButtonSize, 0f);
-            viewport.AddComponent<RectMask2D>();
-            var text = Label(v, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft).Unwrapped();
-            text.Transform.StretchToParent();
+        var viewport = new GameObject("Viewport", box.Transform);
+        var v = viewport.Transform;
+        v.StretchToParent();
+        v.OffsetMin = new Vector2(TextPadding, 0f);
+        v.OffsetMax = new Vector2(-EyeButtonSize, 0f);
+        viewport.AddComponent<RectMask2D>();
+        var text = Label(v, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft).Unwrapped();
+        text.Transform.StretchToParent();
 
-            var field = box.GameObject.AddComponent<InputField>();
-            field.TargetGraphic = box;
-            field.Transition = SelectableTransition.None;
-            field.TextComponent = text;
-            field.ContentType = InputFieldContentType.Password;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.Transition = SelectableTransition.None;
+        field.TextComponent = text;
+        field.ContentType = InputFieldContentType.Password;
 
-            var eye = EyeButton(box.Transform);
-            var toggle = eye.GameObject.AddComponent<OnInputFieldContentTypeChangedController>();
-            toggle.InputField = field;
-            toggle.HiddenPasswordImage = Icon(eye.Transform, "Hide", EyeIconSprites.Struck(EyeIconPixels), visible: false);
-            toggle.RevealedPasswordImage = Icon(eye.Transform, "Reveal", EyeIconSprites.Open(EyeIconPixels), visible: true);
-            eye.OnClick.AddListener(toggle.Clicked);
-            return toggle;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var eye = EyeButton(box.Transform);
+        var toggle = eye.GameObject.AddComponent<OnInputFieldContentTypeChangedController>();
+        toggle.InputField = field;
+        toggle.HiddenPasswordImage = Icon(eye.Transform, "Hide", EyeIconSprites.Struck(EyeIconPixels), visible: false);
+        toggle.RevealedPasswordImage = Icon(eye.Transform, "Reveal", EyeIconSprites.Open(EyeIconPixels), visible: true);
+        eye.OnClick.AddListener(toggle.Clicked);
+        return toggle;
+    });
 
     private static Image Rounded(RectTransform root, string name, Color colour, float inset)
     {

@@ -25,68 +25,50 @@ public static class SnapScrollTemplates
     private const float TextPadding = 48f;
 
     /// <summary>A paged list along the direction, stretched over its parent; returns its snapping component.</summary>
-    public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction)
+    public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var horizontal = direction == ScrollDirection.Horizontal;
-            var go = new GameObject("SnapScroll", parent);
-            go.Transform.StretchToParent();
+        var horizontal = direction == ScrollDirection.Horizontal;
+        var go = new GameObject("SnapScroll", p);
+        go.Transform.StretchToParent();
 
-            // A clear surface so a swipe that starts between pages still reaches the list.
-            var surface = go.AddComponent<Image>();
-            surface.Color = Look.ClearSurface;
+        // A clear surface so a swipe that starts between pages still reaches the list.
+        var surface = go.AddComponent<Image>();
+        surface.Color = Look.ClearSurface;
 
-            var viewport = Viewport(go.Transform);
-            var content = Content(viewport, horizontal, out var group);
+        var viewport = Viewport(go.Transform);
+        var content = Content(viewport, horizontal, out var group);
 
-            var scroll = go.AddComponent<ScrollRect>();
-            scroll.Viewport = viewport;
-            scroll.Content = content;
-            scroll.Horizontal = horizontal;
-            scroll.Vertical = !horizontal;
-            scroll.MovementType = ScrollMovementType.Elastic;
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.MovementType = ScrollMovementType.Elastic;
 
-            var snap = go.AddComponent<ScrollViewExtension>();
-            snap.ScrollRect = scroll;
-            snap.ScrollDirection = direction;
-            snap.LayoutGroup = group;
-            return snap;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var snap = go.AddComponent<ScrollViewExtension>();
+        snap.ScrollRect = scroll;
+        snap.ScrollDirection = direction;
+        snap.LayoutGroup = group;
+        return snap;
+    });
 
     /// <summary>A white rounded card page of the given size with a soft shadow and a centred heading.</summary>
-    public static RectTransform PageCard(RectTransform content, string title, Vector2 size)
+    public static RectTransform PageCard(RectTransform content, string title, Vector2 size) => Built(content, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var page = new GameObject("Page", content).Transform;
-            page.SizeDelta = size;
+        var page = new GameObject("Page", p).Transform;
+        page.SizeDelta = size;
 
-            SlicedFill(page, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
-            var card = Card(page, "Card", raycast: true);
+        SlicedFill(page, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
+        var card = Card(page, "Card", raycast: true);
 
-            var heading = Label(card.Transform, "Title", Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
-            heading.Content = title;
-            var t = heading.Transform;
-            t.StretchToParent();
-            t.OffsetMin = new Vector2(TextPadding, TextPadding);
-            t.OffsetMax = new Vector2(-TextPadding, -TextPadding);
-            return page;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var heading = Label(card.Transform, "Title", Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
+        heading.Content = title;
+        var t = heading.Transform;
+        t.StretchToParent();
+        t.OffsetMin = new Vector2(TextPadding, TextPadding);
+        t.OffsetMax = new Vector2(-TextPadding, -TextPadding);
+        return page;
+    });
 
     private static RectTransform Viewport(RectTransform list)
     {

@@ -51,37 +51,28 @@ public static class SpeechBubbleTemplates
     /// A speech bubble along the top of the parent (stretched across it), bordered in the colour, its tail on the
     /// side the mentor stands on; returns its controller, hidden until it shows a line.
     /// </summary>
-    public static DialogueController SpeechBubble(RectTransform? parent, Color borderColor, MentorPointSide mentorSide = MentorPointSide.Left)
+    public static DialogueController SpeechBubble(RectTransform? parent, Color borderColor, MentorPointSide mentorSide = MentorPointSide.Left) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MentorDialogue", parent);
-            go.Transform.StretchToParent();
-            var dialogue = go.AddComponent<DialogueController>();
-            var left = mentorSide == MentorPointSide.Left;
+        var go = new GameObject("MentorDialogue", p);
+        go.Transform.StretchToParent();
+        var dialogue = go.AddComponent<DialogueController>();
+        var left = mentorSide == MentorPointSide.Left;
 
-            var bubble = Bubble(go.Transform, left);
-            dialogue.SpeechBubble = bubble;
-            dialogue.BorderGraphics.Add(Border(bubble));
-            Card(bubble);
-            var tail = Tail(bubble, left);
-            dialogue.SpeechArrow = tail.Transform;
-            dialogue.BorderGraphics.Add(tail);
-            dialogue.DynamicLayoutGrid = Words(bubble);
-            var hint = HintArea(bubble);
-            dialogue.HintScrollRect = HintScroll(hint, out var hintText);
-            dialogue.HintText = hintText;
-            dialogue.BackButton = BackButton(hint, dialogue);
-            dialogue.SetBorderColor(borderColor);
-            return dialogue;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var bubble = Bubble(go.Transform, left);
+        dialogue.SpeechBubble = bubble;
+        dialogue.BorderGraphics.Add(Border(bubble));
+        Card(bubble);
+        var tail = Tail(bubble, left);
+        dialogue.SpeechArrow = tail.Transform;
+        dialogue.BorderGraphics.Add(tail);
+        dialogue.DynamicLayoutGrid = Words(bubble);
+        var hint = HintArea(bubble);
+        dialogue.HintScrollRect = HintScroll(hint, out var hintText);
+        dialogue.HintText = hintText;
+        dialogue.BackButton = BackButton(hint, dialogue);
+        dialogue.SetBorderColor(borderColor);
+        return dialogue;
+    });
 
     // Top-aligned and as tall as four lines; the pivot at the top corner towards the mentor, so it pops from there
     // and grows downwards when it expands.

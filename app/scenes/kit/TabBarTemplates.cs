@@ -44,11 +44,9 @@ public static class TabBarTemplates
     public static TabGroup TabBar(RectTransform? parent, IReadOnlyList<Tab> tabs)
     {
         ArgumentNullException.ThrowIfNull(tabs);
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(parent, p =>
         {
-            var bar = Bar(parent);
+            var bar = Bar(p);
             var group = bar.GameObject.AddComponent<TabGroup>();
             group.ImageActiveColor = Look.Surface;
             group.ImageInactiveColor = Look.TextSecondary;
@@ -66,22 +64,16 @@ public static class TabBarTemplates
             }
 
             return group;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     /// <summary>Puts the new-review-words badge on the tab's icon, hidden until the review tab shows a count.</summary>
     public static NewSrlTabIndicatorController ReviewBadge(TabGroupButton tab)
     {
         ArgumentNullException.ThrowIfNull(tab);
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(tab.ImageRect ?? tab.Transform, p =>
         {
-            var go = new GameObject("NewSrlTabIndicator", tab.ImageRect ?? tab.Transform);
+            var go = new GameObject("NewSrlTabIndicator", p);
             var t = go.Transform;
             t.AnchorMin = t.AnchorMax = Vector2.One;
             t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
@@ -104,11 +96,7 @@ public static class TabBarTemplates
             badge.NotificationText = count;
             tab.newSrlTabIndicatorController = badge;
             return badge;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     private static RectTransform Bar(RectTransform? parent)

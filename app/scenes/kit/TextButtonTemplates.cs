@@ -20,34 +20,25 @@ public static class TextButtonTemplates
     public const float Height = 136f;
 
     /// <summary>A text button under the parent (a layout row gives it its width; else 600 units).</summary>
-    public static GenericAnswerButtonController TextButton(RectTransform? parent)
+    public static GenericAnswerButtonController TextButton(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("TextButton", parent);
-            go.Transform.SizeDelta = new Vector2(600f, Height);
-            var size = go.AddComponent<LayoutElement>();
-            size.MinHeight = Height;
-            size.PreferredHeight = Height;
+        var go = new GameObject("TextButton", p);
+        go.Transform.SizeDelta = new Vector2(600f, Height);
+        var size = go.AddComponent<LayoutElement>();
+        size.MinHeight = Height;
+        size.PreferredHeight = Height;
 
-            var face = PillKeyLayers(go.Transform, Height, Look.BrandPressed, Look.Brand);
-            var button = TapButton(go);
-            button.TargetGraphic = face;
-            Pressable(go, button, face.Transform);
-            var label = ButtonLabel(face.Transform, Look.Surface);
+        var face = PillKeyLayers(go.Transform, Height, Look.BrandPressed, Look.Brand);
+        var button = TapButton(go);
+        button.TargetGraphic = face;
+        Pressable(go, button, face.Transform);
+        var label = ButtonLabel(face.Transform, Look.Surface);
 
-            var controller = go.AddComponent<GenericAnswerButtonController>();
-            controller.BackgroundImage = face;
-            controller.Button = button;
-            controller.ButtonText = label;
-            button.OnClick.AddListener(controller.Clicked);
-            return controller;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var controller = go.AddComponent<GenericAnswerButtonController>();
+        controller.BackgroundImage = face;
+        controller.Button = button;
+        controller.ButtonText = label;
+        button.OnClick.AddListener(controller.Clicked);
+        return controller;
+    });
 }

@@ -24,33 +24,24 @@ public static class ToggleSwitchTemplates
     private const float ShadowDrop = 4f;
 
     /// <summary>A switch under the parent showing the state; its toggle's value changes animate it.</summary>
-    public static Toggle ToggleSwitch(RectTransform? parent, bool isOn)
+    public static Toggle ToggleSwitch(RectTransform? parent, bool isOn) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("ToggleSwitch", parent);
-            go.Transform.SizeDelta = Size;
-            var hit = go.AddComponent<Image>();
-            hit.Color = Look.ClearSurface;
-            var toggle = go.AddComponent<Toggle>();
-            toggle.Transition = SelectableTransition.None;
-            toggle.SetIsOnWithoutNotify(isOn);
+        var go = new GameObject("ToggleSwitch", p);
+        go.Transform.SizeDelta = Size;
+        var hit = go.AddComponent<Image>();
+        hit.Color = Look.ClearSurface;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.Transition = SelectableTransition.None;
+        toggle.SetIsOnWithoutNotify(isOn);
 
-            var look = go.AddComponent<VorlaneToggleController>();
-            look.IsOnBackgroundColor = Look.Brand;
-            look.IsOffBackgroundColor = Look.LavenderEdge;
-            look.BackgroundImage = Track(go.Transform, isOn ? Look.Brand : Look.LavenderEdge);
-            look.ToggleRectTransform = Knob(look.BackgroundImage.Transform, isOn ? look.IsOnXPos : look.IsOffXPos);
-            toggle.OnValueChanged.AddListener(look.Toggle);
-            return toggle;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var look = go.AddComponent<VorlaneToggleController>();
+        look.IsOnBackgroundColor = Look.Brand;
+        look.IsOffBackgroundColor = Look.LavenderEdge;
+        look.BackgroundImage = Track(go.Transform, isOn ? Look.Brand : Look.LavenderEdge);
+        look.ToggleRectTransform = Knob(look.BackgroundImage.Transform, isOn ? look.IsOnXPos : look.IsOffXPos);
+        toggle.OnValueChanged.AddListener(look.Toggle);
+        return toggle;
+    });
 
     private static Image Track(RectTransform root, Color colour)
     {

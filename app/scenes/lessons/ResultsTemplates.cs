@@ -37,72 +37,54 @@ public static class ResultsTemplates
     private const int CirclePixels = 256;
 
     /// <summary>An empty results page under the parent (the lesson's page list), as tall as the list.</summary>
-    public static ResultsController ResultsPage(RectTransform? parent)
+    public static ResultsController ResultsPage(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("Results Page", parent);
-            var page = go.Transform;
-            page.SizeDelta = new Vector2(SceneCatalog.ReferenceResolution.X, SceneCatalog.ReferenceResolution.Y * 0.5f);
-            var results = go.AddComponent<ResultsController>();
+        var go = new GameObject("Results Page", p);
+        var page = go.Transform;
+        page.SizeDelta = new Vector2(SceneCatalog.ReferenceResolution.X, SceneCatalog.ReferenceResolution.Y * 0.5f);
+        var results = go.AddComponent<ResultsController>();
 
-            var card = Card(page);
-            Badge(card);
-            results.LessonWordParent = Rows(card);
-            results.LessonWordTemplate = LessonWordRow;
-            return results;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var card = Card(page);
+        Badge(card);
+        results.LessonWordParent = Rows(card);
+        results.LessonWordTemplate = LessonWordRow;
+        return results;
+    });
 
     /// <summary>One word row, stretched across its column by the layout.</summary>
-    public static LessonWordController LessonWordRow(RectTransform? parent)
+    public static LessonWordController LessonWordRow(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = new GameObject("Lesson Word", p);
+        go.Transform.SizeDelta = new Vector2(0f, RowHeight);
+        var row = go.AddComponent<LessonWordController>();
+        row.ThisRect = go.Transform;
+
+        row.PrimaryText = Label(go.Transform, "PrimaryText", Look.TileTextSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleLeft).Truncated();
+        Band(row.PrimaryText.Transform, 0f, PrimaryHeight);
+        row.SecondaryText = Label(go.Transform, "SecondaryText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleLeft).Truncated();
+        Band(row.SecondaryText.Transform, PrimaryHeight, SecondaryHeight);
+
+        var bar = ProgressIndicatorTemplates.ProgressBar(go.Transform);
+        var bt = bar.Transform;
+        bt.AnchorMin = new Vector2(BarLeftShare, 0.5f);
+        bt.AnchorMax = new Vector2(1f, 0.5f);
+        bt.Pivot = new Vector2(0f, 0.5f);
+        bt.OffsetMin = new Vector2(0f, -BarHeight * 0.5f);
+        bt.OffsetMax = new Vector2(-BucketTextWidth - BucketGap, BarHeight * 0.5f);
+        BucketTicks(bt, row.ProgressBars);
+        row.ProgressBar = bar;
+        if (bar.ProgressText is { } number)
         {
-            var go = new GameObject("Lesson Word", parent);
-            go.Transform.SizeDelta = new Vector2(0f, RowHeight);
-            var row = go.AddComponent<LessonWordController>();
-            row.ThisRect = go.Transform;
-
-            row.PrimaryText = Label(go.Transform, "PrimaryText", Look.TileTextSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleLeft).Truncated();
-            Band(row.PrimaryText.Transform, 0f, PrimaryHeight);
-            row.SecondaryText = Label(go.Transform, "SecondaryText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleLeft).Truncated();
-            Band(row.SecondaryText.Transform, PrimaryHeight, SecondaryHeight);
-
-            var bar = ProgressIndicatorTemplates.ProgressBar(go.Transform);
-            var bt = bar.Transform;
-            bt.AnchorMin = new Vector2(BarLeftShare, 0.5f);
-            bt.AnchorMax = new Vector2(1f, 0.5f);
-            bt.Pivot = new Vector2(0f, 0.5f);
-            bt.OffsetMin = new Vector2(0f, -BarHeight * 0.5f);
-            bt.OffsetMax = new Vector2(-BucketTextWidth - BucketGap, BarHeight * 0.5f);
-            BucketTicks(bt, row.ProgressBars);
-            row.ProgressBar = bar;
-            if (bar.ProgressText is { } number)
-            {
-                number.Color = Look.Brand;
-                number.Alignment = TextAnchor.MiddleRight;
-                number.Transform.SizeDelta = new Vector2(BucketTextWidth, number.Transform.SizeDelta.Y);
-                number.Transform.AnchoredPosition = new Vector2(BucketGap, 0f);
-                row.ProgressBarText = number;
-                bar.ProgressText = null;
-            }
-
-            return row;
+            number.Color = Look.Brand;
+            number.Alignment = TextAnchor.MiddleRight;
+            number.Transform.SizeDelta = new Vector2(BucketTextWidth, number.Transform.SizeDelta.Y);
+            number.Transform.AnchoredPosition = new Vector2(BucketGap, 0f);
+            row.ProgressBarText = number;
+            bar.ProgressText = null;
         }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+
+        return row;
+    });
 
     private static RectTransform Card(RectTransform page)
     {

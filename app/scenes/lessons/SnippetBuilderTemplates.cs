@@ -5,6 +5,7 @@ using UI.Components.DragDrop;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -26,27 +27,18 @@ public static class SnippetBuilderTemplates
 
     /// <summary>The snippet builder's page, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextSnippetBuilderController Page(RectTransform? parent)
+    public static ReadingContextSnippetBuilderController Page(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Snippet Builder Vocabulary");
-            var test = go.AddComponent<ReadingContextSnippetBuilderController>();
-            test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = Look.CorrectInk;
-            test.IncorrectColor = Look.WrongInk;
-            test.AnswerAreaCorrectColor = Look.CorrectTint;
-            AnswerCard(go.Transform, test);
-            PieceTray(go.Transform, test);
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Snippet Builder Vocabulary");
+        var test = go.AddComponent<ReadingContextSnippetBuilderController>();
+        test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+        test.CorrectColor = Look.CorrectInk;
+        test.IncorrectColor = Look.WrongInk;
+        test.AnswerAreaCorrectColor = Look.CorrectTint;
+        AnswerCard(go.Transform, test);
+        PieceTray(go.Transform, test);
+        return test;
+    });
 
     private static void AnswerCard(RectTransform root, ReadingContextSnippetBuilderController test)
     {

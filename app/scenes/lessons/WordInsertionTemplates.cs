@@ -6,6 +6,7 @@ using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -31,67 +32,49 @@ public static class WordInsertionTemplates
 
     /// <summary>The word insertion page on plain areas, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextInsertionTestController Page(RectTransform? parent)
+    public static ReadingContextInsertionTestController Page(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Word Insertion Vocabulary");
+        var test = go.AddComponent<ReadingContextInsertionTestController>();
+        test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+        test.CorrectColor = Look.CorrectInk;
+        test.IncorrectColor = Look.WrongInk;
+        test.DistractorBackgroundColor = Look.Brand;
+        test.DistractorColor = Look.Surface;
+        test.PlaceholderColor = Look.Tray;
+        test.HintSlotEdgeColor = Look.Focus;
+        test.PlaceholderImage = ProceduralShapes.RoundedRect(Look.TileRadius);
+        Sentence(go.Transform, test);
+        WordTray(go.Transform, test);
+        for (var i = 0; i < HintSlotCount; i++)
         {
-            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Word Insertion Vocabulary");
-            var test = go.AddComponent<ReadingContextInsertionTestController>();
-            test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = Look.CorrectInk;
-            test.IncorrectColor = Look.WrongInk;
-            test.DistractorBackgroundColor = Look.Brand;
-            test.DistractorColor = Look.Surface;
-            test.PlaceholderColor = Look.Tray;
-            test.HintSlotEdgeColor = Look.Focus;
-            test.PlaceholderImage = ProceduralShapes.RoundedRect(Look.TileRadius);
-            Sentence(go.Transform, test);
-            WordTray(go.Transform, test);
-            for (var i = 0; i < HintSlotCount; i++)
-            {
-                test.PlaceHolderWords.Add(DistractorTemplates.DistractorWordTile(go.Transform));
-            }
+            test.PlaceHolderWords.Add(DistractorTemplates.DistractorWordTile(go.Transform));
+        }
 
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        return test;
+    });
 
     /// <summary>The word insertion page on two sentence builders, their areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextInsertionTestControllerNew BuilderPage(RectTransform? parent)
+    public static ReadingContextInsertionTestControllerNew BuilderPage(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = LessonScreenTemplates.TestPage(parent, "Reading Context Word Insertion Builder Vocabulary");
-            var test = go.AddComponent<ReadingContextInsertionTestControllerNew>();
-            var sentence = DistractorTemplates.SentenceBuilder(SentenceHolder(go.Transform, TrayHeight + BottomGap + TopGap));
-            var tray = DistractorTemplates.SentenceBuilder(TrayHolder(go.Transform));
-            sentence.UndraggableBackColor = Look.Brand;
-            sentence.UndraggableDepthColor = Look.BrandPressed;
-            sentence.UndraggableTextColor = Look.Surface;
-            tray.DropArea!.dynamicLayoutGrid!.Anchor = TextAnchor.MiddleCenter;
-            TrayCard(tray.DropArea);
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Word Insertion Builder Vocabulary");
+        var test = go.AddComponent<ReadingContextInsertionTestControllerNew>();
+        var sentence = DistractorTemplates.SentenceBuilder(SentenceHolder(go.Transform, TrayHeight + BottomGap + TopGap));
+        var tray = DistractorTemplates.SentenceBuilder(TrayHolder(go.Transform));
+        sentence.UndraggableBackColor = Look.Brand;
+        sentence.UndraggableDepthColor = Look.BrandPressed;
+        sentence.UndraggableTextColor = Look.Surface;
+        tray.DropArea!.dynamicLayoutGrid!.Anchor = TextAnchor.MiddleCenter;
+        TrayCard(tray.DropArea);
 
-            // A chunk placed in one builder's area leaves the other builder's sentence.
-            DistractorTemplates.BindChunkHandlers(sentence, tray.DropArea);
-            DistractorTemplates.BindChunkHandlers(tray, sentence.DropArea!);
-            test.AnswerDropArea = sentence;
-            test.SpawnDropArea = tray;
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        // A chunk placed in one builder's area leaves the other builder's sentence.
+        DistractorTemplates.BindChunkHandlers(sentence, tray.DropArea);
+        DistractorTemplates.BindChunkHandlers(tray, sentence.DropArea!);
+        test.AnswerDropArea = sentence;
+        test.SpawnDropArea = tray;
+        return test;
+    });
 
     private static void Sentence(RectTransform root, ReadingContextInsertionTestController test)
     {

@@ -39,32 +39,23 @@ public static class ConnectivityBannerBuilder
     private const int DotPixels = 48;
 
     /// <summary>Builds the manager with its banner under the parent; returns the manager.</summary>
-    public static InternetConnectionManager Build(RectTransform? parent)
+    public static InternetConnectionManager Build(RectTransform? parent) => Built(parent, p =>
     {
         // The manager's creation hook hides the banner and starts the first check, so every reference is set first.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject(nameof(InternetConnectionManager), parent);
-            var manager = go.AddComponent<InternetConnectionManager>();
-            var colouring = go.AddComponent<InternetConnectionBanner>();
-            colouring.Manager = manager;
-            colouring.NeutralColor = Look.TextSecondary;
-            colouring.ErrorColor = Look.Wrong;
+        var go = new GameObject(nameof(InternetConnectionManager), p);
+        var manager = go.AddComponent<InternetConnectionManager>();
+        var colouring = go.AddComponent<InternetConnectionBanner>();
+        colouring.Manager = manager;
+        colouring.NeutralColor = Look.TextSecondary;
+        colouring.ErrorColor = Look.Wrong;
 
-            var canvas = BannerCanvas(go.Transform);
-            var banner = Banner(canvas, manager);
-            var bar = Bar(banner);
-            StatusDot(bar, colouring);
-            StatusText(bar, manager);
-            return manager;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var canvas = BannerCanvas(go.Transform);
+        var banner = Banner(canvas, manager);
+        var bar = Bar(banner);
+        StatusDot(bar, colouring);
+        StatusText(bar, manager);
+        return manager;
+    });
 
     // No raycaster: the banner only informs and never takes a tap from the screen below.
     private static RectTransform BannerCanvas(RectTransform parent)

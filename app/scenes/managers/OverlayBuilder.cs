@@ -62,26 +62,17 @@ public static class OverlayBuilder
     private static readonly Color Cheek = new Color32(0xFF, 0x9F, 0xB4, 0x90);
 
     /// <summary>Builds the scene manager with its overlay under the parent; returns the manager.</summary>
-    public static VorlaneSceneManager Build(RectTransform? parent)
+    public static VorlaneSceneManager Build(RectTransform? parent) => Built(parent, p =>
     {
         // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var managerObject = new GameObject(nameof(VorlaneSceneManager), parent);
-            var manager = managerObject.AddComponent<VorlaneSceneManager>();
-            var canvas = OverlayCanvas(managerObject.Transform, manager);
-            BackgroundPanel(canvas);
-            var mascot = Mascot(canvas, manager);
-            Caption(canvas, mascot, manager);
-            return manager;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var managerObject = new GameObject(nameof(VorlaneSceneManager), p);
+        var manager = managerObject.AddComponent<VorlaneSceneManager>();
+        var canvas = OverlayCanvas(managerObject.Transform, manager);
+        BackgroundPanel(canvas);
+        var mascot = Mascot(canvas, manager);
+        Caption(canvas, mascot, manager);
+        return manager;
+    });
 
     private static RectTransform OverlayCanvas(RectTransform parent, VorlaneSceneManager manager)
     {

@@ -39,30 +39,21 @@ public static class PromptBuilder
     private static readonly Color CardShadow = Look.TextDark.WithAlpha(0x38 / 255f);
 
     /// <summary>Builds the prompt under the parent; returns its controller.</summary>
-    public static AlertMessageController Build(RectTransform? parent)
+    public static AlertMessageController Build(RectTransform? parent) => Built(parent, p =>
     {
         // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject(nameof(AlertMessageController), parent);
-            var prompt = go.AddComponent<AlertMessageController>();
-            var canvas = PromptCanvas(go.Transform, prompt);
-            BackdropPanel(canvas, prompt);
-            var card = Card(canvas, prompt);
-            Title(card, prompt);
-            Message(card, prompt);
-            var buttons = ButtonArea(card, prompt);
-            OkButton(buttons, prompt);
-            OtherButton(buttons, prompt);
-            return prompt;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = new GameObject(nameof(AlertMessageController), p);
+        var prompt = go.AddComponent<AlertMessageController>();
+        var canvas = PromptCanvas(go.Transform, prompt);
+        BackdropPanel(canvas, prompt);
+        var card = Card(canvas, prompt);
+        Title(card, prompt);
+        Message(card, prompt);
+        var buttons = ButtonArea(card, prompt);
+        OkButton(buttons, prompt);
+        OtherButton(buttons, prompt);
+        return prompt;
+    });
 
     private static RectTransform PromptCanvas(RectTransform parent, AlertMessageController prompt)
     {

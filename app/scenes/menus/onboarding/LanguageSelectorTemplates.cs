@@ -130,11 +130,9 @@ public static class LanguageSelectorTemplates
         ArgumentNullException.ThrowIfNull(parent);
 
         // The selector's creation hook clears the content, so everything is in place before it runs.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(parent, p =>
         {
-            var go = new GameObject("LanguageSelector", parent);
+            var go = new GameObject("LanguageSelector", p);
             go.Transform.StretchToParent();
             var scroll = go.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
@@ -152,11 +150,7 @@ public static class LanguageSelectorTemplates
             scroll.Viewport = viewport;
             scroll.Content = ListContent(viewport);
             return selector;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     // Clear but hit-testable, so a drag that starts between rows still scrolls the list.
