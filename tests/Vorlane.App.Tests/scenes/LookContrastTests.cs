@@ -92,7 +92,8 @@ public sealed class LookContrastTests
         LessonScreenTemplates.SubmitButton(Slot());
         LessonScreenTemplates.CantSpeakNowButton(Slot());
         PromptBuilder.Build(Slot());
-        ConnectivityBannerBuilder.Build(Slot());
+
+        // Not the connectivity banner: its manager starts a check whose answer every running test would hear.
         scene.Loop.RunFrames(1, WidgetScene.Frame);
 
         var failures = new List<string>();
