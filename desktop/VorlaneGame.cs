@@ -130,7 +130,18 @@ internal sealed class VorlaneGame : Game
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
         SceneCatalog.RegisterAll();
-        DiagnosticScenes.RegisterAll();
+
+        // Development features (the lesson screen's samples, the diagnostic scenes) only for a development run or
+        // with the stored developer setting.
+        if (_options.IsDevelopmentRun)
+        {
+            Constants.DevelopmentBuild.SetForThisRun(true);
+        }
+
+        if (Constants.DevelopmentBuild.IsOn)
+        {
+            DiagnosticScenes.RegisterAll();
+        }
         if (_options.Lesson is { } lesson)
         {
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);

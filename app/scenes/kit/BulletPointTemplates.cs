@@ -1,4 +1,5 @@
 using System.Numerics;
+using Managers;
 using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
@@ -14,9 +15,19 @@ namespace Scenes;
 /// </summary>
 public static class BulletPointTemplates
 {
+    /// <summary>Rows made when the pools start (and added at each refill).</summary>
+    public const int PoolCount = 10;
+
     private const float BulletSize = 16f;
     private const int BulletPixels = 32;
     private const float TextInset = 48f;
+
+    /// <summary>Adds the row to the pool manager (it follows the deep-link cards in the pool order).</summary>
+    public static void AddPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<BulletPointListItemController>(BulletPointRow, PoolCount);
+    }
 
     /// <summary>An empty row under the parent (a list's content).</summary>
     public static BulletPointListItemController BulletPointRow(RectTransform? parent) => Built(parent, p =>

@@ -27,6 +27,9 @@ public static class ElementTemplates
     /// <summary>Audio-button tiles made when the pools start (and added at each refill).</summary>
     public const int AudioButtonPoolCount = 10;
 
+    /// <summary>Deep-link cards made when the pools start (and added at each refill).</summary>
+    public const int DeepLinkPoolCount = 10;
+
     /// <summary>Text size of a word tile at the reference resolution.</summary>
     public const float TileTextSize = Look.TileTextSize;
 
@@ -54,6 +57,13 @@ public static class ElementTemplates
     {
         ArgumentNullException.ThrowIfNull(pools);
         pools.AddTemplate<WordInstance>(WordTile, WordPoolCount);
+    }
+
+    /// <summary>Adds the deep-link card to the pool manager (it follows the text elements in the pool order).</summary>
+    public static void AddDeepLinkPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<DeepLinkInstance>(DeepLinkTile, DeepLinkPoolCount);
     }
 
     /// <summary>

@@ -53,8 +53,41 @@ public static class MentorTemplates
         var tapArea = new GameObject("TapArea", root.Transform).AddComponent<MentorTapArea>();
         Fill(tapArea.Transform);
 
-        figure.Setup(look, animator, drawing, tapArea);
+        var face = root.AddComponent<BlendShapeMesh>();
+        var sweat = FacePart(root.Transform, "Sweat");
+        var eyes = FacePart(root.Transform, "Eyes");
+        figure.Setup(look, animator, drawing, tapArea, face, sweat, eyes);
+        FaceControllers(root, face, sweat, eyes);
         return figure;
+    }
+
+    // The face's controllers come after the figure, so each frame they read the weights the figure has just written.
+    private static void FaceControllers(GameObject root, BlendShapeMesh face, BlendShapeMesh sweat, BlendShapeMesh eyes)
+    {
+        var toggle = sweat.GameObject.AddComponent<BlendShapeRenderToggleController>();
+        toggle.BlendShapeObject = face;
+        toggle.BlendShapeIndex = MentorFigure.SweatShape;
+
+        var swap = root.AddComponent<BlendShapeTextureSwapController>();
+        swap.blendShapeTextureData =
+        [
+            new BlendShapeTextureData
+            {
+                mentorPartSkinnedMesh = eyes,
+                blendShapeObject = face,
+                blendShapeIndex = MentorFigure.EyesShape,
+                textureAtlasSpriteActualCount = MentorFigure.EyeCellCount,
+                textureAtlasSpriteCount = MentorFigure.EyeCellCount,
+            },
+        ];
+    }
+
+    // A part of the face that the figure's painter draws; its object carries its switch and texture offset.
+    private static BlendShapeMesh FacePart(RectTransform root, string name)
+    {
+        var part = new GameObject(name, root).AddComponent<BlendShapeMesh>();
+        Fill(part.Transform);
+        return part;
     }
 
     private static void Fill(RectTransform rect)

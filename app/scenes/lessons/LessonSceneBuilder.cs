@@ -63,7 +63,8 @@ public static class LessonSceneBuilder
         cantSpeak.Button?.OnClick.AddListener(lesson.CantSpeakNowButtonClicked);
         dimmer.OnClick.AddListener(lesson.BackgroundButtonClicked);
 
-        if (LessonController.CurrentLessonDto is null && pages.ScrollRect?.Content is { } content)
+        // Without a lesson handed over, development builds place one sample page of every kind to play.
+        if (LessonController.CurrentLessonDto is null && Constants.DevelopmentBuild.IsOn && pages.ScrollRect?.Content is { } content)
         {
             SamplePages(content, lesson.LessonTypes);
         }
