@@ -29,8 +29,8 @@ namespace Vorlane.Desktop;
 /// </summary>
 internal sealed class VorlaneGame : Game
 {
-    /// <summary>LOOK's background, also the clear colour behind the canvases.</summary>
-    public static readonly XnaColor BackgroundColor = new(0xF6, 0xF4, 0xFA, 0xFF);
+    /// <summary>The look's background, also the clear colour behind the canvases.</summary>
+    public static readonly XnaColor BackgroundColor = ToXna(Look.Background);
 
     /// <summary>How long a settling screenshot's screen must stay still: no tween playing, no web request open.</summary>
     public const float StillSeconds = 0.5f;
@@ -387,4 +387,7 @@ internal sealed class VorlaneGame : Game
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
+
+    // Through the engine's byte colour, which rounds each channel, so the clear colour is the look's to the byte.
+    private static XnaColor ToXna(Color32 c) => new(c.R, c.G, c.B, c.A);
 }

@@ -4,6 +4,7 @@ using UI.Components.Mentors;
 using Vorlane.Engine;
 using Vorlane.Engine.Animation;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -34,16 +35,7 @@ public static class MentorTemplates
             return null;
         }
 
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return Build(MentorLook.For(mentor, oldModel), parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        return Built(parent, p => Build(MentorLook.For(mentor, oldModel), p));
     }
 
     private static MentorFigure Build(MentorLook look, RectTransform? parent)
