@@ -8,7 +8,10 @@ using Vorlane.Engine.Storage;
 
 namespace Vorlane.Desktop;
 
-/// <summary>Reads the options, checks there is a display, prepares storage, localisation and the log, runs the game.</summary>
+/// <summary>
+/// Reads the options, checks there is a display, prepares storage, localisation and the log, ties the application
+/// together (<see cref="AppWiring"/>), runs the game.
+/// </summary>
 internal static class Program
 {
     public const int ExitOk = 0;
@@ -57,8 +60,7 @@ internal static class Program
             LocalizationManager.CurrentLanguageCode = FallbackLanguageCode;
         }
 
-        // Right-to-left tables (Arabic) are shaped into display order before the text layout sees them.
-        LocalizationManager.RtlFixer = static (text, _, _) => Logic.TextLogic.RtlLogic.FixRtl(text);
+        AppWiring.Install(LocalizationManager.Service);
         return Run(options);
     }
 

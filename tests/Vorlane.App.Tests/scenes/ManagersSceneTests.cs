@@ -4,6 +4,7 @@ using UI.UIControllers;
 using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.SceneBuilders;
@@ -38,6 +39,15 @@ public class ManagersSceneTests : IClassFixture<DevServerFixture>
             {
                 // A temp folder left behind is harmless.
             }
+        });
+        var previousLocalization = LocalizationManager.Service;
+        var localization = new LocalizationService();
+        LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
+        using var unwire = new Restore(() =>
+        {
+            AppWiring.Uninstall();
+            LocalizationManager.Service = previousLocalization;
         });
         using var loop = new EngineLoop();
         using var log = new LogCapture();
