@@ -5,6 +5,7 @@ using Datastores;
 using Logic;
 using Logic.TextLogic;
 using Managers;
+using UI.Components;
 using UI.UIControllers;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
@@ -40,6 +41,9 @@ public static class AppWiring
         AssetManagementLogic.UserLoggedIn = UserManager.UserLoggedIn;
         TopicManagerHooks.RefreshUserInfo = RefreshUserInfo;
 
+        // A screen shown before the "Managers" pools exist, or one that makes a spinner of its own, still gets its look.
+        LoadingSpinner.Template = ProgressIndicatorTemplates.LoadingSpinner;
+
         // Right-to-left terms (Arabic) are shaped into display order before the text layout sees them.
         localization.RtlFixer = FixRightToLeft;
     }
@@ -55,6 +59,7 @@ public static class AppWiring
         ServicesHooks.Reset();
         AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
         TopicManagerHooks.Reset();
+        LoadingSpinner.Template = null;
     }
 
     private static void SetDataRoot(string path) => Datastore.RootPath = path;
