@@ -58,7 +58,7 @@ internal static class Program
             Log.Info(NoSoundCardMessage);
         }
 
-        DataFolder.Current = DataFolder.FromArgs(args);
+        DataFolder.Current = DataFolder.FromArgs(args, HostOptions.DataFolderName);
         LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
 
         // A system without a language setting (the C locale) gets English, not whichever table sorts first.
