@@ -1,3 +1,4 @@
+using System.Numerics;
 using API.Models.Auth;
 using API.Models.Lessons;
 using API.Models.User;
@@ -6,6 +7,7 @@ using Datastores;
 using Logic;
 using Managers;
 using Scenes;
+using UI.Components;
 using Vorlane.App.Tests.Core.Data;
 using Vorlane.App.Tests.Core.Services;
 using Vorlane.Engine;
@@ -88,5 +90,19 @@ public sealed class AppWiringTests : IDisposable
         TopicManagerHooks.RefreshUserInfo!();
 
         Assert.Empty(EngineObject.FindObjectsOfType<UserManager>());
+    }
+
+    [Fact]
+    public void Install_GivesTheLoadingSpinnerItsLook_AndUninstallTakesItBack()
+    {
+        using var loop = new EngineLoop();
+        var screen = new GameObject("Screen").Transform;
+
+        var spinner = LoadingSpinner.Create(screen, LoadingSpinner.Placement.Center, Vector2.Zero, Color.White);
+        Assert.NotNull(spinner.Icon);
+
+        AppWiring.Uninstall();
+        var error = Assert.Throws<InvalidOperationException>(() => LoadingSpinner.Create(screen, LoadingSpinner.Placement.Center, Vector2.Zero, Color.White));
+        Assert.Equal(LoadingSpinner.NoTemplateMessage, error.Message);
     }
 }

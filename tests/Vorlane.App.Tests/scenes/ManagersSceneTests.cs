@@ -58,7 +58,12 @@ public class ManagersSceneTests : IClassFixture<DevServerFixture>
         Assert.Single(EngineObject.FindObjectsOfType<EventSystem>());
         Assert.Single(EngineObject.FindObjectsOfType<VorlaneSceneManager>());
         Assert.Single(EngineObject.FindObjectsOfType<AlertMessageController>());
-        Assert.Single(EngineObject.FindObjectsOfType<AudioManager>());
+        var sounds = Assert.Single(EngineObject.FindObjectsOfType<AudioManager>());
+        Assert.NotNull(sounds.PlayerTemplate);
+        Assert.NotNull(sounds.SourceTemplate);
+        var mentors = Assert.Single(EngineObject.FindObjectsOfType<MentorManager>());
+        Assert.NotNull(mentors.TezTemplate);
+        Assert.NotNull(mentors.KipOldTemplate);
         Assert.Single(EngineObject.FindObjectsOfType<RestApiManager>());
         Assert.Single(EngineObject.FindObjectsOfType<TextManager>());
         Assert.Single(EngineObject.FindObjectsOfType<DeviceManager>());
