@@ -13,10 +13,10 @@ using Vorlane.Engine.Localization;
 namespace Scenes;
 
 /// <summary>
-/// How the application is tied together where a lower part needs an operation of a higher one (app/DEPENDENCIES.md lists
-/// the arrows): the lower part declares a hook, and this is the one place that fills them all. The program calls
-/// <see cref="Install"/> once per run, before its first scene; the test rigs that start the application call it
-/// too, so that tests run the application as the program does, and <see cref="Uninstall"/> when they end.
+/// How the application is tied together where a lower part needs an operation of a higher one (app/DEPENDENCIES.md
+/// lists the arrows): the lower part declares a hook, and this is the one place that fills them all. The program
+/// calls <see cref="Install"/> once per run, before its first scene; the test rigs that start the application call
+/// it too, so that tests run the application as the program does, and <see cref="Uninstall"/> when they end.
 /// </summary>
 public static class AppWiring
 {
