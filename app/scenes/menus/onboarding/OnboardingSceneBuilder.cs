@@ -38,7 +38,10 @@ public static class OnboardingSceneBuilder
     private const float ProfileHeaderControllerShownY = UI.UIControllers.UserProfile.ProfileHeaderController.ShownY;
     private const float MentorTop = HeaderTop + ProfileHeaderTemplates.Height + Look.SafeMargin * 0.5f;
     private const float PagesTop = MentorTop + MentorViewTemplates.Height + Look.SafeMargin * 0.5f;
-    private const float ButtonHeight = 175f;
+    private const float ButtonHeight = -2f * OnboardingController.NextBottom;
+
+    // Pill sprites are drawn at an even height; the sliced pill fills the button's own.
+    private const float PillSpriteHeight = 176f;
     private const float ButtonsBottom = 100f;
     private const float PagesBottom = ButtonsBottom + ButtonHeight + Look.SafeMargin;
     private const float NameBoxPadding = 48f;
@@ -277,7 +280,7 @@ public static class OnboardingSceneBuilder
         t.OffsetMin = new Vector2(OnboardingController.NextLeftAlone, OnboardingController.NextBottom);
         t.OffsetMax = new Vector2(-OnboardingController.NextLeftAlone, -OnboardingController.NextBottom);
         var button = TapButton(go);
-        var face = PrimaryPillLayers(t, ButtonHeight, out _);
+        var face = PrimaryPillLayers(t, PillSpriteHeight, out _);
         Pressable(go, button, face.Transform);
         button.TargetGraphic = face;
         var text = ButtonLabel(face.Transform, Look.Surface);
