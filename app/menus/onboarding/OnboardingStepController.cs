@@ -37,6 +37,10 @@ public abstract class OnboardingStepController : Behaviour
         callback(true);
     }
 
+    /// <summary>The mentor says the term's line; the dialogue shapes right-to-left words itself, so it gets them unfixed.</summary>
+    protected void Say(string term) =>
+        OnboardingController?.ShowDialogue(Vorlane.Engine.Localization.LocalizationManager.GetTranslation(term, fixForRtl: false));
+
     /// <summary>Tells the onboarding whether Next may be pressed.</summary>
     protected void ReportReady(bool ready) => StepReadyToComplete?.Invoke(ready);
 }

@@ -77,12 +77,12 @@ public sealed class SetLanguageOnboardingController : OnboardingStepController
     {
         if (_languagesAvailable)
         {
-            OnboardingController?.ShowDialogue(LocalizationManager.GetTranslation(IsL2 ? SelectForeignTerm : SelectNativeTerm));
+            Say(IsL2 ? SelectForeignTerm : SelectNativeTerm);
             LanguageSelectorController?.RedrawFlags();
         }
         else
         {
-            OnboardingController?.ShowDialogue(LocalizationManager.GetTranslation(NoLanguagesTerm));
+            Say(NoLanguagesTerm);
             LanguageSelectorGO?.SetActive(false);
             HeaderText?.SetActive(false);
             if (OnboardingController is { } onboarding)
@@ -125,7 +125,7 @@ public sealed class SetLanguageOnboardingController : OnboardingStepController
         if (!string.IsNullOrEmpty(language.FullName) && LocalizationManager.HasLanguage(language.FullName))
         {
             LocalizationManager.CurrentLanguage = language.FullName;
-            OnboardingController?.ShowDialogue(LocalizationManager.GetTranslation(SelectNativeTerm));
+            Say(SelectNativeTerm);
         }
     }
 

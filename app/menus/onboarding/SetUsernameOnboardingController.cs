@@ -54,7 +54,7 @@ public sealed class SetUsernameOnboardingController : OnboardingStepController
             grid.Anchor = TextAnchor.MiddleCenter;
         }
 
-        OnboardingController?.ShowDialogue(LocalizationManager.GetTranslation(UsernameTerm));
+        Say(UsernameTerm);
         _placeholderSize = PlaceholderSize();
         UsernameGridObject?.SetSize(NameSize(UsernameInputField?.Text ?? string.Empty), false);
         if (MyNameIsText is not null && MyNameIsGridObject is not null)

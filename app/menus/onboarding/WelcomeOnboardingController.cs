@@ -8,7 +8,7 @@ public sealed class WelcomeOnboardingController : OnboardingStepController
 
     public override void StartStep()
     {
-        OnboardingController?.ShowDialogue(Vorlane.Engine.Localization.LocalizationManager.GetTranslation(WelcomeTerm));
+        Say(WelcomeTerm);
         ReportReady(true);
     }
 }

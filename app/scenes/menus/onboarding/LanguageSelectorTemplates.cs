@@ -47,7 +47,8 @@ public static class LanguageSelectorTemplates
     private const int ShadowBlur = 24;
     private const float CentreSlotPadding = 24f;
     private const float CentredSpacing = 48f;
-    private const float EdgeFadeWidth = 160f;
+    private const float EdgeFadeWidth = 96f;
+    private const int EdgeFadeStrips = 8;
     private const int ArrowPixels = 128;
     private const float ArrowIconSize = 64f;
     private const float ShadowDrop = 8f;
@@ -260,7 +261,8 @@ public static class LanguageSelectorTemplates
         return arrow;
     }
 
-    // The background colour fading to clear towards the list's middle, so flags slide out of sight softly.
+    // The card's white fading to clear towards the list's middle, in narrow strips, so flags slide out of sight
+    // softly.
     private static GameObject EdgeFade(RectTransform list, string name, float side)
     {
         var holder = new GameObject(name, list).Transform;
@@ -268,16 +270,21 @@ public static class LanguageSelectorTemplates
         holder.AnchorMax = new Vector2(side, 1f);
         holder.Pivot = new Vector2(side, 0.5f);
         holder.SizeDelta = new Vector2(EdgeFadeWidth, 0f);
-        var fade = new GameObject("Fade", holder).AddComponent<SolidRect>();
-        fade.Color = Look.Background.WithAlpha(0f);
-        fade.TopColor = Look.Background;
-        fade.RaycastTarget = false;
+        var strip = EdgeFadeWidth / EdgeFadeStrips;
+        for (var i = 0; i < EdgeFadeStrips; i++)
+        {
+            // Strip 0 lies on the edge and is the most opaque.
+            var fade = new GameObject("Fade", holder).AddComponent<Image>();
+            fade.Color = Look.Surface.WithAlpha(1f - i / (float)EdgeFadeStrips);
+            fade.RaycastTarget = false;
+            var t = fade.Transform;
+            t.AnchorMin = new Vector2(side, 0f);
+            t.AnchorMax = new Vector2(side, 1f);
+            t.Pivot = new Vector2(side, 0.5f);
+            t.SizeDelta = new Vector2(strip, 0f);
+            t.AnchoredPosition = new Vector2((side > 0.5f ? -1f : 1f) * i * strip, 0f);
+        }
 
-        // The gradient runs bottom to top; turned a quarter, it runs from the middle out to the edge.
-        var t = fade.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
-        t.SizeDelta = new Vector2(TileSize + 2f * CentreSlotPadding, EdgeFadeWidth);
-        t.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, side > 0.5f ? -90f : 90f);
         holder.GameObject.SetActive(false);
         return holder.GameObject;
     }

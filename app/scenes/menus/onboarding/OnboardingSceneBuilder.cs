@@ -282,11 +282,22 @@ public static class OnboardingSceneBuilder
         var button = TapButton(go);
         var face = PrimaryPillLayers(t, PillSpriteHeight, out _);
         Pressable(go, button, face.Transform);
-        button.TargetGraphic = face;
+        DimWhenDisabled(button, face);
         var text = ButtonLabel(face.Transform, Look.Surface);
         label = text.GameObject.AddComponent<Localize>();
         label.Term = NextTerm;
         return button;
+    }
+
+    // Only the disabled state tints: the key press already shows a press.
+    private static void DimWhenDisabled(Button button, Graphic face)
+    {
+        button.TargetGraphic = face;
+        button.Transition = SelectableTransition.ColorTint;
+        var colours = ColorBlock.Default;
+        colours.NormalColor = colours.HighlightedColor = colours.PressedColor = colours.SelectedColor = Look.Surface;
+        colours.DisabledColor = Look.Surface.WithAlpha(Look.DisabledAlpha);
+        button.Colors = colours;
     }
 
     private static Button BackButton(RectTransform bar, out RectTransform rect)
