@@ -110,10 +110,20 @@ public class OnboardingController : BaseController
     /// <summary>The mentor says the localised line.</summary>
     public void ShowDialogue(string dialogue) => ShowDialogue(MentorDialogueLogic.ParseDialogue(dialogue ?? string.Empty, null));
 
+    /// <summary>The words of the mentor's last line, joined by single spaces (what a screen reader would speak).</summary>
+    public string LastDialogue { get; private set; } = string.Empty;
+
     /// <summary>The mentor says the words in its bubble.</summary>
     public void ShowDialogue(List<WordDefinition> words)
     {
         ArgumentNullException.ThrowIfNull(words);
+        var texts = new List<string>(words.Count);
+        foreach (var word in words)
+        {
+            texts.Add(word.Text);
+        }
+
+        LastDialogue = string.Join(' ', texts);
         Mentor?.ShowDialogue(words, string.Empty, false);
     }
 

@@ -31,7 +31,10 @@ public static class OnboardingSceneBuilder
     public const string WelcomeTerm = "WelcomeToVorlane";
     public const string AllSetTerm = "OnboardingAllSet";
 
-    /// <summary>Language points for the name and each language chosen.</summary>
+    /// <summary>
+    /// Language points for each language chosen. The name step has none: a reward shows the header's flag, which
+    /// waits for the language learnt.
+    /// </summary>
     public const int StepReward = 20;
 
     private const float HeaderTop = -ProfileHeaderControllerShownY;
@@ -152,7 +155,6 @@ public static class OnboardingSceneBuilder
     {
         var page = Page(content, "Username", out var card);
         var step = page.GameObject.AddComponent<SetUsernameOnboardingController>();
-        step.LpReward = StepReward;
         step.RectTransform = page;
         step.NamePadding = NameBoxPadding;
 
