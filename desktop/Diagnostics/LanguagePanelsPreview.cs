@@ -13,7 +13,17 @@ internal sealed class LanguagePanelsPreview : BaseController
 {
     private const float OverviewDelay = 1.5f;
 
-    protected override void Start() => StartRoutine(Open());
+    // Without the boot screen nothing restores the stored interface language; this scene does it itself.
+    protected override void Start()
+    {
+        var stored = Vorlane.Engine.Storage.Prefs.GetString(Constants.AppConstants.AppLanguageKey);
+        if (!string.IsNullOrEmpty(stored) && Vorlane.Engine.Localization.LocalizationManager.HasLanguage(stored))
+        {
+            Vorlane.Engine.Localization.LocalizationManager.CurrentLanguage = stored;
+        }
+
+        StartRoutine(Open());
+    }
 
     private IEnumerator Open()
     {

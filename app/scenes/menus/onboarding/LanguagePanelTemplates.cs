@@ -79,7 +79,7 @@ public static class LanguagePanelTemplates
         Place(name.Transform, Vector2.Zero, Vector2.One, new Vector2(Padding + FlagWidth + Gap, 0f), new Vector2(-(Padding + ArrowSize + Gap), 0f));
         dropdown.SelectedLanguageText = name;
 
-        // The back arrow mirrored to point right: turned to 90° it points down (closed), to -90° up (open).
+        // The back arrow: turned to 90° it points down (closed), to -90° up (open).
         var arrow = new GameObject("Arrow", top).Transform;
         Side(arrow, 1f, Padding, new Vector2(ArrowSize, ArrowSize));
         arrow.Pivot = new Vector2(0.5f, 0.5f);
@@ -90,7 +90,6 @@ public static class LanguagePanelTemplates
         icon.Color = Look.Brand;
         icon.RaycastTarget = false;
         icon.Transform.StretchToParent();
-        icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         dropdown.ArrowRectTransform = arrow;
 
         var listArea = new GameObject("List", card).Transform;
