@@ -121,7 +121,7 @@ public static class LanguagePanelTemplates
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = Vector2.One;
         content.Pivot = new Vector2(0.5f, 1f);
-        var contentHeight = FlagsTop + BigFlagHeight + Gap + NameHeight + Gap + LevelHeight + BarHeight + Gap * 2f + NameHeight + DropdownExpandedHeight + Padding;
+        var contentHeight = FlagsTop + BigFlagHeight + Gap + NameHeight + Gap + LevelHeight + Gap * 0.5f + BarHeight + Gap * 2f + NameHeight + DropdownExpandedHeight + Padding;
         content.OffsetMin = new Vector2(Look.SafeMargin, -contentHeight - Look.SafeMargin);
         content.OffsetMax = new Vector2(-Look.SafeMargin, 0f);
         overview.ContentRectTransform = content;
@@ -145,7 +145,7 @@ public static class LanguagePanelTemplates
         Band(level.Transform, y, LevelHeight);
         level.GameObject.AddComponent<Localize>().Term = LevelTerm;
         overview.LevelTextLocalizeParams = level.GameObject.AddComponent<LocalizationParamsManager>();
-        y += LevelHeight;
+        y += LevelHeight + Gap * 0.5f;
 
         var bar = ProgressIndicatorTemplates.ProgressBar(card);
         bar.ProgressText?.GameObject.SetActive(false);
