@@ -193,6 +193,9 @@ public abstract class TestLimitedKeyboardInput : TestBaseController
                 {
                     yield break;
                 }
+
+                // The next character's animation lays the text out afresh: the shrunk ones stay hidden meanwhile.
+                instance.MaxVisibleCharacters = i;
             }
         }
 
@@ -202,6 +205,7 @@ public abstract class TestLimitedKeyboardInput : TestBaseController
         }
 
         instance.Content = current[..(current.Length - count)];
+        instance.MaxVisibleCharacters = -1;
         AnswerUpdated();
         callback?.Invoke();
     }
@@ -236,7 +240,11 @@ public abstract class TestLimitedKeyboardInput : TestBaseController
         }
 
         _characterAnimation = null;
-        LimitedKeyboardController?.KeyboardTextOutput?.ForceMeshUpdate();
+        if (LimitedKeyboardController?.KeyboardTextOutput is { } output)
+        {
+            output.MaxVisibleCharacters = -1;
+            output.ForceMeshUpdate();
+        }
     }
 
     /// <summary>
