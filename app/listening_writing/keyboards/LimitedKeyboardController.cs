@@ -2,6 +2,7 @@ using Logic;
 using Managers;
 using UI.Components.DragDrop;
 using Vorlane.Engine;
+using Vorlane.Engine.Events;
 
 namespace UI.UIControllers.Lessons.Keyboards;
 
@@ -12,7 +13,8 @@ namespace UI.UIControllers.Lessons.Keyboards;
 /// backspace (<see cref="BackspaceClickedEvent"/>) hands over the top of that stack and, once confirmed, pops and
 /// unlocks it. Lifecycle: Start takes the rectangle and the grid and spawns <see cref="TestKeys"/> when the template
 /// lists any; while it has tiles, Update lets the real keyboard press them (<see cref="PhysicalKeyRouter"/>): a typed
-/// character presses an open tile of that letter and Backspace the backspace tile, as a tap would.
+/// character presses an open tile of that letter and Backspace the backspace tile, as a tap would, and only a tile a
+/// tap could reach now.
 /// </summary>
 public sealed class LimitedKeyboardController : Behaviour, PhysicalKeyRouter.ITarget
 {
@@ -34,6 +36,9 @@ public sealed class LimitedKeyboardController : Behaviour, PhysicalKeyRouter.ITa
     public const float KeyOutDelayMax = 1f;
 
     private static readonly System.Numerics.Vector2 Centre = new(0.5f, 0.5f);
+
+    // Hit-test results of the real keyboard's presses, kept for reuse.
+    private static readonly List<RaycastResult> Hits = [];
 
     private readonly Stack<LimitedKeyboardKey> singleUseKeys = new();
     private readonly List<DynamicLayoutGridObject> _gridObjects = [];
@@ -214,7 +219,7 @@ public sealed class LimitedKeyboardController : Behaviour, PhysicalKeyRouter.ITa
 
     void PhysicalKeyRouter.ITarget.PressBackspace()
     {
-        if (_backspaceKey is { IsDestroyed: false } backspace)
+        if (_backspaceKey is { IsDestroyed: false } backspace && CanBeTapped(backspace))
         {
             backspace.KeyClicked();
         }
@@ -239,13 +244,30 @@ public sealed class LimitedKeyboardController : Behaviour, PhysicalKeyRouter.ITa
             }
 
             var text = key.GetText();
-            if (text.Length == 1 && char.ToLowerInvariant(text[0]) == lower)
+            if (text.Length == 1 && char.ToLowerInvariant(text[0]) == lower && CanBeTapped(key))
             {
                 return key;
             }
         }
 
         return null;
+    }
+
+    // A tile the learner could not tap now (not grown in yet, covered by a prompt, on a page scrolled away) is not
+    // pressed by the real keyboard either: the first thing a tap at its centre would reach must be the tile.
+    private static bool CanBeTapped(LimitedKeyboardKey key)
+    {
+        if (EventSystem.Current is not { } events)
+        {
+            return false;
+        }
+
+        var rect = key.Transform;
+        Hits.Clear();
+        events.RaycastAll(rect.LocalToWorld(rect.Rect.Center), Hits);
+        var reached = Hits.Count > 0 && ExecuteEvents.GetEventHandler<IPointerClickHandler>(Hits[0].GameObject) == key.GameObject;
+        Hits.Clear();
+        return reached;
     }
 
     private void PopUsedKey()

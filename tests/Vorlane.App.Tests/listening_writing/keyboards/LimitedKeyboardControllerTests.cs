@@ -1,6 +1,8 @@
 using System.Numerics;
 using UI.UIControllers.Lessons.Keyboards;
+using Vorlane.App.Tests.Kit.Widgets;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace Vorlane.App.Tests.ListeningWriting.Keyboards;
 
@@ -177,5 +179,28 @@ public sealed class LimitedKeyboardControllerTests
 
         Assert.Empty(rig.Typed);
         Assert.Equal(0, rig.Scene.Played(LimitedKeyboardController.BackspaceEvent));
+    }
+
+    [Fact]
+    public void PhysicalKeys_PressOnlyTilesATapCouldReach_NotYetGrownIn_OrCoveredByAPrompt()
+    {
+        using var rig = new LimitedKeyboardRig();
+        rig.Keyboard.SpawnKeys(["a", "b"]);
+        rig.Run(0.5f);
+
+        rig.Input.Type("a");
+        Assert.Empty(rig.Typed);
+
+        rig.Run(LimitedKeyboardRig.KeysShown);
+        var cover = WidgetScene.Rect(rig.Scene.Root, "Prompt", new Vector2(540f, 960f), new Vector2(1080f, 1920f));
+        cover.GameObject.AddComponent<Image>();
+        rig.Input.Type("a");
+        rig.Input.PressKey(KeyCode.Backspace);
+        Assert.Empty(rig.Typed);
+        Assert.Equal(0, rig.Scene.Played(LimitedKeyboardController.BackspaceEvent));
+
+        cover.GameObject.SetActive(false);
+        rig.Input.Type("a");
+        Assert.Equal(["a"], rig.Typed);
     }
 }
