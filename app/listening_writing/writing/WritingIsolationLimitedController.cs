@@ -176,9 +176,10 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
         LessonController?.WrongAnswerInTest();
         if (ScreenReader.IsOn)
         {
+            // The terms are written to follow a word; the first has none before it.
             ScreenReader.Speak(
-                LocalizationManager.GetTranslation(IsIncorrectTerm, fixForRtl: false)
-                + (Correct ?? string.Empty)
+                LocalizationManager.GetTranslation(IsIncorrectTerm, fixForRtl: false).TrimStart()
+                + " " + (Correct ?? string.Empty)
                 + LocalizationManager.GetTranslation(IsCorrectTerm, fixForRtl: false));
         }
 

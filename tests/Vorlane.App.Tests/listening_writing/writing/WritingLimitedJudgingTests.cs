@@ -154,4 +154,52 @@ public sealed class WritingLimitedJudgingTests
         Assert.True(rig.RunUntil(() => test.IsCompleted, 30));
         Assert.True(test.TestResults.IsCorrect);
     }
+
+    [Theory]
+    [InlineData(new[] { "h", "u", "n", "d" }, "Hund is correct.")]
+    [InlineData(new[] { "h", "u", "n", "t" }, "is not correct. Hund is correct.")]
+    public void WithTheScreenReaderOn_TheLineAndTheVerdictAreSpoken_AndTheWordPlays(string[] typed, string verdict)
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        UI.Logic.ScreenReader.SetOn(true);
+        try
+        {
+            rig.OpenLesson(LessonRig.LessonOf("1001", Typing(5001, "dog", "Hund", [.. typed])), untilFirstTest: false);
+            WaitForTest(rig, 0);
+            Assert.Contains("What is dog in German ?", UI.Logic.ScreenReader.SpokenTexts());
+            Assert.True(rig.RunUntil(() => rig.Lesson.CachedAudio[LessonRig.HundAudio] is not null, 600));
+            var test = Current<WritingIsolationLimitedController>(rig);
+            rig.Run(KeysShown);
+            Type(rig, test, typed);
+            UI.Logic.ScreenReader.ClearCalls();
+
+            rig.Submit();
+            rig.Run(0.5f);
+
+            Assert.Equal([verdict], UI.Logic.ScreenReader.SpokenTexts());
+            Assert.Same(rig.Lesson.CachedAudio[LessonRig.HundAudio], rig.Lesson.VoiceAudioSource!.AudioSource!.Clip);
+        }
+        finally
+        {
+            UI.Logic.ScreenReader.SetOn(false);
+        }
+    }
+
+    [Fact]
+    public void TheContextVerdict_PlaysTheSentence()
+    {
+        var record = InSentence(5002, "jump", "springen", "Sprung", ["Ein", "großer", "Sprung"], [2], "S", "p", "r", "u", "n", "g");
+        using var rig = Open(_server, out _, record);
+        var test = Current<WritingContextLimitedController>(rig);
+        Assert.True(rig.RunUntil(() => rig.Lesson.CachedAudio[LessonRig.KatzeAudio] is not null, 600));
+        rig.Run(KeysShown);
+        Type(rig, test, "S", "p", "r", "u", "n", "g");
+
+        rig.Submit();
+        rig.Run(0.5f);
+
+        Assert.True(test.TestResults.IsCorrect);
+        Assert.Same(rig.Lesson.CachedAudio[LessonRig.KatzeAudio], rig.Lesson.VoiceAudioSource!.AudioSource!.Clip);
+    }
 }
