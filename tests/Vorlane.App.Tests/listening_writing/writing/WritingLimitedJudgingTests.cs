@@ -1,4 +1,5 @@
 using API.Models.Lessons;
+using Datastores;
 using UI.UIControllers.Lessons.Tests.Writing;
 using Vorlane.App.Tests.Integration;
 using Vorlane.App.Tests.Lessons.Engine;
@@ -201,5 +202,31 @@ public sealed class WritingLimitedJudgingTests
 
         Assert.True(test.TestResults.IsCorrect);
         Assert.Same(rig.Lesson.CachedAudio[LessonRig.KatzeAudio], rig.Lesson.VoiceAudioSource!.AudioSource!.Clip);
+    }
+
+    [Fact]
+    public void AnArabicSentence_ReadsFromTheRight_WithTheBoxInItsPlace_AndTheTypedLettersAreJudged()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        Assert.True(rig.RunUntil(() => Datastore.IsLanguageRtl(20), 600));
+        rig.User.L2Id = 20;
+        Datastore.User.Set(rig.User);
+        var record = InSentence(5002, "book", "كتاب", "كتابا", ["الولد", "يقرأ", "كتابا"], [2], "ك", "ت", "ا", "ب", "ا", "ي");
+        record.L2Id = 20;
+        rig.OpenLesson(LessonRig.LessonOf("1001", record), untilFirstTest: false);
+        WaitForTest(rig, 0);
+        var test = Current<WritingContextLimitedController>(rig);
+        rig.Run(KeysShown);
+
+        var words = test.SentenceWords;
+        Assert.Same(words[2], test.AnswerBox);
+        Assert.True(words[0].Transform.Position.X > words[1].Transform.Position.X);
+        Assert.True(words[1].Transform.Position.X > words[2].Transform.Position.X);
+        Type(rig, test, "ك", "ت", "ا", "ب", "ا");
+        rig.Submit();
+        Assert.True(rig.RunUntil(() => test.IsCompleted, 30));
+
+        Assert.Equal(("كتابا", true), (test.TestResults.Answer, test.TestResults.IsCorrect));
     }
 }
