@@ -29,6 +29,7 @@ public sealed class LimitedKeyboardKey : Behaviour, IPointerClickHandler
     private const float PunchElasticity = 1f;
 
     private RectTransform? _rect;
+    private Button? _pressLook;
     private bool _locked;
     private bool _singleUse;
 
@@ -111,6 +112,7 @@ public sealed class LimitedKeyboardKey : Behaviour, IPointerClickHandler
     public void Lock()
     {
         _locked = true;
+        SetPressable(false);
         FadeFace(LockedAlpha);
     }
 
@@ -118,6 +120,7 @@ public sealed class LimitedKeyboardKey : Behaviour, IPointerClickHandler
     public void Unlock()
     {
         _locked = false;
+        SetPressable(true);
         FadeFace(1f);
     }
 
@@ -152,7 +155,17 @@ public sealed class LimitedKeyboardKey : Behaviour, IPointerClickHandler
     {
         _rect = Transform;
         DynamicLayoutGridObject = GetComponent<DynamicLayoutGridObject>();
+        _pressLook = GetComponent<Button>();
         Content.LocalScale = StartScale;
+    }
+
+    // A button beside the tile only gives it the pressed look; a locked tile does not go down.
+    private void SetPressable(bool pressable)
+    {
+        if (_pressLook is not null)
+        {
+            _pressLook.Interactable = pressable;
+        }
     }
 
     private RectTransform Content => ContentRect ?? Transform;

@@ -44,10 +44,19 @@ public sealed class LimitedKeyboardControllerTests
         rig.Run(0.3f);
         Assert.Equal(LimitedKeyboardKey.LockedAlpha, a.BackgroundImage!.Color.A, 3);
 
-        rig.Tap(a);
+        // A locked tile does not even go down under the finger.
+        rig.Input.Press(a.Transform);
+        Assert.False(a.GetComponent<Vorlane.Engine.UI.Button>()!.IsPressed);
+        rig.Input.Release();
+        rig.Run(0.3f);
         Assert.Equal(["a"], rig.Typed);
         Assert.Equal(1, rig.Scene.Played(LimitedKeyboardController.TypeEvent));
         Assert.Equal(1, rig.Scene.LightImpacts);
+
+        var b = rig.Key("b");
+        rig.Input.Press(b.Transform);
+        Assert.True(b.GetComponent<Vorlane.Engine.UI.Button>()!.IsPressed);
+        rig.Input.Release();
     }
 
     [Fact]
