@@ -104,7 +104,7 @@ public static class LimitedKeyboardTemplates
     {
         var key = KeyBody(p, "BackspaceKey", Look.Brand, Look.BrandPressed, out var face);
         var symbol = new GameObject("Symbol", face.Transform).AddComponent<Image>();
-        symbol.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, IconPixels);
+        symbol.Sprite = Icons.Get(IconKind.BackArrow, IconPixels);
         symbol.PreserveAspect = true;
         symbol.Color = Look.Surface;
         symbol.RaycastTarget = false;
