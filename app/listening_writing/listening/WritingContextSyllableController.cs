@@ -24,13 +24,14 @@ public sealed class WritingContextSyllableController : SyllableTest
     /// <summary>Seconds before the sentence words grow in.</summary>
     public const float SentenceInDelay = 0.5f;
 
-    /// <summary>Anchored height the answer background slides to on the way out.</summary>
+    /// <summary>How far up the answer background slides on the way out.</summary>
     public const float BackgroundOutY = 100f;
 
     /// <summary>Seconds of that slide.</summary>
     public const float BackgroundOutDuration = 0.25f;
 
     private readonly List<WordInstance> _sentenceWords = [];
+    private bool _began;
 
     /// <summary>The template of one sentence word.</summary>
     public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
@@ -94,10 +95,12 @@ public sealed class WritingContextSyllableController : SyllableTest
     public override IEnumerator? AnimateOut()
     {
         var exit = base.AnimateOut();
-        if (SyllableDropAreaBackground is { } background)
+
+        // Before the test began (the lesson's first step) the background stays where the page shows it.
+        if (_began && SyllableDropAreaBackground is { } background)
         {
             background.KillTweens();
-            background.TweenAnchorPosY(BackgroundOutY, BackgroundOutDuration).SetEase(Ease.InCirc);
+            background.TweenAnchorPosY(background.AnchoredPosition.Y + BackgroundOutY, BackgroundOutDuration).SetEase(Ease.InCirc);
         }
 
         return exit;
@@ -111,6 +114,7 @@ public sealed class WritingContextSyllableController : SyllableTest
     /// </summary>
     protected override void BuildSentence(LessonTestDto test)
     {
+        _began = true;
         var aligned = test.AlignedSentence;
         if (aligned?.SentenceL2?.Words is not { Count: > 0 } words || SentenceArea is not { } grid || WordTemplate is null)
         {
@@ -166,9 +170,9 @@ public sealed class WritingContextSyllableController : SyllableTest
     private void MakeGap(WordInstance tile)
     {
         var size = tile.Rect?.SizeDelta ?? tile.Transform.SizeDelta;
+        tile.SetWordType(WordType.TextInput, ReadingTestLogic.L2IsRightToLeft, updateGrid: true);
         tile.SetBackgroundColor(WordInstanceBackgroundColor);
         tile.MinSize = new Vector2(size.X, size.Y);
-        tile.SetWordType(WordType.TextInput, ReadingTestLogic.L2IsRightToLeft, updateGrid: true);
         tile.SetFontColor(GapTextColor);
         tile.SetText(string.Empty, updateGrid: true);
         CorrectSentenceWord = tile;

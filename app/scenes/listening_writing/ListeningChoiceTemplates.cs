@@ -9,7 +9,7 @@ namespace Scenes;
 
 /// <summary>
 /// The pages of the four audio-choice listening tests. Top down: the sentence card (context tests), the options on
-/// the pale tray, and the choice area, a lavender card that grows in with the options and swells while an option
+/// the pale tray, and the choice area, a white card that grows in with the options and swells while an option
 /// hovers it. Isolation pages give the tray and the choice area the whole page.
 /// </summary>
 public static class ListeningChoiceTemplates
@@ -81,7 +81,7 @@ public static class ListeningChoiceTemplates
         var holder = new GameObject("ChoiceBackground", band).Transform;
         holder.StretchToParent();
         holder.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        var area = Zone(band, "ChoiceDropArea", Look.Lavender, TextAnchor.MiddleCenter, out var grid, out _, holder);
+        var area = Zone(band, "ChoiceDropArea", Look.Surface, TextAnchor.MiddleCenter, out var grid, out _, holder);
         area.ObjectPlaced.AddListener(test.ObjectPlaced);
 
         // Over the tray, should the two ever meet while an option is dragged.

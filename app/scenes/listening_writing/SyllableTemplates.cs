@@ -24,9 +24,9 @@ public static class SyllableTemplates
     public const float IsolationAnswerBottom = 0.38f;
 
     /// <summary>Shares of the page's height where the bands meet on the context page.</summary>
-    public const float ContextSentenceBottom = 0.74f;
-    public const float ContextButtonBottom = 0.56f;
-    public const float ContextAnswerBottom = 0.3f;
+    public const float ContextSentenceBottom = 0.76f;
+    public const float ContextButtonBottom = 0.54f;
+    public const float ContextAnswerBottom = 0.28f;
 
     [LessonTestTemplate]
     public static ListeningIsolationSyllableController IsolationPage(RectTransform? parent) => Built(parent, p =>
@@ -47,7 +47,7 @@ public static class SyllableTemplates
         var sentence = Band(go.Transform, "Sentence", ContextSentenceBottom, 1f);
         test.SentenceArea = SentenceCard(sentence, wordGap: Look.Grid, lineGap: ItemGap);
         test.WordTemplate = ReadingSelectAssociatedTemplates.SentenceWordTile;
-        test.WordInstanceBackgroundColor = Look.Lavender;
+        test.WordInstanceBackgroundColor = Look.Brand;
         test.GapTextColor = Look.TextDark;
         test.FontSize = Look.HeadingSize;
         ButtonPanel(go.Transform, test, ContextButtonBottom, ContextSentenceBottom);
