@@ -169,7 +169,8 @@ public sealed class WritingContextSyllableController : SyllableTest
 
     private void MakeGap(WordInstance tile)
     {
-        var size = tile.Rect?.SizeDelta ?? tile.Transform.SizeDelta;
+        // The laid-out size of the word it hides: the box keeps it once its text is gone.
+        var size = tile.DynamicLayoutGridObject?.GetSize() ?? tile.Transform.Rect.Size;
         tile.SetWordType(WordType.TextInput, ReadingTestLogic.L2IsRightToLeft, updateGrid: true);
         tile.SetBackgroundColor(WordInstanceBackgroundColor);
         tile.MinSize = new Vector2(size.X, size.Y);

@@ -180,7 +180,7 @@ public sealed class SyllableTests
         Assert.Equal(["the", "boy", string.Empty], test.SentenceWords.Select(w => w.GetText()));
         Assert.Same(test.SentenceWords[2], test.CorrectSentenceWord);
         Assert.Equal(UI.Components.Elements.WordInstance.WordTypeEnum.TextInput, test.CorrectSentenceWord!.WordType);
-        Assert.True(test.CorrectSentenceWord.MinSize.X > 0f);
+        Assert.True(test.CorrectSentenceWord.MinSize is { X: > 0f, Y: > 0f });
         Assert.Equal(["the boy jumps high"], test.TestResults.L2Sentences);
     }
 
