@@ -134,6 +134,13 @@ public sealed class TestVocabularyIsolationListening : TestBaseController
 
         TakeAnswer(test);
         BuildSentence(test);
+
+        // The lesson runs the exit of its first page before the page begins; the line opens only now.
+        if (LineConnector is not null)
+        {
+            LineConnector.IsLocked = false;
+        }
+
         _help.Subscribe();
         var intro = ListeningTestLogic.Line(IntroTerm, test);
         MentorViewController?.ShowDialogue(intro, string.Empty, hideBubble: false);

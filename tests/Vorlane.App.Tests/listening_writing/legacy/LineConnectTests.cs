@@ -109,7 +109,7 @@ public sealed class LineConnectTests
     }
 
     [Fact]
-    public void AnimateOut_BeforeTheTestBegan_EndsNormally()
+    public void AnimateOut_BeforeTheTestBegan_EndsNormally_AndTheLineStillConnectsOnceItBegins()
     {
         using var rig = new ListeningPageRig<TestVocabularyIsolationListening>(LineConnectTemplates.Page);
         var routine = rig.Page.AnimateOut()!;
@@ -120,6 +120,15 @@ public sealed class LineConnectTests
         }
 
         Assert.True(steps < 5);
+        var record = Record(TestTypes.ListeningContextIdentification, "bread", "Brot");
+        record.AlignedSentences.Add(Sentence("bread", "Brot", ["ein", "Brot"], 1));
+        record.AlignedSentences[0].L1WordAlignmentIndex = 0;
+        var test = rig.Start(record);
+        rig.Run(1.5f);
+
+        DragLine(rig, test, test.Words[1].ContentRect!);
+
+        Assert.Equal(1, test.LineConnector!.ConnectedIndex);
     }
 
     private static ListeningPageRig<TestVocabularyIsolationListening> Open(out TestVocabularyIsolationListening test, string[] sentence, params int[] aligned)
