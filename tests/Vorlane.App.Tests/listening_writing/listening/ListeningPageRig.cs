@@ -19,6 +19,8 @@ namespace Vorlane.App.Tests.ListeningWriting.Listening;
 internal sealed class ListeningPageRig<T> : IDisposable
     where T : TestBaseController
 {
+    public const float Frame = ReadingPageRig<T>.Frame;
+
     private readonly ReadingPageRig<T> _page;
 
     public ListeningPageRig(Func<RectTransform?, T> template)
