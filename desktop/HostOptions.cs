@@ -73,6 +73,12 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>
+    /// Whether a developer option chose what this run shows (a scene other than the first screen, a test kind, a
+    /// server lesson): such a run is a development run.
+    /// </summary>
+    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null;
+
     public int WindowWidth => Size?.Width ?? (Tablet ? TabletWindowWidth : PhoneWindowWidth);
 
     public int WindowHeight => Size?.Height ?? (Tablet ? TabletWindowHeight : PhoneWindowHeight);

@@ -29,8 +29,8 @@ namespace Vorlane.Desktop;
 /// </summary>
 internal sealed class VorlaneGame : Game
 {
-    /// <summary>LOOK's background, also the clear colour behind the canvases.</summary>
-    public static readonly XnaColor BackgroundColor = new(0xF6, 0xF4, 0xFA, 0xFF);
+    /// <summary>The look's background, also the clear colour behind the canvases.</summary>
+    public static readonly XnaColor BackgroundColor = ToXna(Look.Background);
 
     /// <summary>How long a settling screenshot's screen must stay still: no tween playing, no web request open.</summary>
     public const float StillSeconds = 0.5f;
@@ -130,7 +130,18 @@ internal sealed class VorlaneGame : Game
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
         SceneCatalog.RegisterAll();
-        DiagnosticScenes.RegisterAll();
+
+        // Development features (the lesson screen's samples, the diagnostic scenes) only for a development run or
+        // with the stored developer setting.
+        if (_options.IsDevelopmentRun)
+        {
+            Constants.DevelopmentBuild.SetForThisRun(true);
+        }
+
+        if (Constants.DevelopmentBuild.IsOn)
+        {
+            DiagnosticScenes.RegisterAll();
+        }
         if (_options.Lesson is { } lesson)
         {
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
@@ -376,4 +387,7 @@ internal sealed class VorlaneGame : Game
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
+
+    // Through the engine's byte colour, which rounds each channel, so the clear colour is the look's to the byte.
+    private static XnaColor ToXna(Color32 c) => new(c.R, c.G, c.B, c.A);
 }

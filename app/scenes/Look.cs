@@ -20,7 +20,13 @@ public static class Look
     /// <summary>The screens' background, at their bottom edge.</summary>
     public static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
 
-    /// <summary>The soft lavender of the background's top edge; also the light fill of boxes on white.</summary>
+    /// <summary>
+    /// The soft lavender tint at the top edge of a screen's background: light enough that secondary and brand text
+    /// keep 4.5 : 1 on it.
+    /// </summary>
+    public static readonly Color BackgroundTop = new Color32(0xF0, 0xEC, 0xF9, 0xFF);
+
+    /// <summary>The light lavender fill of boxes on white (a word's input box, a gap, a divider).</summary>
     public static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
 
     /// <summary>Cards, tiles and bubbles.</summary>

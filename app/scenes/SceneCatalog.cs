@@ -10,6 +10,7 @@ using UI.UIControllers.Scenario;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -21,9 +22,6 @@ public static class SceneCatalog
 {
     /// <summary>The first scene the program shows.</summary>
     public const string Boot = "Boot";
-
-    private static readonly Color PlaceholderBackground = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color PlaceholderTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
 
     private static readonly KeyValuePair<string, Action<Scene>>[] Builders =
     [
@@ -108,16 +106,8 @@ public static class SceneCatalog
     private static void BuildPlaceholder<TRoot>(string name)
         where TRoot : BaseController, new()
     {
-        var go = new GameObject(name);
-        go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
-        go.AddComponent<GraphicRaycaster>();
+        var go = ScreenCanvas(name);
         go.AddComponent<TRoot>();
-
-        var bg = new GameObject("Background", go.Transform).AddComponent<SolidRect>();
-        bg.Color = PlaceholderBackground;
-        bg.TopColor = PlaceholderTint;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        ScreenBackground(go.Transform);
     }
 }

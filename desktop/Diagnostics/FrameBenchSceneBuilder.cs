@@ -7,7 +7,7 @@ using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
-using TextElement = Vorlane.Engine.UI.Text;
+using static Scenes.TemplateConstruction;
 
 namespace Vorlane.Desktop.Diagnostics;
 
@@ -19,7 +19,7 @@ public static class FrameBenchSceneBuilder
 {
     public const string Name = "FrameBench";
 
-    private const float Margin = 48f;
+    private const float Margin = Look.SafeMargin;
     private const float TileWidth = 184f;
     private const float TileHeight = 84f;
     private const float KeyWidth = 90f;
@@ -42,13 +42,11 @@ public static class FrameBenchSceneBuilder
     public static void Build(Scene scene)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var canvas = canvasObject.Transform;
+        var canvas = ScreenCanvas("Canvas").Transform;
+
+        // A plain image, not the screens' gradient, so the benchmark's fill stays what it measures.
         var bg = new GameObject("Background", canvas).AddComponent<Image>();
-        bg.Color = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
+        bg.Color = Look.Background;
         bg.Transform.StretchToParent();
 
         TileGrid(canvas);
@@ -59,17 +57,10 @@ public static class FrameBenchSceneBuilder
     private static Image Tile(RectTransform parent, string word, Vector2 size, float fontSize)
     {
         var tile = new GameObject("Tile", parent).AddComponent<Image>();
-        tile.Sprite = ProceduralShapes.RoundedRect(24);
+        tile.Sprite = ProceduralShapes.RoundedRect(Look.TileRadius);
         tile.Type = Image.ImageType.Sliced;
         tile.Transform.SizeDelta = size;
-        var text = new GameObject("Text", tile.Transform).AddComponent<TextElement>();
-        text.Content = word;
-        text.FontSize = fontSize;
-        text.Style = TextStyle.Bold;
-        text.Color = new Color32(0x35, 0x32, 0x3B, 0xFF);
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        text.Transform.StretchToParent();
+        Label(tile.Transform, "Text", fontSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Showing(word).Transform.StretchToParent();
         return tile;
     }
 
@@ -104,7 +95,7 @@ public static class FrameBenchSceneBuilder
         v.AnchorMax = new Vector2(1f, 1f);
         v.OffsetMin = new Vector2(Margin, Margin + 3f * (KeyHeight + 12f) + Margin);
         v.OffsetMax = new Vector2(-Margin, -Margin - 8f * (TileHeight + 16f) - Margin);
-        view.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        view.AddComponent<Image>().Color = Look.ClearSurface;
         view.AddComponent<RectMask2D>();
         var content = new GameObject("Content", v);
         var c = content.Transform;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Scenes;
 using Vorlane.Engine;
@@ -8,6 +9,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 using TextElement = Vorlane.Engine.UI.Text;
 
 namespace Vorlane.Desktop.Diagnostics;
@@ -24,48 +26,33 @@ internal static class GallerySceneBuilder
     /// <summary>The English sample, whose glyph area the window test checks for ink.</summary>
     public const string EnglishSample = "The quick brown fox jumps over the lazy dog.";
 
-    private const float Margin = 48f;
     private const float RowGap = 16f;
-    private const float BodySize = 45f;
-    private const float CaptionSize = 36f;
-    private const float HeadingSize = 56f;
     private const float ButtonHeight = 144f;
-    private const float CardRadius = 32;
     private const float CardWidth = 300f;
     private const float CardHeight = 180f;
 
     // "مرحبا بالعالم" as presentation forms in display order, as the application's text fixing hands it over.
     private const string ArabicDisplayOrder = "\uFEE2\uFEDF\uFE8E\uFECC\uFEDF\uFE8E\uFE91 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3";
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color Surface = Color.White;
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Correct = new Color32(99, 194, 118, 0xFF);
-    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
+    // The slider's empty track, a shade only this widget row uses.
+    private static readonly Color SliderTrack = new(0.85f, 0.83f, 0.92f, 1f);
+
+    // The rich-text line colours a word in the brand colour through a tag.
+    private static readonly string RichSample =
+        "<b>Bold</b>, <i>italic</i>, <u>underlined</u>, <color=#" + Hex(Look.Brand) + ">brand</color> and a <link=\"more\"><u>link</u></link>.";
 
     public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
 
     private static void Build(Scene scene)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var canvas = canvasObject.Transform;
-
-        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        var canvas = ScreenCanvas("Canvas").Transform;
+        ScreenBackground(canvas, flat: true);
 
         var column = new GameObject("Column", canvas);
         column.Transform.StretchToParent();
-        column.Transform.OffsetMin = new Vector2(Margin, Margin);
-        column.Transform.OffsetMax = new Vector2(-Margin, -Margin);
+        column.Transform.OffsetMin = new Vector2(Look.SafeMargin, Look.SafeMargin);
+        column.Transform.OffsetMax = new Vector2(-Look.SafeMargin, -Look.SafeMargin);
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = RowGap;
         layout.ChildForceExpandHeight = false;
@@ -76,7 +63,7 @@ internal static class GallerySceneBuilder
         Paragraph(c, "English", EnglishSample, TextStyle.Normal);
         Paragraph(c, "German", "Grüße aus Köln: Größe, Übung, süß und schön.", TextStyle.Normal);
         Paragraph(c, "Spanish", "¿Dónde está la estación? ¡Mañana, señor!", TextStyle.Normal);
-        Paragraph(c, "Rich", "<b>Bold</b>, <i>italic</i>, <u>underlined</u>, <color=#6B4EE6>brand</color> and a <link=\"more\"><u>link</u></link>.", TextStyle.Normal);
+        Paragraph(c, "Rich", RichSample, TextStyle.Normal);
         RightToLeft(c, "Arabic", ArabicDisplayOrder, "ar");
         Script(c, "Hindi", "नमस्ते दुनिया, क्षमा कीजिए", "hi");
         Script(c, "Tamil", "வணக்கம் உலகம், நன்றி", "ta");
@@ -89,21 +76,12 @@ internal static class GallerySceneBuilder
         LineRow(c);
     }
 
-    private static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
-    {
-        var text = new GameObject(name, parent).AddComponent<TextElement>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static string Hex(Color32 c) => c.R.ToString("X2", CultureInfo.InvariantCulture) + c.G.ToString("X2", CultureInfo.InvariantCulture) + c.B.ToString("X2", CultureInfo.InvariantCulture);
 
-    private static void Heading(RectTransform parent, string content) => Label(parent, "Heading", content, HeadingSize, TextStyle.Bold, TextDark);
+    private static void Heading(RectTransform parent, string content) => Label(parent, "Heading", Look.HeadingSize, TextStyle.Bold, Look.TextDark).Showing(content);
 
     private static TextElement Paragraph(RectTransform parent, string name, string content, TextStyle style) =>
-        Label(parent, name, content, BodySize, style, TextDark);
+        Label(parent, name, Look.BodySize, style, Look.TextDark).Showing(content);
 
     private static void RightToLeft(RectTransform parent, string name, string displayOrder, string language)
     {
@@ -118,7 +96,7 @@ internal static class GallerySceneBuilder
 
     private static void AnimatedLine(RectTransform parent)
     {
-        var text = Label(parent, "Animated", "Letters dance one by one!", HeadingSize, TextStyle.Bold, Brand);
+        var text = Label(parent, "Animated", Look.HeadingSize, TextStyle.Bold, Look.Brand).Showing("Letters dance one by one!");
         text.GameObject.AddComponent<WaveText>();
     }
 
@@ -143,18 +121,17 @@ internal static class GallerySceneBuilder
         var edge = new GameObject("ButtonEdge", row).AddComponent<Image>();
         edge.Sprite = ProceduralShapes.Pill(64);
         edge.Type = Image.ImageType.Sliced;
-        edge.Color = BrandPressed;
+        edge.Color = Look.BrandPressed;
         edge.Transform.SizeDelta = new Vector2(360f, ButtonHeight);
         var face = new GameObject("Button", edge.Transform).AddComponent<Image>();
         face.Sprite = ProceduralShapes.Pill(64);
         face.Type = Image.ImageType.Sliced;
-        face.Color = Brand;
+        face.Color = Look.Brand;
         face.Transform.StretchToParent();
-        face.Transform.OffsetMin = new Vector2(0f, 6f);
+        face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var label = Label(face.Transform, "Label", "Continue", 48f, TextStyle.Bold, Surface);
-        label.Alignment = TextAnchor.MiddleCenter;
+        var label = Label(face.Transform, "Label", Look.ButtonTextSize, TextStyle.Bold, Look.Surface, TextAnchor.MiddleCenter).Showing("Continue");
         label.Transform.StretchToParent();
 
         var group = new GameObject("Choices", row).AddComponent<ToggleGroup>();
@@ -162,14 +139,14 @@ internal static class GallerySceneBuilder
         for (var i = 0; i < 2; i++)
         {
             var box = new GameObject("Choice" + i, group.Transform).AddComponent<Image>();
-            box.Sprite = ProceduralShapes.RoundedRect(24);
+            box.Sprite = ProceduralShapes.RoundedRect(Look.TileRadius);
             box.Type = Image.ImageType.Sliced;
             box.Transform.AnchorMin = box.Transform.AnchorMax = new Vector2(0f, 0.5f);
             box.Transform.SizeDelta = new Vector2(120f, 120f);
             box.Transform.AnchoredPosition = new Vector2(60f + i * 150f, 0f);
             var check = new GameObject("Check", box.Transform).AddComponent<Image>();
             check.Sprite = ProceduralShapes.Icon(IconKind.Check, 96);
-            check.Color = Correct;
+            check.Color = Look.Correct;
             check.Transform.SizeDelta = new Vector2(80f, 80f);
             var toggle = box.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = box;
@@ -181,16 +158,16 @@ internal static class GallerySceneBuilder
         var slider = new GameObject("Slider", row).AddComponent<Image>();
         slider.Sprite = ProceduralShapes.Pill(32);
         slider.Type = Image.ImageType.Sliced;
-        slider.Color = new Color(0.85f, 0.83f, 0.92f, 1f);
+        slider.Color = SliderTrack;
         slider.Transform.SizeDelta = new Vector2(280f, 32f);
         var fillArea = new GameObject("Fill", slider.Transform).AddComponent<Image>();
         fillArea.Sprite = ProceduralShapes.Pill(32);
         fillArea.Type = Image.ImageType.Sliced;
-        fillArea.Color = Brand;
+        fillArea.Color = Look.Brand;
         fillArea.Transform.StretchToParent();
         var handle = new GameObject("Handle", slider.Transform).AddComponent<Image>();
         handle.Sprite = ProceduralShapes.Circle(64);
-        handle.Color = Surface;
+        handle.Color = Look.Surface;
         handle.Transform.AnchorMin = new Vector2(0f, 0f);
         handle.Transform.AnchorMax = new Vector2(0f, 1f);
         handle.Transform.SizeDelta = new Vector2(64f, 32f);
@@ -207,9 +184,8 @@ internal static class GallerySceneBuilder
         Field(row, "Password", "secret", InputFieldContentType.Password, 260f);
 
         var box = Box(row, "Language", 280f);
-        var caption = Label(box.Transform, "Caption", string.Empty, BodySize, TextStyle.Normal, TextDark);
-        caption.Alignment = TextAnchor.MiddleLeft;
-        Inset(caption.Transform);
+        var caption = Label(box.Transform, "Caption", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
+        Inset(caption.Transform, Look.TextPadding);
         var dropdown = box.GameObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = box;
         dropdown.CaptionText = caption;
@@ -220,27 +196,19 @@ internal static class GallerySceneBuilder
     private static Image Box(RectTransform parent, string name, float width)
     {
         var box = new GameObject(name, parent).AddComponent<Image>();
-        box.Sprite = ProceduralShapes.RoundedRect(24);
+        box.Sprite = ProceduralShapes.RoundedRect(Look.TileRadius);
         box.Type = Image.ImageType.Sliced;
-        box.Transform.SizeDelta = new Vector2(width, 120f);
+        box.Transform.SizeDelta = new Vector2(width, Look.TouchTarget);
         return box;
-    }
-
-    private static void Inset(RectTransform t)
-    {
-        t.StretchToParent();
-        t.OffsetMin = new Vector2(24f, 0f);
-        t.OffsetMax = new Vector2(-24f, 0f);
     }
 
     private static void Field(RectTransform parent, string name, string value, InputFieldContentType type, float width)
     {
         var box = Box(parent, name, width);
         var viewport = new GameObject("Viewport", box.Transform);
-        Inset(viewport.Transform);
+        Inset(viewport.Transform, Look.TextPadding);
         viewport.AddComponent<RectMask2D>();
-        var text = Label(viewport.Transform, "Text", string.Empty, BodySize, TextStyle.Normal, TextDark);
-        text.Alignment = TextAnchor.MiddleLeft;
+        var text = Label(viewport.Transform, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
         text.Transform.StretchToParent();
         var field = box.GameObject.AddComponent<InputField>();
         field.TargetGraphic = box;
@@ -254,7 +222,7 @@ internal static class GallerySceneBuilder
         var view = new GameObject("Cards", parent);
         view.AddComponent<LayoutElement>().PreferredHeight = CardHeight + 24f;
         var viewImage = view.AddComponent<Image>();
-        viewImage.Color = new Color(1f, 1f, 1f, 0f);
+        viewImage.Color = Look.ClearSurface;
         view.AddComponent<RectMask2D>();
         var content = new GameObject("Content", view.Transform);
         content.Transform.AnchorMin = new Vector2(0f, 0f);
@@ -271,12 +239,9 @@ internal static class GallerySceneBuilder
         string[] words = ["Apfel", "Haus", "Freund", "Wasser", "Stadt", "Brot", "Zug", "Buch"];
         foreach (var word in words)
         {
-            var card = new GameObject("Card", content.Transform).AddComponent<Image>();
-            card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
-            card.Type = Image.ImageType.Sliced;
+            var card = SlicedImage(content.Transform, "Card", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
             card.Transform.SizeDelta = new Vector2(CardWidth, CardHeight);
-            var t = Label(card.Transform, "Word", word, 48f, TextStyle.Bold, TextDark);
-            t.Alignment = TextAnchor.MiddleCenter;
+            var t = Label(card.Transform, "Word", Look.TileTextSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Showing(word);
             t.Transform.StretchToParent();
         }
 
@@ -294,24 +259,24 @@ internal static class GallerySceneBuilder
         ring.Method = Image.FillMethod.Radial360;
         ring.FillOrigin = 2;
         ring.FillAmount = 0.7f;
-        ring.Color = Focus;
+        ring.Color = Look.Focus;
         ring.Transform.SizeDelta = new Vector2(140f, 140f);
 
         foreach (var kind in new[] { IconKind.BackArrow, IconKind.Speaker, IconKind.Microphone, IconKind.Star, IconKind.Lock })
         {
             var icon = new GameObject(kind.ToString(), row).AddComponent<Image>();
             icon.Sprite = ProceduralShapes.Icon(kind, 96);
-            icon.Color = TextDark;
+            icon.Color = Look.TextDark;
             icon.Transform.SizeDelta = new Vector2(96f, 96f);
         }
 
         var wave = new GameObject("Wave", row).AddComponent<MeshGraphic>();
         wave.Transform.SizeDelta = new Vector2(200f, 120f);
-        wave.Color = Brand;
+        wave.Color = Look.Brand;
         wave.Material = new Material("Wave");
         wave.Populate = WaveMesh;
         wave.GameObject.AddComponent<WavePhase>();
-        Label(row, "Caption", "mesh", CaptionSize, TextStyle.Normal, TextSecondary).Transform.SizeDelta = new Vector2(120f, 60f);
+        Label(row, "Caption", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary).Showing("mesh").Transform.SizeDelta = new Vector2(120f, 60f);
     }
 
     // A line renderer in the row's own space: a zig-zag that tapers from a thin start to a thick end, mitred corners.
@@ -323,7 +288,7 @@ internal static class GallerySceneBuilder
         row.AddComponent<LayoutElement>().PreferredHeight = Height;
         var line = row.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
-        line.Color = Brand;
+        line.Color = Look.Brand;
         line.StartWidth = 4f;
         line.EndWidth = 24f;
         line.PositionCount = 8;

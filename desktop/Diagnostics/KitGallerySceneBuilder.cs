@@ -14,6 +14,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 using TextElement = Vorlane.Engine.UI.Text;
 using WordType = UI.Components.Elements.WordInstance.WordTypeEnum;
 
@@ -58,9 +59,6 @@ internal static class KitGallerySceneBuilder
     private const float SnapListHeight = 200f;
     private const float ColumnSplit = 0.49f;
 
-    private const float TitleSize = 56f;
-    private const float CaptionSize = 36f;
-    private const int CardRadius = 32;
     private const int FlowPaddingX = 24;
     private const int FlowPaddingY = 16;
     private const float LineGap = 8f;
@@ -85,11 +83,6 @@ internal static class KitGallerySceneBuilder
     private const int SnappedPage = 1;
     private const float MentorGap = 32f;
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color BackgroundTop = new Color32(0xEC, 0xE7, 0xFB, 0xFF);
-    private static readonly Color Surface = Color.White;
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
 
     // The looks a sentence uses, each between plain words as in a lesson; the full stop stays on the line of the
     // word before it.
@@ -124,15 +117,8 @@ internal static class KitGallerySceneBuilder
     /// <summary>The scene's root: a canvas with the background and the controller that loads "Managers" and then builds the content.</summary>
     public static KitGalleryController BuildRoot(string name, Action<RectTransform> content)
     {
-        var go = new GameObject(name);
-        go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        go.AddComponent<GraphicRaycaster>();
-        var bg = new GameObject("Background", go.Transform).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.TopColor = BackgroundTop;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        var go = ScreenCanvas(name);
+        ScreenBackground(go.Transform);
         var controller = go.AddComponent<KitGalleryController>();
         controller.BuildContent = content;
         return controller;
@@ -141,7 +127,7 @@ internal static class KitGallerySceneBuilder
     /// <summary>A caption in the secondary colour, a band of the parent at the distance from its top.</summary>
     public static TextElement Caption(RectTransform parent, string name, string content, float fromTop)
     {
-        var text = Label(parent, name, content, CaptionSize, TextStyle.Bold, TextSecondary);
+        var text = Label(parent, name, content, Look.CaptionSize, TextStyle.Bold, Look.TextSecondary);
         TopBand(text.Transform, fromTop, CaptionHeight);
         return text;
     }
@@ -149,11 +135,7 @@ internal static class KitGallerySceneBuilder
     /// <summary>A white rounded card as a band of the parent at the distance from its top.</summary>
     public static RectTransform Card(RectTransform parent, string name, float fromTop, float height)
     {
-        var card = new GameObject(name, parent).AddComponent<Image>();
-        card.Sprite = ProceduralShapes.RoundedRect(CardRadius);
-        card.Type = Image.ImageType.Sliced;
-        card.Color = Surface;
-        card.RaycastTarget = false;
+        var card = SlicedImage(parent, name, ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface);
         TopBand(card.Transform, fromTop, height);
         return card.Transform;
     }
@@ -235,7 +217,7 @@ internal static class KitGallerySceneBuilder
     private static void Content(RectTransform canvas)
     {
         var page = Page(canvas, PageHeight);
-        var title = Label(page, TitleName, "Kit gallery", TitleSize, TextStyle.Bold, TextDark);
+        var title = Label(page, TitleName, "Kit gallery", Look.HeadingSize, TextStyle.Bold, Look.TextDark);
         TopBand(title.Transform, 0f, TitleHeight);
         WordFlows(page, FlowsTop);
         DragAndDrop(page, DragTop);
@@ -416,15 +398,7 @@ internal static class KitGallerySceneBuilder
         return stage;
     }
 
-    private static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
-    {
-        var text = new GameObject(name, parent).AddComponent<TextElement>();
-        text.WordWrap = false;
-        text.Content = content;
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        return text;
-    }
+    /// <summary>A gallery's label: the words it shows on one line, in the size, style and colour.</summary>
+    public static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour) =>
+        TemplateConstruction.Label(parent, name, size, style, colour).Showing(content).Unwrapped();
 }

@@ -3,6 +3,7 @@ using Scenes;
 using Vorlane.Engine;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Vorlane.Desktop.Diagnostics;
 
@@ -29,15 +30,13 @@ internal static class LessonLoaderSceneBuilder
 
     private static void Build(Scene scene)
     {
-        var canvas = new GameObject("LessonLoader Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
+        var canvas = ScreenCanvas("LessonLoader Canvas", raycaster: false);
         var root = canvas.Transform;
         LessonScreenTemplates.BackgroundPanel(root);
 
-        var status = LessonScreenTemplates.Label(root, "Status", StatusSize, TextStyle.Normal, LessonScreenTemplates.TextSecondary, TextAnchor.MiddleCenter);
-        status.WordWrap = true;
-        LessonScreenTemplates.Place(status.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(StatusMargin, -StatusHeight * 0.5f), new Vector2(-StatusMargin, StatusHeight * 0.5f));
+        var status = Label(root, "Status", StatusSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
+        status.Overflow = TextOverflowMode.Ellipsis;
+        Place(status.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(StatusMargin, -StatusHeight * 0.5f), new Vector2(-StatusMargin, StatusHeight * 0.5f));
 
         var loader = canvas.AddComponent<LessonLoader>();
         loader.ExerciseId = _request.ExerciseId;

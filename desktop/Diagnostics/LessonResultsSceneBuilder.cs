@@ -6,6 +6,7 @@ using UI.UIControllers.Lessons;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Vorlane.Desktop.Diagnostics;
 
@@ -49,10 +50,7 @@ internal static class LessonResultsSceneBuilder
 
     private static void Build(Scene scene)
     {
-        var go = new GameObject("LessonResults Canvas");
-        go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        go.AddComponent<GraphicRaycaster>();
+        var go = ScreenCanvas("LessonResults Canvas");
         var root = go.Transform;
 
         LessonScreenTemplates.BackgroundPanel(root);
@@ -64,7 +62,7 @@ internal static class LessonResultsSceneBuilder
         next.Transform.AnchoredPosition = new Vector2(next.Transform.AnchoredPosition.X, LessonController.NextButtonShownY);
 
         var mentorArea = new GameObject("Mentor", root).Transform;
-        LessonScreenTemplates.Place(mentorArea, Vector2.Zero, Vector2.One, new Vector2(LessonScreenTemplates.SafeMargin, 0f), new Vector2(-LessonScreenTemplates.SafeMargin, -MentorTop));
+        Place(mentorArea, Vector2.Zero, Vector2.One, new Vector2(LessonScreenTemplates.SafeMargin, 0f), new Vector2(-LessonScreenTemplates.SafeMargin, -MentorTop));
         var mentor = MentorViewTemplates.MentorView(mentorArea, MentorEnum.Tez, manuallySpawnMentor: false);
 
         var preview = go.AddComponent<LessonResultsPreview>();
@@ -80,7 +78,7 @@ internal static class LessonResultsSceneBuilder
     private static ResultsController ResultsPage(RectTransform root)
     {
         var area = new GameObject("Pages", root).Transform;
-        LessonScreenTemplates.Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, LessonScreenTemplates.BottomBand), new Vector2(0f, -PagesTop));
+        Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, LessonScreenTemplates.BottomBand), new Vector2(0f, -PagesTop));
         var row = area.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlHeight = true;
         row.ChildForceExpandHeight = true;

@@ -7,6 +7,7 @@ using Vorlane.Engine.Events;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Vorlane.Desktop.Diagnostics.KitGallerySceneBuilder;
 using P = UI.Components.Mentors.MentorAnimatorParameters;
 using TextElement = Vorlane.Engine.UI.Text;
 
@@ -26,8 +27,6 @@ internal static class MentorGallerySceneBuilder
     public const string ArabicName = "MentorsArabic";
 
     private const float Margin = 48f;
-    private const float TitleSize = 56f;
-    private const float CaptionSize = 36f;
     private const float TitleHeight = 80f;
     private const float StageTop = 150f;
     private const float StageHeight = 480f;
@@ -39,11 +38,6 @@ internal static class MentorGallerySceneBuilder
     private const float RowHeight = RowLabelHeight + Headroom + FigureHeight + 2f * LabelHeight + RowGap;
     private const float ReplayPause = 0.5f;
     private const int Columns = 5;
-
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color BackgroundTop = new Color32(0xEC, 0xE7, 0xFB, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
 
     private static readonly Slot[] CurrentRow =
     [
@@ -85,24 +79,15 @@ internal static class MentorGallerySceneBuilder
     {
         MentorLinePreview.PrepareServices(arabic);
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var canvas = canvasObject.Transform;
-
-        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.TopColor = BackgroundTop;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        var canvas = TemplateConstruction.ScreenCanvas("Canvas").Transform;
+        TemplateConstruction.ScreenBackground(canvas);
 
         var content = new GameObject("Content", canvas).Transform;
         content.StretchToParent();
         content.OffsetMin = new Vector2(Margin, Margin);
         content.OffsetMax = new Vector2(-Margin, -Margin);
 
-        var title = Label(content, "Title", "Mentors", TitleSize, TextStyle.Bold, TextDark);
+        var title = Label(content, "Title", "Mentors", Look.HeadingSize, TextStyle.Bold, Look.TextDark);
         TopBand(title.Transform, 0f, TitleHeight);
         Stage(content, arabic);
         var top = StageTop + StageHeight;
@@ -127,7 +112,7 @@ internal static class MentorGallerySceneBuilder
     {
         var row = new GameObject(caption, content).Transform;
         TopBand(row, top, RowHeight);
-        var label = Label(row, "Caption", caption, CaptionSize, TextStyle.Bold, TextSecondary);
+        var label = Label(row, "Caption", caption, Look.CaptionSize, TextStyle.Bold, Look.TextSecondary);
         TopBand(label.Transform, 0f, RowLabelHeight);
         for (var i = 0; i < slots.Length; i++)
         {
@@ -158,11 +143,11 @@ internal static class MentorGallerySceneBuilder
             Replay(figure, slot.Move);
         }
 
-        var name = Label(column, "Name", slot.Mentor.ToString(), CaptionSize, TextStyle.Bold, figure.Look.Body);
+        var name = Label(column, "Name", slot.Mentor.ToString(), Look.CaptionSize, TextStyle.Bold, figure.Look.Body);
         name.HorizontalAlignment = TextHorizontalAlignment.Center;
         TopBand(name.Transform, Headroom + FigureHeight, LabelHeight);
         var move = slot.IdleVariant >= 0 ? slot.Move + " " + slot.IdleVariant : slot.Move;
-        var state = Label(column, "Move", move, CaptionSize, TextStyle.Normal, TextSecondary);
+        var state = Label(column, "Move", move, Look.CaptionSize, TextStyle.Normal, Look.TextSecondary);
         state.HorizontalAlignment = TextHorizontalAlignment.Center;
         TopBand(state.Transform, Headroom + FigureHeight + LabelHeight, LabelHeight);
     }
@@ -172,28 +157,6 @@ internal static class MentorGallerySceneBuilder
         var replay = figure.GameObject.AddComponent<ReplayMoves>();
         replay.Figure = figure;
         replay.Moves = moves;
-    }
-
-    private static TextElement Label(RectTransform parent, string name, string content, float size, TextStyle style, Color colour)
-    {
-        var text = new GameObject(name, parent).AddComponent<TextElement>();
-        text.WordWrap = false;
-        text.Content = content;
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    // Stretches across the parent, a band of the height at the distance from its top.
-    private static void TopBand(RectTransform rect, float fromTop, float height)
-    {
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.OffsetMin = new Vector2(0f, -fromTop - height);
-        rect.OffsetMax = new Vector2(0f, -fromTop);
     }
 
     private readonly record struct Slot(MentorEnum Mentor, bool Old, string Move, int IdleVariant = -1, MentorPointSide Side = MentorPointSide.Right);

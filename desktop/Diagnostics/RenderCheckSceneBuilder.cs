@@ -4,6 +4,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Vorlane.Desktop.Diagnostics;
 
@@ -17,7 +18,7 @@ internal static class RenderCheckSceneBuilder
 {
     public const string Name = "RenderCheck";
 
-    private const float Margin = 48f;
+    private const float Margin = Look.SafeMargin;
     private const float Cell = 360f;
     private const int CheckerSide = 4;
     private const int DiscSide = 64;
@@ -30,35 +31,21 @@ internal static class RenderCheckSceneBuilder
     private const float ProbeY = -300f;
     private const float CursorSide = 24f;
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color Correct = new Color32(99, 194, 118, 0xFF);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 0xFF);
-
     public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
 
     private static void Build(Scene scene)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        canvas.AddComponent<GraphicRaycaster>();
-        var root = canvas.Transform;
-
-        var bg = new GameObject("Background", root).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        var root = ScreenCanvas("Canvas").Transform;
+        ScreenBackground(root, flat: true);
 
         var checker = Checker(bilinear: false);
         Textured(root, "CheckerPoint", checker, Color.White, new Vector2(0f, 1f), new Vector2(Margin, -Margin));
         Textured(root, "CheckerBilinear", Checker(bilinear: true), Color.White, new Vector2(1f, 1f), new Vector2(-Margin, -Margin));
 
         var disc = Disc();
-        Textured(root, "DiscBrand", disc, Brand, new Vector2(0f, 1f), new Vector2(Margin, -2f * Margin - Cell));
-        Textured(root, "DiscCorrect", disc, Correct, new Vector2(1f, 1f), new Vector2(-Margin, -2f * Margin - Cell));
+        Textured(root, "DiscBrand", disc, Look.Brand, new Vector2(0f, 1f), new Vector2(Margin, -2f * Margin - Cell));
+        Textured(root, "DiscCorrect", disc, Look.Correct, new Vector2(1f, 1f), new Vector2(-Margin, -2f * Margin - Cell));
 
         MaskedBar(root);
         Stripes(root);
@@ -68,12 +55,14 @@ internal static class RenderCheckSceneBuilder
     private static ProceduralTexture Checker(bool bilinear)
     {
         var t = new ProceduralTexture(CheckerSide, CheckerSide, TextureFormat.Rgba32, bilinear);
+        Color32 dark = Look.TextDark;
+        Color32 light = Look.Surface;
         for (var y = 0; y < CheckerSide; y++)
         {
             for (var x = 0; x < CheckerSide; x++)
             {
-                var dark = (x + y) % 2 == 1;
-                t.SetPixel(x, y, dark ? (byte)0x35 : (byte)0xFF, dark ? (byte)0x32 : (byte)0xFF, dark ? (byte)0x3B : (byte)0xFF);
+                var c = (x + y) % 2 == 1 ? dark : light;
+                t.SetPixel(x, y, c.R, c.G, c.B);
             }
         }
 
@@ -107,7 +96,7 @@ internal static class RenderCheckSceneBuilder
     {
         var panel = new GameObject("MaskPanel", root);
         var back = panel.AddComponent<SolidRect>();
-        back.Color = Surface;
+        back.Color = Look.Surface;
         panel.AddComponent<RectMask2D>();
         var t = panel.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -116,7 +105,7 @@ internal static class RenderCheckSceneBuilder
 
         // Wider than the panel and rounded: only its middle may show, with square cut ends.
         var bar = new GameObject("Bar", t).AddComponent<SolidRect>();
-        bar.Color = Wrong;
+        bar.Color = Look.Wrong;
         bar.CornerRadius = BarHeight * 0.5f;
         var b = bar.Transform;
         b.AnchorMin = b.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -134,7 +123,7 @@ internal static class RenderCheckSceneBuilder
     private static void Probe(RectTransform root)
     {
         var target = new GameObject("InputProbe", root).AddComponent<SolidRect>();
-        target.Color = Brand;
+        target.Color = Look.Brand;
         target.CornerRadius = ProbeHeight * 0.5f;
         var t = target.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -143,7 +132,7 @@ internal static class RenderCheckSceneBuilder
 
         // Last, so it draws over everything; it never takes the pointer itself.
         var cursor = new GameObject("Cursor", root).AddComponent<SolidRect>();
-        cursor.Color = Wrong;
+        cursor.Color = Look.Wrong;
         cursor.RaycastTarget = false;
         var c = cursor.Transform;
         c.AnchorMin = c.AnchorMax = Vector2.Zero;

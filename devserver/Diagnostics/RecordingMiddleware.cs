@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Vorlane.DevServer.Hosting;
 
@@ -14,6 +13,9 @@ internal sealed class RecordingMiddleware
     public const int MaxBodyBytes = 64 * 1024;
 
     public const string Redacted = "[redacted]";
+
+    /// <summary>What is kept of a body that does not parse: its size only.</summary>
+    public const string DroppedBodyFormat = "[{0} bytes that do not parse; not kept]";
 
     private readonly RequestDelegate _next;
     private readonly DevServices _services;
@@ -47,7 +49,7 @@ internal sealed class RecordingMiddleware
             Time = time,
             Method = http.Request.Method,
             Path = DevRoutes.RelativePath(http.Request.Path),
-            Query = http.Request.QueryString.HasValue ? http.Request.QueryString.Value![1..] : string.Empty,
+            Query = http.Request.QueryString.HasValue ? RedactPairs(http.Request.QueryString.Value![1..]) : string.Empty,
             AppVersion = http.AppVersion(),
             Headers = headers,
             Body = body,
@@ -101,8 +103,7 @@ internal sealed class RecordingMiddleware
         }
 
         request.Body.Position = 0;
-        var text = Encoding.UTF8.GetString(buffer, 0, total);
-        return RedactJson(text);
+        return RedactBody(Encoding.UTF8.GetString(buffer, 0, total), contentType);
     }
 
     private static bool IsText(string contentType)
@@ -111,57 +112,101 @@ internal sealed class RecordingMiddleware
             || contentType.StartsWith("text/", StringComparison.OrdinalIgnoreCase)
             || contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The text with the values of password and PIN members replaced; text that is not JSON stays as it is.</summary>
-    internal static string RedactJson(string text)
+    /// <summary>
+    /// What the record keeps of a body: a form with the values of password and PIN fields replaced; JSON with the
+    /// values of such members replaced (every member of that name, nested ones included, the rest byte for byte
+    /// as sent); anything else, truncated or malformed JSON among it, only as its size, since a secret in text that
+    /// does not parse cannot be found reliably.
+    /// </summary>
+    internal static string RedactBody(string text, string contentType)
     {
-        JsonNode? node;
+        if (contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            return RedactPairs(text);
+        }
+
+        return RedactJson(text) ?? string.Format(CultureInfo.InvariantCulture, DroppedBodyFormat, Encoding.UTF8.GetByteCount(text));
+    }
+
+    /// <summary>The text of a JSON value with the values of password and PIN members replaced; none when it is not JSON.</summary>
+    internal static string? RedactJson(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var secrets = new List<(int Start, int End)>();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
         try
         {
-            node = JsonNode.Parse(text);
+            if (!reader.Read())
+            {
+                return null;
+            }
+
+            do
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName && IsSecretName(ref reader))
+                {
+                    reader.Read();
+                    var start = (int)reader.TokenStartIndex;
+                    reader.Skip();
+                    secrets.Add((start, (int)reader.BytesConsumed));
+                }
+            }
+            while (reader.Read());
         }
         catch (JsonException)
         {
-            return text;
+            return null;
         }
 
-        if (node is null || !Redact(node))
+        if (secrets.Count == 0)
         {
             return text;
         }
 
-        return node.ToJsonString();
+        var redacted = new StringBuilder(text.Length);
+        var at = 0;
+        foreach (var (start, end) in secrets)
+        {
+            redacted.Append(Encoding.UTF8.GetString(bytes, at, start - at)).Append('"').Append(Redacted).Append('"');
+            at = end;
+        }
+
+        return redacted.Append(Encoding.UTF8.GetString(bytes, at, bytes.Length - at)).ToString();
     }
 
-    private static bool Redact(JsonNode node)
+    /// <summary>A query or form text ("a=1&amp;b=2") with the values of password and PIN fields replaced.</summary>
+    internal static string RedactPairs(string text)
     {
-        var changed = false;
-        if (node is JsonObject obj)
+        if (text.Length == 0)
         {
-            foreach (var name in obj.Select(p => p.Key).ToList())
-            {
-                if (IsSecretMember(name))
-                {
-                    obj[name] = Redacted;
-                    changed = true;
-                }
-                else if (obj[name] is { } child)
-                {
-                    changed |= Redact(child);
-                }
-            }
+            return text;
         }
-        else if (node is JsonArray array)
+
+        var pairs = text.Split('&');
+        for (var i = 0; i < pairs.Length; i++)
         {
-            foreach (var item in array)
+            var equals = pairs[i].IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? pairs[i] : pairs[i][..equals];
+            if (IsSecretMember(Uri.UnescapeDataString(name.Replace('+', ' '))))
             {
-                if (item is not null)
-                {
-                    changed |= Redact(item);
-                }
+                pairs[i] = name + "=" + Redacted;
             }
         }
 
-        return changed;
+        return string.Join('&', pairs);
+    }
+
+    // A name that does not decode (a lone surrogate escape) may still spell a secret: its value is hidden too.
+    private static bool IsSecretName(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return IsSecretMember(reader.GetString()!);
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
     }
 
     private static bool IsSecretMember(string name)

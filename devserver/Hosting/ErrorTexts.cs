@@ -49,6 +49,8 @@ public static class ErrorTexts
     public const string BodyNotJson = "The request body is not valid JSON for this request.";
     public const string BodyNotObject = "The request body must be a JSON object.";
     public const string BodyTooLarge = "The request body is too large.";
+    public const string BodyBadText = "The request body holds text that is not valid Unicode.";
+    public const string BodyDuplicateMember = "The request body names a member more than once.";
 
     public const string NoRoute = "No such route.";
     public const string ServerError = "Internal server error.";

@@ -57,6 +57,11 @@ internal static class RequestBody
             return (null, Reply.BadRequest(ErrorTexts.BodyMissing));
         }
 
+        if (TextFault(text) is { } fault)
+        {
+            return (null, fault);
+        }
+
         try
         {
             var value = JsonSerializer.Deserialize<T>(text, JsonLogic.Options);
@@ -82,6 +87,11 @@ internal static class RequestBody
             return (default, Reply.BadRequest(ErrorTexts.BodyMissing));
         }
 
+        if (TextFault(text) is { } fault)
+        {
+            return (default, fault);
+        }
+
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -96,6 +106,57 @@ internal static class RequestBody
         {
             return (default, Reply.BadRequest(ErrorTexts.BodyNotJson));
         }
+    }
+
+    /// <summary>
+    /// The 400 reply for JSON whose strings do not decode (a lone surrogate escape such as "\ud800") or whose object
+    /// names a member twice (names compared without regard to case, as they are read); none for anything else,
+    /// malformed JSON included, which the parse that follows reports.
+    /// </summary>
+    internal static IResult? TextFault(string text)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        var objects = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        objects.Push(new HashSet<string>(StringComparer.OrdinalIgnoreCase));
+                        break;
+                    case JsonTokenType.StartArray:
+                        objects.Push(null);
+                        break;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        objects.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        if (objects.Peek() is { } names && !names.Add(reader.GetString()!))
+                        {
+                            return Reply.BadRequest(ErrorTexts.BodyDuplicateMember);
+                        }
+
+                        break;
+                    case JsonTokenType.String when reader.ValueIsEscaped:
+                        reader.GetString();
+                        break;
+                }
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown by GetString for escapes that make no valid UTF-16 text.
+            return Reply.BadRequest(ErrorTexts.BodyBadText);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        return null;
     }
 
     /// <summary>The member of the object whose name matches without regard to case, as the application reads names.</summary>

@@ -16,7 +16,10 @@ public sealed class LearningStore
         _db = db;
     }
 
-    /// <summary>Stores a lesson result with its effects (passed lesson, word progress, experience) in one transaction.</summary>
+    /// <summary>
+    /// Stores a lesson result with its effects (passed lesson, word progress, experience) in one transaction. A body
+    /// the learner has sent before is a resend after a lost reply: it changes nothing, and before equals after.
+    /// </summary>
     public (long Before, long After) RecordLessonResult(
         Guid accountId, long topicId, long exerciseId, short difficultyId, int correct, int total, bool passed, int xp,
         string body, IReadOnlyList<WordAnswer> answers, DateTimeOffset now)
@@ -24,6 +27,12 @@ public sealed class LearningStore
         ArgumentNullException.ThrowIfNull(answers);
         return _db.Write((c, t) =>
         {
+            if (HasBody(c, t, "lesson_results", accountId, body))
+            {
+                var points = Sql.Count(c, t, "SELECT experience FROM accounts WHERE id = $id", ("$id", accountId.ToString()));
+                return (points, points);
+            }
+
             Sql.Execute(c, t,
                 "INSERT INTO lesson_results (account_id, topic_id, exercise_id, difficulty_id, correct, total, passed, xp, body, created_at) " +
                 "VALUES ($id, $topic, $exercise, $difficulty, $correct, $total, $passed, $xp, $body, $now)",
@@ -105,6 +114,10 @@ public sealed class LearningStore
             return AccountStore.AddExperience(c, t, accountId, xp);
         });
 
+    // The table name comes from this class, never from a request.
+    private static bool HasBody(SqliteConnection c, SqliteTransaction t, string table, Guid accountId, string body)
+        => Sql.Count(c, t, "SELECT COUNT(*) FROM " + table + " WHERE account_id = $id AND body = $body", ("$id", accountId.ToString()), ("$body", body)) > 0;
+
     public int ReportCount(Guid accountId, string table)
     {
         // The table name comes from this assembly's callers, never from a request.
@@ -130,12 +143,17 @@ public sealed class LearningStore
             SaveWord(c, t, accountId, word with { Ignored = true });
         });
 
-    /// <summary>Stores review answers and moves each word's schedule.</summary>
+    /// <summary>Stores review answers and moves each word's schedule; a body the learner has sent before changes nothing.</summary>
     public void RecordReview(Guid accountId, int correct, int total, string body, IReadOnlyList<WordAnswer> answers, DateTimeOffset now)
     {
         ArgumentNullException.ThrowIfNull(answers);
         _db.Write((c, t) =>
         {
+            if (HasBody(c, t, "srl_results", accountId, body))
+            {
+                return;
+            }
+
             Sql.Execute(c, t, "INSERT INTO srl_results (account_id, correct, total, body, created_at) VALUES ($id, $correct, $total, $body, $now)",
                 ("$id", accountId.ToString()), ("$correct", correct), ("$total", total), ("$body", body), ("$now", Sql.Date(now)));
             foreach (var answer in answers)

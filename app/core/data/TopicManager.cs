@@ -19,7 +19,9 @@ namespace Managers;
 /// through a static event raised on the main thread. Replies are handled by key, so they may arrive in any order.
 /// The reply handlers touch only the datastore and these events, so the posts whose requests outlive a scene
 /// change can finish after the screen that sent them is gone.
-/// Lifecycle: none of its own beyond the singleton's; the card-state operations are static and work without it.
+/// Lesson and review results pass through a stored outbox (see TopicManager.Outbox.cs), so none is lost to a failed
+/// post or a closed program. Lifecycle: OnEnable listens to the connectivity checks and OnDisable stops; Start sends
+/// what an earlier run left in the outbox. The card-state operations are static and work without it.
 /// </summary>
 public sealed partial class TopicManager : Singleton<TopicManager>
 {
@@ -30,7 +32,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     private static readonly Action<WebRequest> ProgressReply = HandleProgressReply;
     private static readonly Action<WebRequest> LessonOrderReply = HandleLessonOrderReply;
     private static readonly Action<WebRequest> VocabularyLessonReply = HandleVocabularyLessonReply;
-    private static readonly Action<WebRequest> LessonResultReply = HandleLessonResultReply;
     private static readonly Action<WebRequest> SrlStatusReply = HandleSrlStatusReply;
     private static readonly Action<WebRequest> SrlTestsReply = HandleSrlTestsReply;
     private static readonly Action<WebRequest> QuizLessonReply = HandleQuizLessonReply;
@@ -115,13 +116,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
         GetVocabularyLessonStartedEvent?.Invoke(exerciseId);
     }
 
-    /// <summary>Posts a lesson result (kept across the scene change that follows it); a success refreshes the topics.</summary>
-    public void PostLessonResult(VocabularyLessonResultDto result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        ExerciseApiController.PostLessonResult(result, LessonResultReply);
-    }
-
     /// <summary>Queues the review status; when it lists words, the review tests follow.</summary>
     public void GetSrlStatus()
     {
@@ -133,13 +127,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     public void GetSrlTests()
     {
         SRLApiController.GetSrlTestsForWords(SrlTestsReply);
-    }
-
-    /// <summary>Posts a review result (kept across the scene change that follows it); the reply is not used.</summary>
-    public void PostSrlLessonResult(SrlTestResultsDto result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        ExerciseApiController.PostSrlLessonResult(result, null);
     }
 
     /// <summary>Asks for the topic in the user's L1 (<paramref name="userDto"/> is the user's id); the reply is not used.</summary>

@@ -17,9 +17,4 @@ public static class ServiceSettings
 
     /// <summary>The application id the push service starts with until a setting names another.</summary>
     public const string DefaultPushAppId = "5e0c2a7b-8f31-4c6d-9b42-3a1d7e6f0c95";
-
-    /// <summary>The platform whose service notifications the server sends ("android" or "ios").</summary>
-    public const string NotificationPlatformKey = "NotificationPlatform";
-
-    public const string DefaultNotificationPlatform = "android";
 }

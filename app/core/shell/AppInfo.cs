@@ -21,13 +21,21 @@ public static class AppInfo
     /// <summary>The running platform's name: "Linux", "Windows", "macOS" or the system's own description.</summary>
     public static string PlatformName { get; } = ReadPlatformName();
 
-    /// <summary>The platform value sent when fetching service notifications ("android" unless the setting says otherwise).</summary>
+    /// <summary>The other platform the server sends service notifications for.</summary>
+    public const string IosNotificationPlatform = "ios";
+
+    /// <summary>
+    /// The platform value sent when fetching service notifications: "ios" when the setting says so (any case, blanks
+    /// around it ignored), else "android". The server knows only those two, so no other stored text goes out.
+    /// </summary>
     public static string NotificationPlatform
     {
         get
         {
             var stored = Prefs.GetString(NotificationPlatformKey, string.Empty);
-            return string.IsNullOrWhiteSpace(stored) ? DefaultNotificationPlatform : stored;
+            return string.Equals(stored.Trim(), IosNotificationPlatform, StringComparison.OrdinalIgnoreCase)
+                ? IosNotificationPlatform
+                : DefaultNotificationPlatform;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Logic.TextLogic;
 using Managers;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
@@ -158,7 +157,7 @@ public sealed class DistractorWord : Behaviour, IPointerUpHandler, IPointerDownH
         {
             Text.Content = fixedText.Text;
             Text.IsRightToLeftText = fixedText.IsRtl;
-            Text.GlyphAlias = GlyphAliasFor(textLanguageId);
+            Text.GlyphAlias = fixedText.GlyphAlias;
         }
 
         if (PopupText is not null)
@@ -349,13 +348,6 @@ public sealed class DistractorWord : Behaviour, IPointerUpHandler, IPointerDownH
     protected override void OnDisable() => SwitchCanvases(false);
 
     private RectTransform Content => ContentRect ?? Transform;
-
-    private static Vorlane.Engine.Text.GlyphAlias? GlyphAliasFor(short languageId)
-    {
-        // Nepali texts draw their moved punctuation as the marks it stands for.
-        var tag = TextManager.LanguageLookup(languageId)?.LanguageTag;
-        return tag is not null && tag.StartsWith("ne", StringComparison.Ordinal) ? NepaliLogic.PunctuationAlias : null;
-    }
 
     private float PreferredTextWidth() => (Text?.PreferredWidth ?? 0f) + (2f * TextPadding);
 

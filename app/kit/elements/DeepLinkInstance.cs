@@ -64,7 +64,7 @@ public sealed class DeepLinkInstance : ElementInstance
         {
             DeepLinkText.Content = fixedText.Text;
             DeepLinkText.IsRightToLeftText = fixedText.IsRtl;
-            DeepLinkText.GlyphAlias = GlyphAliasFor(deepLinkDto.DeepLinkTextLanguageId);
+            DeepLinkText.GlyphAlias = fixedText.GlyphAlias;
             textWidth = DeepLinkText.PreferredWidth;
         }
 

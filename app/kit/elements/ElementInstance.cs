@@ -1,5 +1,4 @@
 using System.Numerics;
-using Logic.TextLogic;
 using Managers;
 using UI.Components.DragDrop;
 using UI.Models.Elements;
@@ -128,11 +127,7 @@ public abstract class ElementInstance : Behaviour
     public void SetParent(RectTransform? parent) => Transform.SetParent(parent, worldPositionStays: true);
 
     /// <summary>The glyph alias a text of the language needs: Nepali texts draw their moved punctuation as the marks it stands for.</summary>
-    protected static GlyphAlias? GlyphAliasFor(short languageId)
-    {
-        var tag = TextManager.LanguageLookup(languageId)?.LanguageTag;
-        return tag is not null && tag.StartsWith("ne", StringComparison.Ordinal) ? NepaliLogic.PunctuationAlias : null;
-    }
+    protected static GlyphAlias? GlyphAliasFor(short languageId) => TextManager.GlyphAliasFor(languageId);
 
     private RectTransform Content => ContentRect ?? Transform;
 }

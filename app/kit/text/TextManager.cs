@@ -97,11 +97,27 @@ public sealed class TextManager : Singleton<TextManager>
         else if (tag.StartsWith("ne", StringComparison.Ordinal))
         {
             text = NepaliLogic.FixNepali(HindiLogic.FixHindi(text, _hindiCharacterAttributes));
+            return new TextManagerReturnData(text, false) { GlyphAlias = NepaliLogic.PunctuationAlias };
         }
         // Bangla needs no fix here: its vowel reordering is what the renderer's shaper does itself, and
         // pre-reordered text would shape into broken clusters.
 
         return new TextManagerReturnData(text, false);
+    }
+
+    /// <summary>
+    /// The glyph alias that a text element showing fixed text of the language with this id draws with (Nepali: its
+    /// moved punctuation), or none.
+    /// </summary>
+    public static Vorlane.Engine.Text.GlyphAlias? GlyphAliasFor(short languageId) => GlyphAliasFor(LanguageLookup(languageId));
+
+    /// <summary>The glyph alias that fixed text of the language needs, or none.</summary>
+    public static Vorlane.Engine.Text.GlyphAlias? GlyphAliasFor(MetadataLanguageDto? language)
+    {
+        var tag = language?.LanguageTag;
+        return language is { RightToLeft: false } && tag is not null && tag.StartsWith("ne", StringComparison.Ordinal)
+            ? NepaliLogic.PunctuationAlias
+            : null;
     }
 
     /// <summary>

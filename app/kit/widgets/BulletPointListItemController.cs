@@ -49,6 +49,7 @@ public class BulletPointListItemController : Behaviour
         if (Text is not null)
         {
             Text.IsRightToLeftText = rtl;
+            Text.GlyphAlias = textData.GlyphAlias;
             Text.Alignment = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
             var t = Text.Transform;
             t.OffsetMin = new Vector2(rtl ? _insetAtEnd : _insetAtBullet, t.OffsetMin.Y);

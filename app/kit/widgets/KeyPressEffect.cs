@@ -6,13 +6,12 @@ namespace UI.Components;
 
 /// <summary>
 /// The pressed look of a key-shaped button: while it is held its face drops onto the darker bottom edge (the edge
-/// disappears) and the button shrinks to <see cref="PressedScale"/>. Lifecycle: LateUpdate follows the button's
-/// pressed state and changes nothing while that stays the same.
+/// disappears) and the button shrinks to <see cref="PressedScale"/>; its template gives it the look's key edge and
+/// pressed scale. Lifecycle: LateUpdate follows the button's pressed state and changes nothing while that stays the
+/// same.
 /// </summary>
 internal sealed class KeyPressEffect : Behaviour
 {
-    public const float PressedScale = 0.96f;
-
     private bool _pressed;
     private Vector2 _restMin;
     private Vector2 _restMax;
@@ -25,6 +24,9 @@ internal sealed class KeyPressEffect : Behaviour
 
     /// <summary>Units of the darker edge showing below the face while released.</summary>
     public float EdgeHeight { get; set; } = 6f;
+
+    /// <summary>The scale of the whole key while it is held.</summary>
+    public float PressedScale { get; set; } = 0.96f;
 
     protected override void LateUpdate()
     {

@@ -140,6 +140,10 @@ public class LessonController : BaseController
     /// <summary>The lesson the scene runs; set by <see cref="SetLesson"/> and never cleared. Its current step is the shown test.</summary>
     public static LessonDto? CurrentLessonDto { get; private set; }
 
+    // The lesson's finished mark before the hand-over marked a one-record lesson finished: a lesson whose records
+    // all turn out unplayable gets it back.
+    private static bool _finishedBeforeHandOver;
+
     /// <summary>The catalogue of test templates.</summary>
     public LessonTypeCollectionsSO? LessonTypes { get; set; }
 
@@ -224,6 +228,7 @@ public class LessonController : BaseController
         }
 
         CurrentLessonDto = lessonDto;
+        _finishedBeforeHandOver = lessonDto.IsFinished;
         lessonDto.SetCurrentStep(0);
     }
 
@@ -698,7 +703,7 @@ public class LessonController : BaseController
     private void FinishTest()
     {
         var lesson = CurrentLessonDto!;
-        LessonResultPoster.Post(lesson, _lessonResults, _postsResult);
+        LessonResultPoster.Post(lesson, _lessonResults, _postsResult, _finishedBeforeHandOver);
         _resultsController?.Init(this, MentorViewController, lesson, _lessonResults);
         HelpButtonController?.StopHelpTimer();
         _exitOnNextButton = true;

@@ -9,14 +9,28 @@ namespace UI.UIControllers.Lessons;
 /// <summary>
 /// Where a finished lesson's result goes: a review lesson's test results to "srl/test"; a stored topic lesson's
 /// whole result to "logging/vocabulary", after the stored lesson is marked finished and its topic card's previous
-/// lesson completed; nothing (logged) for a lesson without a numeric exercise id, or one neither kind.
+/// lesson completed; nothing (logged) for a lesson without a numeric exercise id, for one in which no test ran,
+/// or for one neither kind.
 /// </summary>
 internal static class LessonResultPoster
 {
-    public static void Post(LessonDto lesson, VocabularyLessonResultDto results, bool hasExerciseId)
+    /// <summary>Logged when a lesson ends without a single test having run (every record was dropped).</summary>
+    public const string NoTestRanMessage = "Lesson ended without a test; nothing is posted or marked.";
+
+    /// <param name="finishedBefore">The lesson's finished mark before it was handed over, which an empty lesson gets back.</param>
+    public static void Post(LessonDto lesson, VocabularyLessonResultDto results, bool hasExerciseId, bool finishedBefore)
     {
         var stored = StoredLesson(lesson.ExerciseId);
-        if (!hasExerciseId)
+        if (results.TestResults.Count == 0)
+        {
+            // A lesson never played must not count as done: the main menu would move the learner past it.
+            Log.Info(NoTestRanMessage);
+            if (lesson.IsFinished != finishedBefore)
+            {
+                lesson.SetIsFinished(finishedBefore);
+            }
+        }
+        else if (!hasExerciseId)
         {
             Log.Info(LessonController.NothingPostedMessage);
         }

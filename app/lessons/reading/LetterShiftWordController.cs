@@ -86,6 +86,7 @@ public sealed class LetterShiftWordController : Behaviour
             var shown = TextManager.CreateFixedText(Letter, languageId, null);
             Text.Content = shown.Text;
             Text.IsRightToLeftText = shown.IsRtl;
+            Text.GlyphAlias = shown.GlyphAlias;
         }
     }
 

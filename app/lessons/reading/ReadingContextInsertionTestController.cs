@@ -36,7 +36,7 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
     public const string L1SnippetKey = "L1_SNIPPET";
 
     /// <summary>Logged when the record's alignment index names no word of the sentence: the sentence stands whole.</summary>
-    public const string NoWordToInsertMessage = "Word insertion test: the alignment index is not a position of the L2 sentence; the sentence is shown whole.";
+    public const string NoWordToInsertMessage = "Word insertion test: the alignment index is not a position of the L2 sentence; the sentence is shown whole and judged wrong.";
 
     /// <summary>The text of the placeholder tile (it only gives the tile its width).</summary>
     public const string PlaceholderText = "W";
@@ -261,8 +261,15 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         StartRoutine(AnimateIn()!);
         SubscribeHelp();
 
-        // With no word to insert the sentence is complete as it stands: the learner can only confirm it.
+        // With no word to insert the sentence stands whole: the learner can only confirm it, and it is judged wrong.
         AnswerUpdated();
+    }
+
+    /// <summary>Whether the record's alignment index names a word of its L2 sentence, so there is a word to insert.</summary>
+    public static bool HasWordToInsert(LessonTestDto? test)
+    {
+        var index = test?.AlignedSentence?.L1WordAlignmentIndex ?? -1;
+        return index >= 0 && index < (test?.AlignedSentence?.SentenceL2?.Words?.Count ?? 0);
     }
 
     public override IEnumerator? AnimateIn()
@@ -989,7 +996,9 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         }
 
         TestResults.Answer = string.Join(" ", _answer);
-        if (IsRightSentence(_answer, Test?.AlignedSentence?.SentenceL2?.Words))
+
+        // A record naming no word to insert asked nothing of the learner: a sentence that matches proves nothing.
+        if (HasWordToInsert(Test) && IsRightSentence(_answer, Test?.AlignedSentence?.SentenceL2?.Words))
         {
             CorrectAnswer();
         }

@@ -104,7 +104,7 @@ public sealed class ReadingContextInsertionTestControllerNew : TestBaseControlle
 
         StartRoutine(AnimateIn()!);
 
-        // With no word to insert the sentence is complete as it stands: the learner can only confirm it.
+        // With no word to insert the sentence stands whole: the learner can only confirm it, and it is judged wrong.
         AnswerUpdated();
     }
 
@@ -145,7 +145,8 @@ public sealed class ReadingContextInsertionTestControllerNew : TestBaseControlle
 
         ReadSentence(answer, _answer);
         TestResults.Answer = string.Join(" ", _answer);
-        if (ReadingContextInsertionTestController.IsRightSentence(_answer, Test.AlignedSentence?.SentenceL2?.Words))
+        if (ReadingContextInsertionTestController.HasWordToInsert(Test)
+            && ReadingContextInsertionTestController.IsRightSentence(_answer, Test.AlignedSentence?.SentenceL2?.Words))
         {
             CorrectAnswer();
         }

@@ -368,9 +368,9 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
             var placed = answer.GetCurrentObjects();
             if (placed.Count < i + 1)
             {
-                if (TileShowing(piece, placed, i) is { DraggableObject: { } drag })
+                if (TileShowing(piece) is { DraggableObject: { } drag })
                 {
-                    MoveTo(drag, answer, -1);
+                    PlaceForHelp(drag, answer, -1);
                 }
 
                 break;
@@ -382,13 +382,13 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
                 continue;
             }
 
-            if (TileShowing(piece, placed, i) is not { DraggableObject: { } rightDrag })
+            if (TileShowing(piece) is not { DraggableObject: { } rightDrag })
             {
                 continue;
             }
 
             MoveTo(placed[i], spawn, -1);
-            MoveTo(rightDrag, answer, i);
+            PlaceForHelp(rightDrag, answer, i);
             break;
         }
 
@@ -420,26 +420,32 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
 
     protected override void OnDestroy() => UnsubscribeHelp();
 
-    // The first tile, in spawn order, whose source text is the piece, passing over the tiles that already stand
-    // right before the position: taking one of those would only move a right piece instead of adding one.
-    private DistractorWord? TileShowing(string piece, List<DraggableObject> placed, int position)
+    // The first tile, in spawn order, whose source text is the piece: help always takes that one, also for a piece
+    // that the sentence repeats.
+    private DistractorWord? TileShowing(string piece)
     {
         for (var i = 0; i < DraggableWords.Count; i++)
         {
             var tile = DraggableWords[i];
-            if (!string.Equals(tile.DistractorText, piece, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var at = tile.DraggableObject is { } drag ? placed.IndexOf(drag) : -1;
-            if (at < 0 || at >= position)
+            if (string.Equals(tile.DistractorText, piece, StringComparison.Ordinal))
             {
                 return tile;
             }
         }
 
         return null;
+    }
+
+    // Help's own placing: a tile that already stands in the answer keeps its place (the area ignores adding what it
+    // holds), so a press for a repeated piece may only send the wrong tile back.
+    private static void PlaceForHelp(DraggableObject drag, ObjectDropArea answer, int index)
+    {
+        if (answer.GetCurrentObjects().Contains(drag))
+        {
+            return;
+        }
+
+        MoveTo(drag, answer, index);
     }
 
     // Moves a tile into an area at the index (the end when negative), out of the area it stood in, notifying both.

@@ -109,9 +109,10 @@ public sealed class ReadingSelectAssociatedFromContextController : TestBaseContr
         SetCorrect(test.L2WordText);
         var words = test.AlignedSentence?.SentenceL2?.Words;
 
-        // The contract has put the sentence into the result already; it is one sentence, listed once.
+        // The contract has put the sentence into the result already; this test lists it a second time, as the
+        // server receives it from every tap-the-word result.
         var sentence = ReadingTestLogic.JoinWords(words);
-        if (words is not null && !TestResults.L2Sentences.Contains(sentence))
+        if (words is not null)
         {
             TestResults.L2Sentences.Add(sentence);
         }

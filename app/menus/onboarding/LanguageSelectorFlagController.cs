@@ -104,7 +104,9 @@ public sealed class LanguageSelectorFlagController : Behaviour
         }
 
         LanguageNameText.SetFontForLanguage(language.LanguageTag);
-        LanguageNameText.Content = TextManager.CreateFixedText(language.FullName ?? string.Empty, language).Text;
+        var name = TextManager.CreateFixedText(language.FullName ?? string.Empty, language);
+        LanguageNameText.Content = name.Text;
+        LanguageNameText.GlyphAlias = name.GlyphAlias;
         LanguageNameText.Color = textColor;
     }
 }

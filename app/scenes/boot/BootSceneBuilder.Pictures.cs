@@ -20,9 +20,7 @@ public static partial class BootSceneBuilder
     private const float VorlyHeight = 440f * VorlyScale;
     private const int GlowPixels = 256;
 
-    private static readonly Color BrandLight = new Color32(0x8C, 0x75, 0xF0, 0xFF);
-    private static readonly Color Halo = new Color32(0x6B, 0x4E, 0xE6, 0x1A);
-    private static readonly Color GroundShadow = new Color32(0x35, 0x32, 0x3B, 0x1C);
+    private static readonly Color Halo = Look.Brand.WithAlpha(0x1A / 255f);
     private static readonly Color Tear = new Color32(0x7F, 0xC8, 0xF8, 0xFF);
     private static readonly Color SignalGrey = new Color32(0x9C, 0x98, 0xA8, 0xFF);
 
@@ -30,14 +28,14 @@ public static partial class BootSceneBuilder
     private static Sprite LogoPicture()
     {
         var p = new Painter(LogoPixels, LogoPixels);
-        p.RoundedBox(new Vector2(0f, 0f), new Vector2(288f, 288f), 80f, Brand, BrandLight);
+        p.RoundedBox(new Vector2(0f, 0f), new Vector2(288f, 288f), 80f, Look.Brand, Look.BrandLight);
 
         // A white speech bubble with its tail down-left, and the brand "V" inside it.
-        p.RoundedBox(new Vector2(52f, 60f), new Vector2(236f, 200f), 52f, Surface);
-        p.Triangle(new Vector2(84f, 180f), new Vector2(136f, 196f), new Vector2(70f, 240f), Surface);
-        p.Capsule(new Vector2(104f, 102f), new Vector2(144f, 160f), 14f, Brand);
-        p.Capsule(new Vector2(144f, 160f), new Vector2(186f, 96f), 14f, Brand);
-        p.Disc(new Vector2(232f, 60f), 24f, Focus);
+        p.RoundedBox(new Vector2(52f, 60f), new Vector2(236f, 200f), 52f, Look.Surface);
+        p.Triangle(new Vector2(84f, 180f), new Vector2(136f, 196f), new Vector2(70f, 240f), Look.Surface);
+        p.Capsule(new Vector2(104f, 102f), new Vector2(144f, 160f), 14f, Look.Brand);
+        p.Capsule(new Vector2(144f, 160f), new Vector2(186f, 96f), 14f, Look.Brand);
+        p.Disc(new Vector2(232f, 60f), 24f, Look.Focus);
         return p.ToSprite("BootLogo");
     }
 
@@ -46,34 +44,34 @@ public static partial class BootSceneBuilder
     {
         var p = new Painter((int)VorlyWidth, (int)VorlyHeight, VorlyScale);
         p.Disc(new Vector2(240f, 214f), 188f, Halo);
-        p.Ellipse(new Vector2(240f, 356f), new Vector2(124f, 16f), GroundShadow);
+        p.Ellipse(new Vector2(240f, 356f), new Vector2(124f, 16f), Look.FaintShadow);
 
         // Antenna first, so the body covers its foot; it droops to one side.
-        p.Capsule(new Vector2(240f, 136f), new Vector2(252f, 86f), 6f, BrandPressed);
-        p.Capsule(new Vector2(252f, 86f), new Vector2(290f, 92f), 6f, BrandPressed);
-        p.Disc(new Vector2(298f, 96f), 20f, Focus);
+        p.Capsule(new Vector2(240f, 136f), new Vector2(252f, 86f), 6f, Look.BrandPressed);
+        p.Capsule(new Vector2(252f, 86f), new Vector2(290f, 92f), 6f, Look.BrandPressed);
+        p.Disc(new Vector2(298f, 96f), 20f, Look.Focus);
 
         // The body, a little slumped compared with the hopping Vorly of the loading overlay.
-        p.RoundedBox(new Vector2(108f, 124f), new Vector2(372f, 352f), 104f, Brand, BrandLight);
+        p.RoundedBox(new Vector2(108f, 124f), new Vector2(372f, 352f), 104f, Look.Brand, Look.BrandLight);
 
         // Worried brows: the inner ends raised.
-        p.Capsule(new Vector2(160f, 176f), new Vector2(210f, 160f), 6f, BrandPressed);
-        p.Capsule(new Vector2(270f, 160f), new Vector2(320f, 176f), 6f, BrandPressed);
+        p.Capsule(new Vector2(160f, 176f), new Vector2(210f, 160f), 6f, Look.BrandPressed);
+        p.Capsule(new Vector2(270f, 160f), new Vector2(320f, 176f), 6f, Look.BrandPressed);
 
         // Eyes looking down.
         for (var side = -1; side <= 1; side += 2)
         {
             var eye = new Vector2(240f + side * 48f, 220f);
-            p.Disc(eye, 36f, Surface);
-            p.Disc(eye + new Vector2(0f, 14f), 17f, TextDark);
-            p.Disc(eye + new Vector2(6f, 8f), 5.5f, Surface);
+            p.Disc(eye, 36f, Look.Surface);
+            p.Disc(eye + new Vector2(0f, 14f), 17f, Look.TextDark);
+            p.Disc(eye + new Vector2(6f, 8f), 5.5f, Look.Surface);
         }
 
         p.Disc(new Vector2(174f, 270f), 10f, Tear);
         p.Triangle(new Vector2(165f, 265f), new Vector2(183f, 265f), new Vector2(174f, 246f), Tear);
 
         // A frown: the upper part of a small circle.
-        p.Arc(new Vector2(240f, 326f), 30f, 7f, 215f, 110f, Surface);
+        p.Arc(new Vector2(240f, 326f), 30f, 7f, 215f, 110f, Look.Surface);
 
         // The signal it misses: three arcs and a dot, crossed out.
         var signal = new Vector2(96f, 132f);
@@ -83,10 +81,10 @@ public static partial class BootSceneBuilder
         }
 
         p.Disc(signal, 7f, SignalGrey);
-        p.Capsule(new Vector2(62f, 60f), new Vector2(130f, 140f), 6f, Wrong);
+        p.Capsule(new Vector2(62f, 60f), new Vector2(130f, 140f), 6f, Look.Wrong);
 
         // The bubble's tail, pointing up at Vorly; its base meets the white card below the picture.
-        p.Triangle(new Vector2(204f, 440f), new Vector2(276f, 440f), new Vector2(240f, 392f), Surface);
+        p.Triangle(new Vector2(204f, 440f), new Vector2(276f, 440f), new Vector2(240f, 392f), Look.Surface);
         return p.ToSprite("DisconnectedVorly");
     }
 
@@ -94,7 +92,7 @@ public static partial class BootSceneBuilder
     private static Sprite GlowPicture()
     {
         var p = new Painter(GlowPixels, GlowPixels);
-        p.RadialGlow(new Vector2(GlowPixels * 0.5f), GlowPixels * 0.5f, Surface);
+        p.RadialGlow(new Vector2(GlowPixels * 0.5f), GlowPixels * 0.5f, Look.Surface);
         return p.ToSprite("BootGlow");
     }
 

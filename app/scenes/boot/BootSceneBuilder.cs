@@ -9,6 +9,7 @@ using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -44,12 +45,8 @@ public static partial class BootSceneBuilder
     /// <summary>The confirm button's term.</summary>
     public const string ContinueTerm = "ButtonContinue";
 
-    private const float SafeMargin = 48f;
     private const float MaxColumnWidth = 1080f;
-    private const float CardRadius = 32f;
-    private const float KeyEdge = 6f;
     private const float ButtonHeight = 144f;
-    private const float TextPadding = 24f;
 
     // Bands measured from the top of the column.
     private const float LogoTop = 112f;
@@ -66,20 +63,12 @@ public static partial class BootSceneBuilder
     private const float ConfirmBottom = VersionHeight + 32f;
     private const float ListBottom = ConfirmBottom + ButtonHeight + 40f;
 
-    private const float TitleSize = 72f;
-    private const float HeadingSize = 56f;
-    private const float BodySize = 45f;
-    private const float ButtonTextSize = 48f;
-    private const float CaptionSize = 36f;
-
     private const float CardPaddingSide = 56f;
     private const float CardPaddingTop = 56f;
     private const float CardPaddingBottom = 56f;
     private const float CardSpacing = 28f;
     private const int ShadowBlur = 40;
     private const float ShadowDrop = 12f;
-    private const int HaloBlur = 24;
-    private const float HaloDrop = 18f;
 
     // Vorly stands with its tail this far into the card, so tail and card meet without a seam.
     private const float TailOverlap = 2f;
@@ -93,19 +82,9 @@ public static partial class BootSceneBuilder
     // How far (in glow diameters) a glow's centre sits inside its corner.
     private const float GlowInset = 0.3f;
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color BackgroundTint = new Color32(0xE7, 0xE1, 0xFA, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color BrandHalo = new Color32(0x6B, 0x4E, 0xE6, 0x4C);
-    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 0xFF);
-    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
-    private static readonly Color BrandGlow = new Color32(0x6B, 0x4E, 0xE6, 0x24);
-    private static readonly Color FocusGlow = new Color32(0xFF, 0xC8, 0x57, 0x38);
+    // The two faint glows behind the content.
+    private static readonly Color BrandGlow = Look.Brand.WithAlpha(0x24 / 255f);
+    private static readonly Color FocusGlow = Look.Focus.WithAlpha(0x38 / 255f);
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
@@ -138,11 +117,7 @@ public static partial class BootSceneBuilder
 
     private static void BackgroundPanel(RectTransform canvas)
     {
-        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.TopColor = BackgroundTint;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
+        ScreenBackground(canvas);
 
         // Two faint glows behind the content, half outside the screen.
         Glow(canvas, "GlowTop", BrandGlow, GlowLargeSize, new Vector2(0f, 1f));
@@ -167,9 +142,9 @@ public static partial class BootSceneBuilder
     {
         var go = new GameObject("Column", canvas);
         var fitter = go.AddComponent<BootColumnFitter>();
-        fitter.Margin = SafeMargin;
+        fitter.Margin = Look.SafeMargin;
         fitter.MaxWidth = MaxColumnWidth;
-        fitter.MinimumSize = CanvasScaler.PhoneReference - new Vector2(2f * SafeMargin);
+        fitter.MinimumSize = CanvasScaler.PhoneReference - new Vector2(2f * Look.SafeMargin);
         return go.Transform;
     }
 
@@ -187,8 +162,7 @@ public static partial class BootSceneBuilder
 
         var sound = logo.GameObject.AddComponent<VorlaneLogoClickedController>();
         sound.SoundPath = LogoTapSound;
-        var tap = logo.GameObject.AddComponent<Button>();
-        tap.Transition = SelectableTransition.None;
+        var tap = TapButton(logo.GameObject);
         tap.OnClick.AddListener(sound.PostSoundEvent);
         tap.OnClick.AddListener(() =>
         {
@@ -199,7 +173,7 @@ public static partial class BootSceneBuilder
 
     private static void WelcomeCaption(RectTransform column, BootController boot)
     {
-        var text = Label(column, WelcomeTextName, TitleSize, TextStyle.Bold, TextDark);
+        var text = Label(column, WelcomeTextName, Look.TitleSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
         TopBand(text.Transform, WelcomeTop, WelcomeHeight);
         text.GameObject.AddComponent<Localize>().Term = WelcomeTerm;
         boot.welcomeToVorlaneText = text;
@@ -207,7 +181,7 @@ public static partial class BootSceneBuilder
 
     private static void WaitingIndicator(RectTransform column, BootController boot)
     {
-        var text = Label(column, "WaitingText", CaptionSize, TextStyle.Normal, TextSecondary);
+        var text = Label(column, "WaitingText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         TopBand(text.Transform, CaptionTop, CaptionHeight);
         text.GameObject.AddComponent<Localize>().Term = VorlaneSceneManager.LoadingTerm;
         boot.WaitingIndicator = text.GameObject;
@@ -248,23 +222,21 @@ public static partial class BootSceneBuilder
         layout.ChildForceExpandHeight = false;
         card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
-        var shadow = FillImage(card, "Shadow", ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur), CardShadow, raycast: false);
-        shadow.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-        shadow.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
-        FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        LayoutBackground(card, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
+        LayoutBackground(card, "Surface", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
         return card;
     }
 
     private static void MessageTitle(RectTransform card, BootController boot)
     {
-        var text = Label(card, MessageTitleName, HeadingSize, TextStyle.Bold, TextDark);
+        var text = Label(card, MessageTitleName, Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
         boot.ContentTitleLocalize = text.GameObject.AddComponent<Localize>();
         boot.ContentTitleLocParam = text.GameObject.AddComponent<LocalizationParamsManager>();
     }
 
     private static void MessageText(RectTransform card, BootController boot)
     {
-        var text = Label(card, MessageTextName, BodySize, TextStyle.Normal, TextSecondary);
+        var text = Label(card, MessageTextName, Look.BodySize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         boot.ContentMessageLocalize = text.GameObject.AddComponent<Localize>();
         boot.ContentMessageLocParam = text.GameObject.AddComponent<LocalizationParamsManager>();
     }
@@ -302,7 +274,7 @@ public static partial class BootSceneBuilder
 
     private static void VersionCaption(RectTransform column)
     {
-        var text = Label(column, "VersionText", CaptionSize, TextStyle.Normal, TextSecondary);
+        var text = Label(column, "VersionText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         var t = text.Transform;
         t.AnchorMin = Vector2.Zero;
         t.AnchorMax = new Vector2(1f, 0f);
@@ -326,7 +298,7 @@ public static partial class BootSceneBuilder
 
     private static void LanguageCaption(RectTransform column)
     {
-        var text = Label(column, "ChooseLanguageText", BodySize, TextStyle.Normal, TextSecondary);
+        var text = Label(column, "ChooseLanguageText", Look.BodySize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         TopBand(text.Transform, CaptionTop, CaptionHeight);
         text.GameObject.AddComponent<Localize>().Term = ChooseLanguageTerm;
     }
@@ -365,40 +337,10 @@ public static partial class BootSceneBuilder
         var go = new GameObject(name, parent);
         var root = go.Transform;
         root.StretchToParent();
-        button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-
-        var halo = FillImage(root, "Halo", ProceduralShapes.SoftShadow((int)(ButtonHeight * 0.5f), HaloBlur), BrandHalo, raycast: false);
-        halo.OffsetMin = new Vector2(-HaloBlur, -HaloBlur - HaloDrop);
-        halo.OffsetMax = new Vector2(HaloBlur, HaloBlur - HaloDrop);
-        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), BrandPressed, raycast: true);
-        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Brand, raycast: true);
-        face.OffsetMin = new Vector2(0f, KeyEdge);
-        var effect = go.AddComponent<KeyPressEffect>();
-        effect.Button = button;
-        effect.Face = face;
-        effect.EdgeHeight = KeyEdge;
-
-        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Surface);
-        label.WordWrap = false;
-        label.Overflow = TextOverflowMode.Ellipsis;
-        var l = label.Transform;
-        l.AnchorMin = Vector2.Zero;
-        l.AnchorMax = Vector2.One;
-        l.OffsetMin = new Vector2(TextPadding, 0f);
-        l.OffsetMax = new Vector2(-TextPadding, 0f);
-        return label;
-    }
-
-    private static Text Label(RectTransform parent, string name, float size, TextStyle style, Color colour)
-    {
-        var text = new GameObject(name, parent).AddComponent<Text>();
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
+        button = TapButton(go);
+        var face = PrimaryPillLayers(root, ButtonHeight, out _);
+        Pressable(go, button, face.Transform);
+        return ButtonLabel(face.Transform, Look.Surface);
     }
 
     private static void TopBand(RectTransform t, float top, float height)
@@ -408,18 +350,5 @@ public static partial class BootSceneBuilder
         t.Pivot = new Vector2(0.5f, 1f);
         t.SizeDelta = new Vector2(0f, height);
         t.AnchoredPosition = new Vector2(0f, -top);
-    }
-
-    // A sliced image that fills its parent and takes no part in the parent's layout.
-    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        image.Transform.StretchToParent();
-        return image.Transform;
     }
 }

@@ -23,19 +23,11 @@ public static class AudioButtonTemplates
     /// <summary>Side of the round buttons: the touch target.</summary>
     public const float ButtonSize = 144f;
 
-    private const float KeyEdge = 6f;
     private const int CirclePixels = 256;
     private const int IconPixels = 128;
     private const float IconInset = 32f;
     private const float HaloSpread = 16f;
     private const float HaloAlpha = 0.35f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    private static readonly Color Correct = new Color32(99, 194, 118, 255);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
 
     /// <summary>A play button under the parent; a tap ducks the music for <see cref="AudioPlayerButtonController.DefaultDuckDuration"/>.</summary>
     public static AudioPlayerButtonController AudioPlayerButton(RectTransform? parent) => Built(parent, BuildAudioPlayerButton);
@@ -63,16 +55,16 @@ public static class AudioButtonTemplates
         var drag = go.AddComponent<DraggableObject>();
         drag.Enabled = false;
         player.DraggableObject = drag;
-        player.CorrectColor = Correct;
-        player.WrongColor = Wrong;
-        player.PlayingColor = Focus;
-        player.NotPlayingColor = Surface;
+        player.CorrectColor = Look.Correct;
+        player.WrongColor = Look.Wrong;
+        player.PlayingColor = Look.Focus;
+        player.NotPlayingColor = Look.Surface;
 
         var content = Content(go.Transform);
         player.ContentRectTransform = content;
         var button = RoundKey(content, out var face);
         player.BackgroundImage = face;
-        player.IconImage = Icon(face.Transform, IconKind.Speaker, Surface);
+        player.IconImage = Icon(face.Transform, IconKind.Speaker, Look.Surface);
         button.OnClick.AddListener(() => player.PlayButtonClicked(AudioPlayerButtonController.DefaultDuckDuration));
         return player;
     }
@@ -84,14 +76,14 @@ public static class AudioButtonTemplates
         var recorder = go.AddComponent<AudioRecordButtonController>();
         var look = go.AddComponent<RecordButtonLook>();
         look.Controller = recorder;
-        look.IdleIconColor = Surface;
-        look.RecordingIconColor = Focus;
+        look.IdleIconColor = Look.Surface;
+        look.RecordingIconColor = Look.Focus;
 
         var content = Content(go.Transform);
         look.Halo = Halo(content);
         var button = RoundKey(content, out var face);
         recorder.Button = button;
-        look.Icon = Icon(face.Transform, IconKind.Microphone, Surface);
+        look.Icon = Icon(face.Transform, IconKind.Microphone, Look.Surface);
         button.OnClick.AddListener(recorder.StartRecording);
         return recorder;
     }
@@ -115,36 +107,11 @@ public static class AudioButtonTemplates
         return content;
     }
 
-    // A round key filling the parent: the darker edge, the face above it (dropping onto the edge while pressed)
-    // and the button that takes the tap.
+    // A round brand key filling the parent: the darker edge, the face above it (dropping onto the edge while
+    // pressed) and the button that takes the tap.
     private static Button RoundKey(RectTransform parent, out Image face)
     {
-        var circle = ProceduralShapes.Circle(CirclePixels);
-        var press = new GameObject("Key", parent).Transform;
-        press.StretchToParent();
-        press.Pivot = new Vector2(0.5f, 0.5f);
-
-        var key = new GameObject("Button", press).Transform;
-        key.StretchToParent();
-        key.Pivot = new Vector2(0.5f, 0.5f);
-        var edge = key.GameObject.AddComponent<Image>();
-        edge.Sprite = circle;
-        edge.Type = Image.ImageType.Sliced;
-        edge.Color = BrandPressed;
-        var button = key.GameObject.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-
-        face = new GameObject("Face", key).AddComponent<Image>();
-        face.Sprite = circle;
-        face.Type = Image.ImageType.Sliced;
-        face.Color = Brand;
-        face.Transform.StretchToParent();
-        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
-
-        var effect = press.GameObject.AddComponent<KeyPressEffect>();
-        effect.Button = button;
-        effect.Face = face.Transform;
-        effect.EdgeHeight = KeyEdge;
+        ShapedKey(parent, ProceduralShapes.Circle(CirclePixels), Look.BrandPressed, Look.Brand, out face, out var button);
         return button;
     }
 
@@ -166,7 +133,7 @@ public static class AudioButtonTemplates
     {
         var halo = new GameObject("Halo", content).AddComponent<Image>();
         halo.Sprite = ProceduralShapes.Circle(CirclePixels);
-        halo.Color = new Color(Brand.R, Brand.G, Brand.B, HaloAlpha);
+        halo.Color = Look.Brand.WithAlpha(HaloAlpha);
         halo.RaycastTarget = false;
         var t = halo.Transform;
         t.StretchToParent();

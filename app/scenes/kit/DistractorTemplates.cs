@@ -22,10 +22,10 @@ public static class DistractorTemplates
     public const int DistractorWordPoolCount = 15;
 
     /// <summary>Height of a distractor word: a full touch target.</summary>
-    public const float TileHeight = 120f;
+    public const float TileHeight = Look.TouchTarget;
 
     /// <summary>Text size of a distractor word at the reference resolution.</summary>
-    public const float TileTextSize = 48f;
+    public const float TileTextSize = Look.TileTextSize;
 
     /// <summary>Space on each side of a tile's text.</summary>
     public const float TextPadding = 32f;
@@ -34,26 +34,12 @@ public static class DistractorTemplates
     public const float TileGap = 16f;
 
     /// <summary>Space between a card's edge and its tiles.</summary>
-    public const int AreaPadding = 24;
+    public const int AreaPadding = (int)Look.TextPadding;
 
     /// <summary>Scale of an area's card while a tile hovers it: a large card only swells a little.</summary>
     public const float AreaHighlightScale = 1.04f;
 
-    private const int TileCornerRadius = 24;
-    private const int CardCornerRadius = 32;
-    private const float KeyEdge = 6f;
     private const float PopupLift = 24f;
-
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
-
-    // Judged words are text on white tiles: the darker shades of the correct and wrong colours keep 4.5 : 1.
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
 
     /// <summary>Adds the distractor word to the pool manager (it follows the word tiles in the pool order).</summary>
     public static void AddPoolTemplate(PoolManager pools)
@@ -129,9 +115,11 @@ public static class DistractorTemplates
         word.DraggableObject = drag;
         drag.MyDynamicLayoutGridObject = gridObject;
         word.TextPadding = TextPadding;
-        word.NormalColor = TextDark;
-        word.CorrectColor = CorrectText;
-        word.IncorrectColor = WrongText;
+        word.NormalColor = Look.TextDark;
+
+        // Judged words are text on white tiles: the darker shades of the correct and wrong colours keep 4.5 : 1.
+        word.CorrectColor = Look.CorrectInk;
+        word.IncorrectColor = Look.WrongInk;
 
         var content = Stretched(go.Transform, "Content");
         word.ContentRect = content;
@@ -146,13 +134,11 @@ public static class DistractorTemplates
     // background raised above it, with the word.
     private static void Face(RectTransform face, DistractorWord word)
     {
-        var depth = Fill(face, "Depth", ProceduralShapes.RoundedRect(TileCornerRadius), LavenderEdge);
-        depth.RaycastTarget = true;
-        word.DepthImage = depth;
-        var background = Fill(face, "Background", ProceduralShapes.RoundedRect(TileCornerRadius), Surface);
-        background.Transform.OffsetMin = new Vector2(0f, KeyEdge);
+        word.DepthImage = SlicedFill(face, "Depth", ProceduralShapes.RoundedRect(Look.TileRadius), Look.LavenderEdge, raycast: true);
+        var background = SlicedFill(face, "Background", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Surface);
+        background.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
         word.BackgroundImage = background;
-        word.Text = TileText(background.Transform, "Text", TextDark);
+        word.Text = TileText(background.Transform, "Text", Look.TextDark);
     }
 
     // The popup above the tile while it is held, in its own canvas so it can draw over the other tiles.
@@ -169,25 +155,19 @@ public static class DistractorTemplates
         word.PopupCanvas.Enabled = false;
         drag.PopupRectTransform = popup;
 
-        Fill(popup, "PopupDepth", ProceduralShapes.RoundedRect(TileCornerRadius), BrandPressed);
-        var face = Fill(popup, "PopupBackground", ProceduralShapes.RoundedRect(TileCornerRadius), Brand);
-        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
-        word.PopupText = TileText(face.Transform, "PopupText", Surface);
+        SlicedFill(popup, "PopupDepth", ProceduralShapes.RoundedRect(Look.TileRadius), Look.BrandPressed);
+        var face = SlicedFill(popup, "PopupBackground", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Brand);
+        face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
+        word.PopupText = TileText(face.Transform, "PopupText", Look.Surface);
     }
 
     private static Text TileText(RectTransform parent, string name, Color colour)
     {
-        var text = new GameObject(name, parent).AddComponent<Text>();
+        var text = Label(parent, name, TileTextSize, TextStyle.Bold, colour, TextAnchor.MiddleCenter).Unwrapped();
         var t = text.Transform;
         t.StretchToParent();
         t.OffsetMin = new Vector2(TextPadding, 0f);
         t.OffsetMax = new Vector2(-TextPadding, 0f);
-        text.FontSize = TileTextSize;
-        text.Style = TextStyle.Bold;
-        text.WordWrap = false;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        text.Color = colour;
         return text;
     }
 
@@ -195,7 +175,7 @@ public static class DistractorTemplates
     {
         var root = Stretched(parent, "CandidateArea");
         // A soft lavender tray, so the white candidate tiles stand out from it.
-        var area = Area(root, "Candidates", Tray, out var grid);
+        var area = Area(root, "Candidates", Look.Tray, out var grid);
         grid.Anchor = TextAnchor.MiddleCenter;
         return area;
     }
@@ -203,7 +183,7 @@ public static class DistractorTemplates
     private static ObjectDropArea BuildAnswerArea(RectTransform? parent)
     {
         var root = Stretched(parent, "AnswerArea");
-        var area = Area(root, "Answer", Surface, out var grid);
+        var area = Area(root, "Answer", Look.Surface, out var grid);
         grid.Anchor = TextAnchor.MiddleLeft;
         return area;
     }
@@ -211,18 +191,18 @@ public static class DistractorTemplates
     private static DistractorWordDropArea BuildSentenceBuilder(RectTransform? parent)
     {
         var root = Stretched(parent, "SentenceBuilder");
-        var area = Area(root, "Sentence", Surface, out var grid);
+        var area = Area(root, "Sentence", Look.Surface, out var grid);
         grid.Anchor = TextAnchor.MiddleLeft;
         var builder = area.GameObject.AddComponent<DistractorWordDropArea>();
         builder.DropArea = area;
-        builder.CorrectColor = CorrectText;
-        builder.IncorrectColor = WrongText;
-        builder.DraggableTextColor = TextDark;
-        builder.DraggableBackColor = Surface;
-        builder.DraggableDepthColor = LavenderEdge;
-        builder.UndraggableTextColor = Surface;
-        builder.UndraggableBackColor = Brand;
-        builder.UndraggableDepthColor = BrandPressed;
+        builder.CorrectColor = Look.CorrectInk;
+        builder.IncorrectColor = Look.WrongInk;
+        builder.DraggableTextColor = Look.TextDark;
+        builder.DraggableBackColor = Look.Surface;
+        builder.DraggableDepthColor = Look.LavenderEdge;
+        builder.UndraggableTextColor = Look.Surface;
+        builder.UndraggableBackColor = Look.Brand;
+        builder.UndraggableDepthColor = Look.BrandPressed;
         BindChunkHandlers(builder, area);
         return builder;
     }
@@ -231,7 +211,7 @@ public static class DistractorTemplates
     // area's grid lays out every child it holds, and tiles moved to grid indices would pass under a card among them.
     private static ObjectDropArea Area(RectTransform root, string name, Color cardColour, out DynamicLayoutGrid grid)
     {
-        var card = Fill(root, "Card", ProceduralShapes.RoundedRect(CardCornerRadius), cardColour);
+        var card = SlicedFill(root, "Card", ProceduralShapes.RoundedRect(Look.CardRadius), cardColour);
         card.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
         var go = Stretched(root, name).GameObject;
@@ -239,7 +219,7 @@ public static class DistractorTemplates
         grid.GridPadding = new RectOffset(AreaPadding, AreaPadding, AreaPadding, AreaPadding);
         grid.ObjectPadding = new Vector2(TileGap, TileGap);
         grid.IgnoreDraggedObjectOnDraw = true;
-        grid.TweenEaseType = Ease.OutCirc;
+        grid.TweenEaseType = Look.SlideInEase;
         var area = go.AddComponent<ObjectDropArea>();
         area.BackgroundRect = card.Transform;
         area.dynamicLayoutGrid = grid;
@@ -254,16 +234,5 @@ public static class DistractorTemplates
         t.StretchToParent();
         t.Pivot = new Vector2(0.5f, 0.5f);
         return t;
-    }
-
-    private static Image Fill(RectTransform parent, string name, Sprite sprite, Color colour)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        image.Transform.StretchToParent();
-        return image;
     }
 }

@@ -27,8 +27,11 @@ public static class ElementTemplates
     /// <summary>Audio-button tiles made when the pools start (and added at each refill).</summary>
     public const int AudioButtonPoolCount = 10;
 
+    /// <summary>Deep-link cards made when the pools start (and added at each refill).</summary>
+    public const int DeepLinkPoolCount = 10;
+
     /// <summary>Text size of a word tile at the reference resolution.</summary>
-    public const float TileTextSize = 48f;
+    public const float TileTextSize = Look.TileTextSize;
 
     /// <summary>Side of the audio button; the touch target.</summary>
     public const float AudioButtonSize = 120f;
@@ -36,24 +39,11 @@ public static class ElementTemplates
     /// <summary>Height of a deep-link card.</summary>
     public const float DeepLinkHeight = 120f;
 
-    private const int TileCornerRadius = 24;
-    private const float KeyEdge = 6f;
     private const int CirclePixels = 256;
     private const float IconInset = 30f;
     private const int IconPixels = 128;
-    private const float CaptionSize = 36f;
     private const float PictureInset = 24f;
     private const float PictureSize = 64f;
-    private const float TextInset = 24f;
-
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-    private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color Correct = new Color32(99, 194, 118, 255);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
 
     /// <summary>Adds the audio-button tile to the pool manager (it follows the audio players in the pool order).</summary>
     public static void AddAudioButtonPoolTemplate(PoolManager pools)
@@ -67,6 +57,13 @@ public static class ElementTemplates
     {
         ArgumentNullException.ThrowIfNull(pools);
         pools.AddTemplate<WordInstance>(WordTile, WordPoolCount);
+    }
+
+    /// <summary>Adds the deep-link card to the pool manager (it follows the text elements in the pool order).</summary>
+    public static void AddDeepLinkPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate<DeepLinkInstance>(DeepLinkTile, DeepLinkPoolCount);
     }
 
     /// <summary>
@@ -103,41 +100,35 @@ public static class ElementTemplates
         // An invisible hit area, so words without a box can be tapped too.
         var hit = tile.GameObject.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var button = tile.GameObject.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        var button = TapButton(tile.GameObject);
         button.OnClick.AddListener(word.ElementInstanceClicked);
         word.Button = button;
 
-        var border = FillImage(tile, "InputBorder", ProceduralShapes.RoundedRect(TileCornerRadius), Lavender);
+        var border = SlicedFill(tile, "InputBorder", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Lavender);
         word.InputBorder = border;
 
-        var text = new GameObject("WordText", tile).AddComponent<Text>();
+        var text = Label(tile, "WordText", TileTextSize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleCenter).Unwrapped();
         text.Transform.StretchToParent();
-        text.FontSize = TileTextSize;
-        text.WordWrap = false;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        text.Color = TextDark;
         word.WordText = text;
         return word;
     }
 
     private static void WordLooks(WordInstance word)
     {
-        word.RegularColor = TextDark;
+        word.RegularColor = Look.TextDark;
         word.RegularStyle = TextStyle.Normal;
         // The answer boxes' text: dark reads at 4.5 : 1 on both the green and the red box, white would not.
-        word.RegularLightColor = TextDark;
+        word.RegularLightColor = Look.TextDark;
         word.RegularLightStyle = TextStyle.Bold;
-        word.HintColor = Brand;
+        word.HintColor = Look.Brand;
         word.HintStyle = TextStyle.Bold;
-        word.InteractableColor = Brand;
+        word.InteractableColor = Look.Brand;
         word.InteractableStyle = TextStyle.Bold | TextStyle.Underline;
-        word.InputColor = TextDark;
+        word.InputColor = Look.TextDark;
         word.InputStyle = TextStyle.Bold;
-        word.LightColor = Lavender;
-        word.CorrectColor = Correct;
-        word.IncorrectColor = Wrong;
+        word.LightColor = Look.Lavender;
+        word.CorrectColor = Look.Correct;
+        word.IncorrectColor = Look.Wrong;
     }
 
     private static AudioButtonInstance BuildAudioButtonTile(RectTransform? parent)
@@ -151,7 +142,7 @@ public static class ElementTemplates
         audio.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
         var content = Content(go.Transform, audio);
 
-        var key = KeyButton(content, ProceduralShapes.Circle(CirclePixels), BrandPressed, Brand, out var face, out var button);
+        var key = ShapedKey(content, ProceduralShapes.Circle(CirclePixels), Look.BrandPressed, Look.Brand, out var face, out var button);
         audio.Rect = key;
         audio.Button = button;
         audio.Image = face;
@@ -159,10 +150,10 @@ public static class ElementTemplates
 
         var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
         icon.Sprite = ProceduralShapes.Icon(IconKind.Speaker, IconPixels);
-        icon.Color = Surface;
+        icon.Color = Look.Surface;
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        Inset(icon.Transform, IconInset, IconInset);
+        Inset(icon.Transform, IconInset);
         audio.Icon = icon;
         return audio;
     }
@@ -177,7 +168,7 @@ public static class ElementTemplates
         link.FallbackSprite = ProceduralShapes.Circle(IconPixels);
         var content = Content(go.Transform, link);
 
-        var key = KeyButton(content, ProceduralShapes.RoundedRect(TileCornerRadius), LavenderEdge, Surface, out var face, out var button);
+        var key = ShapedKey(content, ProceduralShapes.RoundedRect(Look.TileRadius), Look.LavenderEdge, Look.Surface, out var face, out var button);
         link.Rect = key;
         link.Button = button;
 
@@ -193,15 +184,8 @@ public static class ElementTemplates
         link.DeepLinkImage = picture;
 
         // Picture, its gaps and the end padding add up to the width a deep link adds to its text.
-        var text = new GameObject("DeepLinkText", face.Transform).AddComponent<Text>();
-        Inset(text.Transform, DeepLinkInstance.TextExtraWidth - TextInset, TextInset);
-        text.FontSize = CaptionSize;
-        text.Style = TextStyle.Bold;
-        text.WordWrap = false;
-        text.Overflow = TextOverflowMode.Ellipsis;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.Color = Brand;
-        text.RaycastTarget = false;
+        var text = Label(face.Transform, "DeepLinkText", Look.CaptionSize, TextStyle.Bold, Look.Brand, TextAnchor.MiddleLeft).Truncated();
+        Between(text.Transform, DeepLinkInstance.TextExtraWidth - Look.TextPadding, Look.TextPadding);
         link.DeepLinkText = text;
         return link;
     }
@@ -216,48 +200,8 @@ public static class ElementTemplates
         return content;
     }
 
-    // A pressable key filling the parent: the darker edge, the face above it (which drops onto the edge while
-    // pressed) and the button; returns the key's rectangle.
-    private static RectTransform KeyButton(RectTransform parent, Sprite shape, Color edgeColour, Color faceColour, out Image face, out Button button)
-    {
-        var press = new GameObject("Key", parent).Transform;
-        press.StretchToParent();
-        press.Pivot = new Vector2(0.5f, 0.5f);
-
-        var key = new GameObject("Button", press).Transform;
-        key.StretchToParent();
-        key.Pivot = new Vector2(0.5f, 0.5f);
-        var edge = key.GameObject.AddComponent<Image>();
-        edge.Sprite = shape;
-        edge.Type = Image.ImageType.Sliced;
-        edge.Color = edgeColour;
-        button = key.GameObject.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-
-        face = FillImage(key, "Face", shape, faceColour);
-        face.Enabled = true;
-        face.RaycastTarget = true;
-        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
-
-        var effect = press.GameObject.AddComponent<KeyPressEffect>();
-        effect.Button = button;
-        effect.Face = face.Transform;
-        effect.EdgeHeight = KeyEdge;
-        return key;
-    }
-
-    private static Image FillImage(RectTransform parent, string name, Sprite sprite, Color colour)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        image.Transform.StretchToParent();
-        return image;
-    }
-
-    private static void Inset(RectTransform t, float start, float end)
+    // Spans the parent's height, between the insets from its start and its end.
+    private static void Between(RectTransform t, float start, float end)
     {
         t.AnchorMin = Vector2.Zero;
         t.AnchorMax = Vector2.One;

@@ -4,6 +4,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -14,7 +15,7 @@ namespace Scenes;
 /// </summary>
 public static class LevelUpTemplates
 {
-    private const int SheetRadius = 32;
+    private const int SheetRadius = Look.CardRadius;
     private const float BannerWidth = 840f;
     private const float BannerHeight = 176f;
     private const float BannerY = 1440f;
@@ -36,58 +37,33 @@ public static class LevelUpTemplates
     private const float ClaimWidth = 600f;
     private const float ClaimHeight = 136f;
     private const float ClaimY = 176f;
-    private const float KeyEdge = 6f;
-    private const float TitleSize = 72f;
-    private const float HeadingSize = 56f;
-    private const float ButtonTextSize = 48f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color BrandSoft = new Color32(0xB9, 0xAA, 0xF5, 0xFF);
-    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
 
     /// <summary>A folded level-up panel along the bottom of the parent; the claim button is returned through the panel's <see cref="LevelUpPanel.Claim"/>.</summary>
-    public static LevelUpPanel LevelUp(RectTransform? parent, string greatJob, string reachedNewLevel, string claim)
+    public static LevelUpPanel LevelUp(RectTransform? parent, string greatJob, string reachedNewLevel, string claim) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("LevelUpPanel", parent);
-            var t = go.Transform;
-            t.AnchorMin = Vector2.Zero;
-            t.AnchorMax = new Vector2(1f, 0f);
-            t.Pivot = new Vector2(0.5f, 0f);
-            t.SizeDelta = Vector2.Zero;
-            go.AddComponent<RectMask2D>();
-            var panel = go.AddComponent<LevelUpPanel>();
+        var go = new GameObject("LevelUpPanel", p);
+        var t = go.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1f, 0f);
+        t.Pivot = new Vector2(0.5f, 0f);
+        t.SizeDelta = Vector2.Zero;
+        go.AddComponent<RectMask2D>();
+        var panel = go.AddComponent<LevelUpPanel>();
 
-            panel.Background = Sheet(t);
-            panel.Banner = Banner(t, greatJob, panel);
-            panel.MentorImage = Mentor(t);
-            panel.SpeechBubble = SpeechBubble(t, reachedNewLevel, panel);
-            panel.Rewards = Reward(t);
-            panel.Claim = ClaimButton(t, claim);
-            return panel;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        panel.Background = Sheet(t);
+        panel.Banner = Banner(t, greatJob, panel);
+        panel.MentorImage = Mentor(t);
+        panel.SpeechBubble = SpeechBubble(t, reachedNewLevel, panel);
+        panel.Rewards = Reward(t);
+        panel.Claim = ClaimButton(t, claim);
+        return panel;
+    });
 
     // Taller than the panel ever gets, so only its rounded top shows.
     private static Image Sheet(RectTransform panel)
     {
-        var sheet = new GameObject("Background", panel).AddComponent<Image>();
-        sheet.Sprite = ProceduralShapes.RoundedRect(SheetRadius);
-        sheet.Type = Image.ImageType.Sliced;
-        sheet.Color = Surface;
-        var t = sheet.Transform;
-        t.StretchToParent();
-        t.OffsetMin = new Vector2(0f, -SheetRadius);
+        var sheet = Card(panel, "Background", raycast: true);
+        sheet.Transform.OffsetMin = new Vector2(0f, -SheetRadius);
         return sheet;
     }
 
@@ -96,8 +72,8 @@ public static class LevelUpTemplates
         var banner = Placed(panel, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, BannerY), new Vector2(BannerWidth, BannerHeight));
         banner.Sprite = ProceduralShapes.Pill((int)BannerHeight);
         banner.Type = Image.ImageType.Sliced;
-        banner.Color = Brand;
-        levelUp.GreatJob = Label(banner.Transform, "GreatJob", caption, TitleSize, Surface);
+        banner.Color = Look.Brand;
+        levelUp.GreatJob = Caption(banner.Transform, "GreatJob", caption, Look.TitleSize, Look.Surface);
         return banner;
     }
 
@@ -105,7 +81,7 @@ public static class LevelUpTemplates
     {
         var mentor = Placed(panel, "Mentor", Vector2.Zero, new Vector2(MentorX + MentorSize / 2f, MentorY), new Vector2(MentorSize, MentorSize));
         mentor.Sprite = ProceduralShapes.Circle(MentorPixels);
-        mentor.Color = BrandSoft;
+        mentor.Color = Look.BrandSoft;
         return mentor;
     }
 
@@ -115,24 +91,19 @@ public static class LevelUpTemplates
         var bubble = Placed(panel, "SpeechBubble", new Vector2(1f, 0f), new Vector2(BubbleX - BubbleWidth / 2f, BubbleY), new Vector2(BubbleWidth, BubbleHeight));
         bubble.Sprite = ProceduralShapes.RoundedRect(SheetRadius);
         bubble.Type = Image.ImageType.Sliced;
-        bubble.Color = BrandSoft;
+        bubble.Color = Look.BrandSoft;
         var tail = new GameObject("Tail", bubble.Transform).AddComponent<Image>();
-        tail.Color = BrandSoft;
+        tail.Color = Look.BrandSoft;
         tail.RaycastTarget = false;
         var tt = tail.Transform;
         tt.AnchorMin = tt.AnchorMax = new Vector2(0f, 0f);
         tt.SizeDelta = new Vector2(TailSize, TailSize);
         tt.AnchoredPosition = new Vector2(0f, TailDrop);
         tt.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        var face = new GameObject("Face", bubble.Transform).AddComponent<Image>();
-        face.Sprite = ProceduralShapes.RoundedRect(SheetRadius);
-        face.Type = Image.ImageType.Sliced;
-        face.Color = Surface;
-        face.RaycastTarget = false;
-        face.Transform.StretchToParent();
+        var face = Card(bubble.Transform, "Face");
         face.Transform.OffsetMin = new Vector2(BubbleBorder, BubbleBorder);
         face.Transform.OffsetMax = new Vector2(-BubbleBorder, -BubbleBorder);
-        var text = Label(face.Transform, "ReachedNewLevel", caption, HeadingSize, TextDark);
+        var text = Caption(face.Transform, "ReachedNewLevel", caption, Look.HeadingSize, Look.TextDark);
         text.Transform.OffsetMin = new Vector2(BubblePadding, BubblePadding);
         text.Transform.OffsetMax = new Vector2(-BubblePadding, -BubblePadding);
         text.WordWrap = true;
@@ -144,7 +115,7 @@ public static class LevelUpTemplates
     {
         var reward = Placed(panel, "Rewards", new Vector2(0.5f, 0f), new Vector2(0f, RewardY), new Vector2(RewardSize, RewardSize));
         reward.Sprite = ProceduralShapes.Icon(IconKind.Star, RewardPixels);
-        reward.Color = Focus;
+        reward.Color = Look.Focus;
         return reward;
     }
 
@@ -155,24 +126,10 @@ public static class LevelUpTemplates
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0f);
         t.SizeDelta = new Vector2(ClaimWidth, ClaimHeight);
         t.AnchoredPosition = new Vector2(0f, ClaimY);
-        var edge = new GameObject("Edge", t).AddComponent<Image>();
-        edge.Sprite = ProceduralShapes.Pill((int)ClaimHeight);
-        edge.Type = Image.ImageType.Sliced;
-        edge.Color = BrandPressed;
-        edge.Transform.StretchToParent();
-        var face = new GameObject("Face", t).AddComponent<Image>();
-        face.Sprite = ProceduralShapes.Pill((int)(ClaimHeight - KeyEdge));
-        face.Type = Image.ImageType.Sliced;
-        face.Color = Brand;
-        face.Transform.StretchToParent();
-        face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-        var press = go.AddComponent<KeyPressEffect>();
-        press.Button = button;
-        press.Face = face.Transform;
-        press.EdgeHeight = KeyEdge;
-        Label(face.Transform, "Label", caption, ButtonTextSize, Surface);
+        var face = PillKeyLayers(t, ClaimHeight, Look.BrandPressed, Look.Brand);
+        var button = TapButton(go);
+        Pressable(go, button, face.Transform);
+        Caption(face.Transform, "Label", caption, Look.ButtonTextSize, Look.Surface);
         return t;
     }
 
@@ -187,15 +144,11 @@ public static class LevelUpTemplates
         return image;
     }
 
-    private static Text Label(RectTransform parent, string name, string caption, float size, Color colour)
+    // Bold and centred over the whole parent.
+    private static Text Caption(RectTransform parent, string name, string caption, float size, Color colour)
     {
-        var text = new GameObject(name, parent).AddComponent<Text>();
+        var text = Label(parent, name, size, TextStyle.Bold, colour, TextAnchor.MiddleCenter);
         text.Content = caption;
-        text.FontSize = size;
-        text.Style = TextStyle.Bold;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
         text.Transform.StretchToParent();
         return text;
     }

@@ -3,6 +3,7 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -13,69 +14,40 @@ namespace Scenes;
 public static class LinkTemplates
 {
     /// <summary>The link's tap area height.</summary>
-    public const float Height = 120f;
-
-    private const float TextSize = 45f;
-
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+    public const float Height = Look.TouchTarget;
 
     /// <summary>A link that opens the web address.</summary>
-    public static UrlOpener UrlLink(RectTransform? parent, string caption, string url)
+    public static UrlOpener UrlLink(RectTransform? parent, string caption, string url) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var button = Link(parent, "UrlLink", caption);
-            var opener = button.GameObject.AddComponent<UrlOpener>();
-            opener.Url = url;
-            button.OnClick.AddListener(opener.OpenUrlTapped);
-            return opener;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var button = Link(p, "UrlLink", caption);
+        var opener = button.GameObject.AddComponent<UrlOpener>();
+        opener.Url = url;
+        button.OnClick.AddListener(opener.OpenUrlTapped);
+        return opener;
+    });
 
     /// <summary>A link that opens a new mail to the address with the subject and body filled in.</summary>
-    public static EmailOpener EmailLink(RectTransform? parent, string caption, string email, string subject, string body)
+    public static EmailOpener EmailLink(RectTransform? parent, string caption, string email, string subject, string body) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var button = Link(parent, "EmailLink", caption);
-            var opener = button.GameObject.AddComponent<EmailOpener>();
-            opener.Email = email;
-            opener.Subject = subject;
-            opener.Body = body;
-            button.OnClick.AddListener(opener.OpenEmailTapped);
-            return opener;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var button = Link(p, "EmailLink", caption);
+        var opener = button.GameObject.AddComponent<EmailOpener>();
+        opener.Email = email;
+        opener.Subject = subject;
+        opener.Body = body;
+        button.OnClick.AddListener(opener.OpenEmailTapped);
+        return opener;
+    });
 
     private static Button Link(RectTransform? parent, string name, string caption)
     {
         var go = new GameObject(name, parent);
         go.Transform.SizeDelta = new Vector2(600f, Height);
-        go.AddComponent<Image>().Color = Clear;
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        go.AddComponent<Image>().Color = Look.ClearSurface;
+        var button = TapButton(go);
 
-        var text = new GameObject("Caption", go.Transform).AddComponent<Text>();
+        var text = Label(go.Transform, "Caption", Look.BodySize, TextStyle.Bold, Look.Brand, TextAnchor.MiddleCenter);
         text.Content = "<u>" + caption + "</u>";
         text.RichText = true;
-        text.FontSize = TextSize;
-        text.Style = TextStyle.Bold;
-        text.Color = Brand;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
         text.Transform.StretchToParent();
         return button;
     }

@@ -1,6 +1,7 @@
 using API.Models.Lessons;
 using UI.Components.Mentors;
 using Vorlane.Engine;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -36,29 +37,20 @@ public static class MentorModelTemplates
     public static MentorController? Create(MentorEnum mentor, bool oldModel, RectTransform? parent) =>
         MentorTemplates.HasTemplate(mentor, oldModel) ? Build(mentor, oldModel, parent) : null;
 
-    private static MentorController Build(MentorEnum mentor, bool oldModel, RectTransform? parent)
+    private static MentorController Build(MentorEnum mentor, bool oldModel, RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var figure = MentorTemplates.Create(mentor, oldModel, parent)
-                ?? throw new ArgumentOutOfRangeException(nameof(mentor), mentor, "No figure for this mentor.");
-            var go = figure.GameObject;
-            var controller = go.AddComponent<MentorController>();
-            controller.Figure = figure;
-            controller.collider = figure.TapBounds;
-            controller.MentorType = mentor;
-            controller.oldModel = oldModel;
+        var figure = MentorTemplates.Create(mentor, oldModel, p)
+            ?? throw new ArgumentOutOfRangeException(nameof(mentor), mentor, "No figure for this mentor.");
+        var go = figure.GameObject;
+        var controller = go.AddComponent<MentorController>();
+        controller.Figure = figure;
+        controller.collider = figure.TapBounds;
+        controller.MentorType = mentor;
+        controller.oldModel = oldModel;
 
-            // The idle variation belongs to the state machine here, so the figure does not pick variants itself.
-            figure.RandomIdleVariants = false;
-            go.AddComponent<IdleBehaviour>().nrOfIdleStates = figure.IdleVariantCount;
-            return controller;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        // The idle variation belongs to the state machine here, so the figure does not pick variants itself.
+        figure.RandomIdleVariants = false;
+        go.AddComponent<IdleBehaviour>().nrOfIdleStates = figure.IdleVariantCount;
+        return controller;
+    });
 }

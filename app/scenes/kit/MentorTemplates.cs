@@ -4,6 +4,7 @@ using UI.Components.Mentors;
 using Vorlane.Engine;
 using Vorlane.Engine.Animation;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -34,16 +35,7 @@ public static class MentorTemplates
             return null;
         }
 
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            return Build(MentorLook.For(mentor, oldModel), parent);
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        return Built(parent, p => Build(MentorLook.For(mentor, oldModel), p));
     }
 
     private static MentorFigure Build(MentorLook look, RectTransform? parent)
@@ -61,8 +53,41 @@ public static class MentorTemplates
         var tapArea = new GameObject("TapArea", root.Transform).AddComponent<MentorTapArea>();
         Fill(tapArea.Transform);
 
-        figure.Setup(look, animator, drawing, tapArea);
+        var face = root.AddComponent<BlendShapeMesh>();
+        var sweat = FacePart(root.Transform, "Sweat");
+        var eyes = FacePart(root.Transform, "Eyes");
+        figure.Setup(look, animator, drawing, tapArea, face, sweat, eyes);
+        FaceControllers(root, face, sweat, eyes);
         return figure;
+    }
+
+    // The face's controllers come after the figure, so each frame they read the weights the figure has just written.
+    private static void FaceControllers(GameObject root, BlendShapeMesh face, BlendShapeMesh sweat, BlendShapeMesh eyes)
+    {
+        var toggle = sweat.GameObject.AddComponent<BlendShapeRenderToggleController>();
+        toggle.BlendShapeObject = face;
+        toggle.BlendShapeIndex = MentorFigure.SweatShape;
+
+        var swap = root.AddComponent<BlendShapeTextureSwapController>();
+        swap.blendShapeTextureData =
+        [
+            new BlendShapeTextureData
+            {
+                mentorPartSkinnedMesh = eyes,
+                blendShapeObject = face,
+                blendShapeIndex = MentorFigure.EyesShape,
+                textureAtlasSpriteActualCount = MentorFigure.EyeCellCount,
+                textureAtlasSpriteCount = MentorFigure.EyeCellCount,
+            },
+        ];
+    }
+
+    // A part of the face that the figure's painter draws; its object carries its switch and texture offset.
+    private static BlendShapeMesh FacePart(RectTransform root, string name)
+    {
+        var part = new GameObject(name, root).AddComponent<BlendShapeMesh>();
+        Fill(part.Transform);
+        return part;
     }
 
     private static void Fill(RectTransform rect)

@@ -2,6 +2,7 @@ using System.Numerics;
 using API.Models.Lessons;
 using UI.Components.Mentors;
 using Vorlane.Engine;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -37,11 +38,9 @@ public static class MentorViewTemplates
         bool manuallySpawnMentor = true,
         MentorPointSide mentorSide = MentorPointSide.Left)
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(parent, p =>
         {
-            var root = new GameObject("MentorView", parent).Transform;
+            var root = new GameObject("MentorView", p).Transform;
             root.AnchorMin = new Vector2(0f, 1f);
             root.AnchorMax = Vector2.One;
             root.Pivot = new Vector2(0.5f, 1f);
@@ -54,35 +53,22 @@ public static class MentorViewTemplates
             view.ManuallySpawnMentor = manuallySpawnMentor;
             view.MentorDialogueController = Bubble(root, mentorSide);
             return view;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     /// <summary>
     /// A mentor's place without a bubble, as the scenario screens take them from the pool and place them by its
     /// anchors: <see cref="MentorWidth"/> × <see cref="MentorHeight"/>, standing on its anchor point.
     /// </summary>
-    public static MentorViewController PooledMentorPlace(RectTransform? parent)
+    public static MentorViewController PooledMentorPlace(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var place = new GameObject("MentorPlace", parent).Transform;
-            place.AnchorMin = new Vector2(0.5f, 0f);
-            place.AnchorMax = new Vector2(0.5f, 0f);
-            place.Pivot = new Vector2(0.5f, 0f);
-            place.SizeDelta = new Vector2(MentorWidth, MentorHeight);
-            return place.GameObject.AddComponent<MentorViewController>();
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var place = new GameObject("MentorPlace", p).Transform;
+        place.AnchorMin = new Vector2(0.5f, 0f);
+        place.AnchorMax = new Vector2(0.5f, 0f);
+        place.Pivot = new Vector2(0.5f, 0f);
+        place.SizeDelta = new Vector2(MentorWidth, MentorHeight);
+        return place.GameObject.AddComponent<MentorViewController>();
+    });
 
     // The pivot at the feet, so scenario placements scale and turn the mentor about where it stands.
     private static RectTransform MentorPlace(RectTransform root, MentorPointSide side)

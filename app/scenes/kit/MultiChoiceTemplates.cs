@@ -6,6 +6,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -20,117 +21,78 @@ public static class MultiChoiceTemplates
     /// <summary>The least height of an answer button: a full touch target even for a one-line answer.</summary>
     public const float MinimumButtonHeight = 128f;
 
-    private const int CornerRadius = 32;
-    private const float KeyEdge = 6f;
-    private const float Padding = 24f;
+    private const float Padding = Look.TextPadding;
     private const float RingSize = 72f;
     private const int RingPixels = 144;
     private const int RingStroke = 8;
-    private const float IdTextSize = 36f;
-    private const float AnswerTextSize = 45f;
     private const float ShadowDrop = 8f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color Edge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color ShadowColour = new Color32(0x35, 0x32, 0x3B, 0x1C);
-    private static readonly Color Correct = new Color32(99, 194, 118, 255);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
 
     private static AnimatorController? _pressController;
 
     /// <summary>An empty answer list stretched across the parent's width, as tall as its buttons.</summary>
-    public static MultiChoiceToggleGroup ChoiceList(RectTransform? parent)
+    public static MultiChoiceToggleGroup ChoiceList(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MultiChoiceToggleGroup", parent);
-            var t = go.Transform;
-            t.AnchorMin = new Vector2(0f, 0.5f);
-            t.AnchorMax = new Vector2(1f, 0.5f);
-            t.SizeDelta = Vector2.Zero;
-            var column = go.AddComponent<VerticalLayoutGroup>();
-            column.ChildAlignment = TextAnchor.UpperCenter;
-            column.ChildControlWidth = true;
-            column.ChildForceExpandWidth = true;
-            column.ChildControlHeight = false;
-            column.ChildForceExpandHeight = false;
-            go.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            return go.AddComponent<MultiChoiceToggleGroup>();
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = new GameObject("MultiChoiceToggleGroup", p);
+        var t = go.Transform;
+        t.AnchorMin = new Vector2(0f, 0.5f);
+        t.AnchorMax = new Vector2(1f, 0.5f);
+        t.SizeDelta = Vector2.Zero;
+        var column = go.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        go.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return go.AddComponent<MultiChoiceToggleGroup>();
+    });
 
     /// <summary>One answer button under the list (add it to the group and initialise it with its answer).</summary>
-    public static MultiChoiceToggleButton ChoiceButton(RectTransform list)
+    public static MultiChoiceToggleButton ChoiceButton(RectTransform list) => Built(list, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MultiChoiceToggleButton", list);
-            go.Transform.SizeDelta = new Vector2(0f, MinimumButtonHeight);
-            var button = go.AddComponent<MultiChoiceToggleButton>();
-            button.TopButtonImage = ChoiceButtonSprites.RoundedTop(CornerRadius);
-            button.BottomButtonImage = ChoiceButtonSprites.RoundedBottom(CornerRadius);
-            button.MinimumHeight = MinimumButtonHeight;
-            Colours(button);
+        var go = new GameObject("MultiChoiceToggleButton", p);
+        go.Transform.SizeDelta = new Vector2(0f, MinimumButtonHeight);
+        var button = go.AddComponent<MultiChoiceToggleButton>();
+        button.TopButtonImage = ChoiceButtonSprites.RoundedTop(Look.CardRadius);
+        button.BottomButtonImage = ChoiceButtonSprites.RoundedBottom(Look.CardRadius);
+        button.MinimumHeight = MinimumButtonHeight;
+        Colours(button);
 
-            button.ShadowImage = Shadow(go.Transform);
-            button.DepthImage = Layer(go.Transform, "Depth", Edge, raycast: false);
-            var face = Layer(go.Transform, "Background", Surface, raycast: true);
-            face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
-            button.BackgroundImage = face;
-            Ring(face.Transform, button);
-            Answer(face.Transform, button);
+        button.ShadowImage = Shadow(go.Transform);
+        button.DepthImage = SlicedFill(go.Transform, "Depth", null, Look.LavenderEdge);
+        var face = SlicedFill(go.Transform, "Background", null, Look.Surface, raycast: true);
+        face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
+        button.BackgroundImage = face;
+        Ring(face.Transform, button);
+        Answer(face.Transform, button);
 
-            var animator = go.AddComponent<Animator>();
-            animator.Controller = _pressController ??= MultiChoicePressAnimation.CreateController();
-            button.Animator = animator;
-            var press = go.AddComponent<MultiChoicePressAnimation>();
-            press.Button = button;
-            press.Face = face.Transform;
-            press.EdgeHeight = KeyEdge;
-            return button;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = _pressController ??= MultiChoicePressAnimation.CreateController();
+        button.Animator = animator;
+        var press = go.AddComponent<MultiChoicePressAnimation>();
+        press.Button = button;
+        press.Face = face.Transform;
+        press.EdgeHeight = Look.KeyEdge;
+        return button;
+    });
 
     private static void Colours(MultiChoiceToggleButton button)
     {
-        button.BackgroundUpColor = Surface;
-        button.BackgroundDownColor = Brand;
-        button.TextUpColor = TextDark;
-        button.TextDownColor = Surface;
-        button.BackgroundHighlightCorrectColor = Correct;
-        button.BackgroundHighlightIncorrectColor = Wrong;
+        button.BackgroundUpColor = Look.Surface;
+        button.BackgroundDownColor = Look.Brand;
+        button.TextUpColor = Look.TextDark;
+        button.TextDownColor = Look.Surface;
+        button.BackgroundHighlightCorrectColor = Look.Correct;
+        button.BackgroundHighlightIncorrectColor = Look.Wrong;
     }
 
     // The same shape as the face, a little lower and faint, so a stack reads as lifted off the screen.
     private static Image Shadow(RectTransform root)
     {
-        var image = Layer(root, "Shadow", ShadowColour, raycast: false);
+        // The button gives each layer its shape (rounded at the top, at the bottom, or square) when it is initialised.
+        var image = SlicedFill(root, "Shadow", null, Look.FaintShadow);
         image.Transform.OffsetMin = new Vector2(0f, -ShadowDrop);
         image.Transform.OffsetMax = new Vector2(0f, -ShadowDrop);
-        return image;
-    }
-
-    private static Image Layer(RectTransform root, string name, Color colour, bool raycast)
-    {
-        var image = new GameObject(name, root).AddComponent<Image>();
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        image.Transform.StretchToParent();
         return image;
     }
 
@@ -138,7 +100,7 @@ public static class MultiChoiceTemplates
     {
         var ring = new GameObject("Number", face).AddComponent<Image>();
         ring.Sprite = WidgetSprites.Ring(RingPixels, RingStroke);
-        ring.Color = TextDark;
+        ring.Color = Look.TextDark;
         ring.RaycastTarget = false;
         var t = ring.Transform;
         t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0f, 0.5f);
@@ -146,12 +108,7 @@ public static class MultiChoiceTemplates
         t.AnchoredPosition = new Vector2(Padding, 0f);
         button.NumberImage = ring;
 
-        var id = new GameObject("Identifier", t).AddComponent<Text>();
-        id.FontSize = IdTextSize;
-        id.Style = TextStyle.Bold;
-        id.Color = TextDark;
-        id.Alignment = TextAnchor.MiddleCenter;
-        id.RaycastTarget = false;
+        var id = Label(t, "Identifier", Look.CaptionSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
         id.Transform.StretchToParent();
         button.MultiChoiceIdText = id;
         button.NumberText = id;
@@ -159,12 +116,7 @@ public static class MultiChoiceTemplates
 
     private static void Answer(RectTransform face, MultiChoiceToggleButton button)
     {
-        var text = new GameObject("Answer", face).AddComponent<Text>();
-        text.FontSize = AnswerTextSize;
-        text.Color = TextDark;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.WordWrap = true;
-        text.RaycastTarget = false;
+        var text = Label(face, "Answer", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
         var t = text.Transform;
         t.StretchToParent();
         t.OffsetMin = new Vector2(Padding + RingSize + Padding, 0f);

@@ -3,6 +3,7 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -15,44 +16,32 @@ public static class ParallaxTemplates
     /// <summary>The farthest the background shifts at a full signal, before <see cref="ParallaxScrolling.ParallaxMultiplier"/>.</summary>
     public static readonly Vector2 MaxOffset = new(96f, 64f);
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color Tint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-
     /// <summary>A background stretched over the parent (behind its other children when built first).</summary>
-    public static ParallaxScrolling ParallaxBackground(RectTransform? parent, Sprite? picture)
+    public static ParallaxScrolling ParallaxBackground(RectTransform? parent, Sprite? picture) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = new GameObject("ParallaxBackground", p);
+        if (picture is not null)
         {
-            var go = new GameObject("ParallaxBackground", parent);
-            if (picture is not null)
-            {
-                var image = go.AddComponent<Image>();
-                image.Sprite = picture;
-                image.RaycastTarget = false;
-            }
-            else
-            {
-                var tint = go.AddComponent<SolidRect>();
-                tint.Color = Background;
-                tint.TopColor = Tint;
-                tint.RaycastTarget = false;
-            }
+            var image = go.AddComponent<Image>();
+            image.Sprite = picture;
+            image.RaycastTarget = false;
+        }
+        else
+        {
+            var tint = go.AddComponent<SolidRect>();
+            tint.Color = Look.Background;
+            tint.TopColor = Look.BackgroundTop;
+            tint.RaycastTarget = false;
+        }
 
-            var parallax = go.AddComponent<ParallaxScrolling>();
-            parallax.MaxParallaxOffset = MaxOffset;
-            var overhang = MaxOffset * parallax.ParallaxMultiplier;
-            var t = go.Transform;
-            t.StretchToParent();
-            t.OffsetMin = -overhang;
-            t.OffsetMax = overhang;
-            parallax.Rect = t;
-            return parallax;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var parallax = go.AddComponent<ParallaxScrolling>();
+        parallax.MaxParallaxOffset = MaxOffset;
+        var overhang = MaxOffset * parallax.ParallaxMultiplier;
+        var t = go.Transform;
+        t.StretchToParent();
+        t.OffsetMin = -overhang;
+        t.OffsetMax = overhang;
+        parallax.Rect = t;
+        return parallax;
+    });
 }

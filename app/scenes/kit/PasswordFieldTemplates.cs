@@ -4,6 +4,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -17,75 +18,48 @@ public static class PasswordFieldTemplates
     /// <summary>The field's height: a full touch target.</summary>
     public const float Height = 136f;
 
-    private const int CornerRadius = 24;
     private const float Outline = 3f;
     private const float TextPadding = 32f;
-    private const float EyeButtonSize = 120f;
+    private const float EyeButtonSize = Look.TouchTarget;
     private const float EyeIconSize = 64f;
     private const int EyeIconPixels = 128;
-    private const float TextSize = 45f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color OutlineColour = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
     /// <summary>A masked password field 720 units wide under the parent; returns its show/hide switch.</summary>
-    public static OnInputFieldContentTypeChangedController PasswordField(RectTransform? parent)
+    public static OnInputFieldContentTypeChangedController PasswordField(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("PasswordField", parent);
-            go.Transform.SizeDelta = new Vector2(720f, Height);
-            Rounded(go.Transform, "Outline", OutlineColour, 0f);
-            var box = Rounded(go.Transform, "Box", Surface, Outline);
+        var go = new GameObject("PasswordField", p);
+        go.Transform.SizeDelta = new Vector2(720f, Height);
+        Rounded(go.Transform, "Outline", Look.LavenderEdge, 0f);
+        var box = Rounded(go.Transform, "Box", Look.Surface, Outline);
 
-            var viewport = new GameObject("Viewport", box.Transform);
-            var v = viewport.Transform;
-            v.StretchToParent();
-            v.OffsetMin = new Vector2(TextPadding, 0f);
-            v.OffsetMax = new Vector2(-EyeButtonSize, 0f);
-            viewport.AddComponent<RectMask2D>();
-            var text = new GameObject("Text", v).AddComponent<Text>();
-            text.FontSize = TextSize;
-            text.Color = TextDark;
-            text.Alignment = TextAnchor.MiddleLeft;
-            text.WordWrap = false;
-            text.RaycastTarget = false;
-            text.Transform.StretchToParent();
+        var viewport = new GameObject("Viewport", box.Transform);
+        var v = viewport.Transform;
+        v.StretchToParent();
+        v.OffsetMin = new Vector2(TextPadding, 0f);
+        v.OffsetMax = new Vector2(-EyeButtonSize, 0f);
+        viewport.AddComponent<RectMask2D>();
+        var text = Label(v, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft).Unwrapped();
+        text.Transform.StretchToParent();
 
-            var field = box.GameObject.AddComponent<InputField>();
-            field.TargetGraphic = box;
-            field.Transition = SelectableTransition.None;
-            field.TextComponent = text;
-            field.ContentType = InputFieldContentType.Password;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.Transition = SelectableTransition.None;
+        field.TextComponent = text;
+        field.ContentType = InputFieldContentType.Password;
 
-            var eye = EyeButton(box.Transform);
-            var toggle = eye.GameObject.AddComponent<OnInputFieldContentTypeChangedController>();
-            toggle.InputField = field;
-            toggle.HiddenPasswordImage = Icon(eye.Transform, "Hide", EyeIconSprites.Struck(EyeIconPixels), visible: false);
-            toggle.RevealedPasswordImage = Icon(eye.Transform, "Reveal", EyeIconSprites.Open(EyeIconPixels), visible: true);
-            eye.OnClick.AddListener(toggle.Clicked);
-            return toggle;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var eye = EyeButton(box.Transform);
+        var toggle = eye.GameObject.AddComponent<OnInputFieldContentTypeChangedController>();
+        toggle.InputField = field;
+        toggle.HiddenPasswordImage = Icon(eye.Transform, "Hide", EyeIconSprites.Struck(EyeIconPixels), visible: false);
+        toggle.RevealedPasswordImage = Icon(eye.Transform, "Reveal", EyeIconSprites.Open(EyeIconPixels), visible: true);
+        eye.OnClick.AddListener(toggle.Clicked);
+        return toggle;
+    });
 
     private static Image Rounded(RectTransform root, string name, Color colour, float inset)
     {
-        var image = new GameObject(name, root).AddComponent<Image>();
-        image.Sprite = ProceduralShapes.RoundedRect(CornerRadius);
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = inset > 0f;
+        var image = SlicedFill(root, name, ProceduralShapes.RoundedRect(Look.TileRadius), colour, raycast: inset > 0f);
         var t = image.Transform;
-        t.StretchToParent();
         t.OffsetMin = new Vector2(inset, inset);
         t.OffsetMax = new Vector2(-inset, -inset);
         return image;
@@ -99,17 +73,15 @@ public static class PasswordFieldTemplates
         t.AnchorMax = new Vector2(1f, 0.5f);
         t.Pivot = new Vector2(1f, 0.5f);
         t.SizeDelta = new Vector2(EyeButtonSize, EyeButtonSize);
-        go.AddComponent<Image>().Color = Clear;
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-        return button;
+        go.AddComponent<Image>().Color = Look.ClearSurface;
+        return TapButton(go);
     }
 
     private static Image Icon(RectTransform button, string name, Sprite sprite, bool visible)
     {
         var icon = new GameObject(name, button).AddComponent<Image>();
         icon.Sprite = sprite;
-        icon.Color = TextSecondary;
+        icon.Color = Look.TextSecondary;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(EyeIconSize, EyeIconSize);
         icon.Enabled = visible;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scenes;
 using Vorlane.Engine;
 using Vorlane.Engine.Animation;
 using Vorlane.Engine.Imaging;
@@ -29,18 +30,11 @@ public static class ProgressIndicatorTemplates
     private const float BarTextGap = 24f;
     private const float BarTextWidth = 200f;
     private const float BarTextHeight = 56f;
-    private const float CaptionSize = 36f;
 
     private const float RingSize = 160f;
     private const int RingPixels = 256;
     private const int RingStroke = 36;
     private const int FillFromTop = 2;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandSoft = new Color32(0xB9, 0xAA, 0xF5, 0xFF);
-    private static readonly Color Track = new Color32(0xEC, 0xE8, 0xF6, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
 
     private static AnimatorController? _spinController;
 
@@ -63,16 +57,16 @@ public static class ProgressIndicatorTemplates
 
         var background = new GameObject("Background", content).AddComponent<Image>();
         background.Sprite = ProceduralShapes.Circle(CirclePixels);
-        background.Color = new Color(Surface.R, Surface.G, Surface.B, 0f);
+        background.Color = Look.ClearSurface;
         background.RaycastTarget = false;
         background.Transform.StretchToParent();
         spinner.Background = background;
 
         var icon = new GameObject("Icon", content).AddComponent<Image>();
         icon.Sprite = WidgetSprites.Arc(SpinnerPixels, SpinnerStroke, SpinnerHeadDegrees, SpinnerSweepDegrees, fadeTail: true);
-        icon.Color = Brand;
+        icon.Color = Look.Brand;
         icon.RaycastTarget = false;
-        Inset(icon.Transform, SpinnerInset);
+        Inset(icon.Transform, SpinnerInset, SpinnerInset);
         spinner.Icon = icon;
         return spinner;
     }
@@ -85,17 +79,12 @@ public static class ProgressIndicatorTemplates
         var go = new GameObject("ProgressBar", parent);
         go.Transform.SizeDelta = new Vector2(BarWidth, BarHeight);
 
-        var track = Pill(go.Transform, "Track", Track);
+        var track = Pill(go.Transform, "Track", Look.Track);
         track.Transform.StretchToParent();
-        var fresh = Pill(go.Transform, "NewProgress", BrandSoft);
-        var total = Pill(go.Transform, "TotalProgress", Brand);
+        var fresh = Pill(go.Transform, "NewProgress", Look.BrandSoft);
+        var total = Pill(go.Transform, "TotalProgress", Look.Brand);
 
-        var text = new GameObject("ProgressText", go.Transform).AddComponent<Text>();
-        text.FontSize = CaptionSize;
-        text.Style = TextStyle.Bold;
-        text.Color = TextSecondary;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.RaycastTarget = false;
+        var text = Label(go.Transform, "ProgressText", Look.CaptionSize, TextStyle.Bold, Look.TextSecondary, TextAnchor.MiddleLeft);
         var t = text.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(1f, 0.5f);
         t.Pivot = new Vector2(0f, 0.5f);
@@ -120,13 +109,13 @@ public static class ProgressIndicatorTemplates
 
         var background = new GameObject("Background", go.Transform).AddComponent<Image>();
         background.Sprite = ring;
-        background.Color = Track;
+        background.Color = Look.Track;
         background.RaycastTarget = false;
         background.Transform.StretchToParent();
 
         var foreground = new GameObject("Foreground", go.Transform).AddComponent<Image>();
         foreground.Sprite = ring;
-        foreground.Color = Brand;
+        foreground.Color = Look.Brand;
         foreground.Type = Image.ImageType.Filled;
         foreground.Method = Image.FillMethod.Radial360;
         foreground.FillOrigin = FillFromTop;
@@ -153,11 +142,7 @@ public static class ProgressIndicatorTemplates
     // A fill layer: a sliced pill anchored to the left edge whose right anchor follows its fill amount.
     private static Image Pill(RectTransform parent, string name, Color colour)
     {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = ProceduralShapes.Pill(BarPixels);
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = false;
+        var image = SlicedImage(parent, name, ProceduralShapes.Pill(BarPixels), colour);
         image.FillAmount = 0f;
         var t = image.Transform;
         t.AnchorMin = Vector2.Zero;
@@ -165,13 +150,5 @@ public static class ProgressIndicatorTemplates
         t.OffsetMin = Vector2.Zero;
         t.OffsetMax = Vector2.Zero;
         return image;
-    }
-
-    private static void Inset(RectTransform t, float inset)
-    {
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.OffsetMin = new Vector2(inset, inset);
-        t.OffsetMax = new Vector2(-inset, -inset);
     }
 }

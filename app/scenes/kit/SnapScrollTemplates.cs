@@ -5,6 +5,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -19,97 +20,55 @@ public static class SnapScrollTemplates
     /// <summary>The gap between two pages.</summary>
     public const float PageSpacing = 48f;
 
-    private const float CardRadius = 32f;
     private const int ShadowBlur = 32;
     private const float ShadowDrop = 10f;
     private const float TextPadding = 48f;
-    private const float HeadingSize = 56f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
     /// <summary>A paged list along the direction, stretched over its parent; returns its snapping component.</summary>
-    public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction)
+    public static ScrollViewExtension SnapScroll(RectTransform? parent, ScrollDirection direction) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var horizontal = direction == ScrollDirection.Horizontal;
-            var go = new GameObject("SnapScroll", parent);
-            go.Transform.StretchToParent();
+        var horizontal = direction == ScrollDirection.Horizontal;
+        var go = new GameObject("SnapScroll", p);
+        go.Transform.StretchToParent();
 
-            // A clear surface so a swipe that starts between pages still reaches the list.
-            var surface = go.AddComponent<Image>();
-            surface.Color = Clear;
+        // A clear surface so a swipe that starts between pages still reaches the list.
+        var surface = go.AddComponent<Image>();
+        surface.Color = Look.ClearSurface;
 
-            var viewport = Viewport(go.Transform);
-            var content = Content(viewport, horizontal, out var group);
+        var viewport = Viewport(go.Transform);
+        var content = Content(viewport, horizontal, out var group);
 
-            var scroll = go.AddComponent<ScrollRect>();
-            scroll.Viewport = viewport;
-            scroll.Content = content;
-            scroll.Horizontal = horizontal;
-            scroll.Vertical = !horizontal;
-            scroll.MovementType = ScrollMovementType.Elastic;
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.MovementType = ScrollMovementType.Elastic;
 
-            var snap = go.AddComponent<ScrollViewExtension>();
-            snap.ScrollRect = scroll;
-            snap.ScrollDirection = direction;
-            snap.LayoutGroup = group;
-            return snap;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var snap = go.AddComponent<ScrollViewExtension>();
+        snap.ScrollRect = scroll;
+        snap.ScrollDirection = direction;
+        snap.LayoutGroup = group;
+        return snap;
+    });
 
     /// <summary>A white rounded card page of the given size with a soft shadow and a centred heading.</summary>
-    public static RectTransform PageCard(RectTransform content, string title, Vector2 size)
+    public static RectTransform PageCard(RectTransform content, string title, Vector2 size) => Built(content, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var page = new GameObject("Page", content).Transform;
-            page.SizeDelta = size;
+        var page = new GameObject("Page", p).Transform;
+        page.SizeDelta = size;
 
-            var shadow = new GameObject("Shadow", page).AddComponent<Image>();
-            shadow.Sprite = ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur);
-            shadow.Type = Image.ImageType.Sliced;
-            shadow.Color = CardShadow;
-            shadow.RaycastTarget = false;
-            shadow.Transform.StretchToParent();
-            shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-            shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+        SlicedFill(page, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
+        var card = Card(page, "Card", raycast: true);
 
-            var card = new GameObject("Card", page).AddComponent<Image>();
-            card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
-            card.Type = Image.ImageType.Sliced;
-            card.Color = Surface;
-            card.Transform.StretchToParent();
-
-            var heading = new GameObject("Title", card.Transform).AddComponent<Text>();
-            heading.Content = title;
-            heading.FontSize = HeadingSize;
-            heading.Style = TextStyle.Bold;
-            heading.Color = TextDark;
-            heading.Alignment = TextAnchor.MiddleCenter;
-            heading.RaycastTarget = false;
-            var t = heading.Transform;
-            t.StretchToParent();
-            t.OffsetMin = new Vector2(TextPadding, TextPadding);
-            t.OffsetMax = new Vector2(-TextPadding, -TextPadding);
-            return page;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var heading = Label(card.Transform, "Title", Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
+        heading.Content = title;
+        var t = heading.Transform;
+        t.StretchToParent();
+        t.OffsetMin = new Vector2(TextPadding, TextPadding);
+        t.OffsetMax = new Vector2(-TextPadding, -TextPadding);
+        return page;
+    });
 
     private static RectTransform Viewport(RectTransform list)
     {

@@ -4,8 +4,10 @@ using UI.Components.Mentors;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -24,13 +26,13 @@ public static class SpeechBubbleTemplates
     public const float TailLength = 56f;
 
     /// <summary>Size of the back button; the touch target.</summary>
-    public const float BackButtonSize = 120f;
+    public const float BackButtonSize = Look.TouchTarget;
 
     /// <summary>Size of the hint text.</summary>
-    public const float HintTextSize = 45f;
+    public const float HintTextSize = Look.BodySize;
 
     private const float BorderWidth = 6f;
-    private const float CornerRadius = 32f;
+    private const float CornerRadius = Look.CardRadius;
     private const float PaddingX = 40f;
     private const float PaddingY = 32f;
     private const float TailTop = 72f;
@@ -42,49 +44,35 @@ public static class SpeechBubbleTemplates
     private const int HintPaddingY = 16;
     private const int IconPixels = 128;
 
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-
     /// <summary>The border colour of a bubble whose mentor is not known yet.</summary>
-    public static Color DefaultBorderColor => Brand;
+    public static Color DefaultBorderColor => Look.Brand;
 
     /// <summary>
     /// A speech bubble along the top of the parent (stretched across it), bordered in the colour, its tail on the
     /// side the mentor stands on; returns its controller, hidden until it shows a line.
     /// </summary>
-    public static DialogueController SpeechBubble(RectTransform? parent, Color borderColor, MentorPointSide mentorSide = MentorPointSide.Left)
+    public static DialogueController SpeechBubble(RectTransform? parent, Color borderColor, MentorPointSide mentorSide = MentorPointSide.Left) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("MentorDialogue", parent);
-            go.Transform.StretchToParent();
-            var dialogue = go.AddComponent<DialogueController>();
-            var left = mentorSide == MentorPointSide.Left;
+        var go = new GameObject("MentorDialogue", p);
+        go.Transform.StretchToParent();
+        var dialogue = go.AddComponent<DialogueController>();
+        var left = mentorSide == MentorPointSide.Left;
 
-            var bubble = Bubble(go.Transform, left);
-            dialogue.SpeechBubble = bubble;
-            dialogue.BorderGraphics.Add(Border(bubble));
-            Card(bubble);
-            var tail = Tail(bubble, left);
-            dialogue.SpeechArrow = tail.Transform;
-            dialogue.BorderGraphics.Add(tail);
-            dialogue.DynamicLayoutGrid = Words(bubble);
-            var hint = HintArea(bubble);
-            dialogue.HintScrollRect = HintScroll(hint, out var hintText);
-            dialogue.HintText = hintText;
-            dialogue.BackButton = BackButton(hint, dialogue);
-            dialogue.SetBorderColor(borderColor);
-            return dialogue;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var bubble = Bubble(go.Transform, left);
+        dialogue.SpeechBubble = bubble;
+        dialogue.BorderGraphics.Add(Border(bubble));
+        Card(bubble);
+        var tail = Tail(bubble, left);
+        dialogue.SpeechArrow = tail.Transform;
+        dialogue.BorderGraphics.Add(tail);
+        dialogue.DynamicLayoutGrid = Words(bubble);
+        var hint = HintArea(bubble);
+        dialogue.HintScrollRect = HintScroll(hint, out var hintText);
+        dialogue.HintText = hintText;
+        dialogue.BackButton = BackButton(hint, dialogue);
+        dialogue.SetBorderColor(borderColor);
+        return dialogue;
+    });
 
     // Top-aligned and as tall as four lines; the pivot at the top corner towards the mentor, so it pops from there
     // and grows downwards when it expands.
@@ -111,7 +99,7 @@ public static class SpeechBubbleTemplates
     private static void Card(RectTransform bubble)
     {
         var card = new GameObject("Card", bubble).AddComponent<SolidRect>();
-        card.Color = Surface;
+        card.Color = Look.Surface;
         card.CornerRadius = CornerRadius;
         card.RaycastTarget = false;
         card.Transform.StretchToParent();
@@ -161,7 +149,7 @@ public static class SpeechBubbleTemplates
         var innerTip = Intersect(upperTip, baseTop - tip, lowerTip, baseBottom - tip);
         var innerTop = AtX(upperBase, baseTop - tip, inner);
         var innerBottom = AtX(lowerBase, baseBottom - tip, inner);
-        Triangle(mesh, innerTip, innerTop, innerBottom, Surface);
+        Triangle(mesh, innerTip, innerTop, innerBottom, Look.Surface);
     }
 
     // A point of an edge moved one border width along the edge's normal towards the centre.
@@ -225,7 +213,7 @@ public static class SpeechBubbleTemplates
         go.AddComponent<RectMask2D>();
 
         var divider = new GameObject("Divider", t).AddComponent<SolidRect>();
-        divider.Color = Lavender;
+        divider.Color = Look.Lavender;
         divider.RaycastTarget = false;
         var d = divider.Transform;
         d.AnchorMin = new Vector2(0f, 1f);
@@ -267,12 +255,7 @@ public static class SpeechBubbleTemplates
         scroll.Viewport = t;
         scroll.Content = content;
 
-        text = new GameObject("HintText", content).AddComponent<Text>();
-        text.FontSize = HintTextSize;
-        text.Color = TextDark;
-        text.WordWrap = true;
-        text.Alignment = TextAnchor.UpperCenter;
-        text.RaycastTarget = false;
+        text = Label(content, "HintText", HintTextSize, TextStyle.Normal, Look.TextDark, TextAnchor.UpperCenter);
         return scroll;
     }
 
@@ -288,9 +271,8 @@ public static class SpeechBubbleTemplates
         var icon = go.AddComponent<Image>();
         icon.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, IconPixels);
         icon.PreserveAspect = true;
-        icon.Color = new Color(Brand.R, Brand.G, Brand.B, 0f);
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        icon.Color = Look.Brand.WithAlpha(0f);
+        var button = TapButton(go);
         button.TargetGraphic = icon;
         button.OnClick.AddListener(dialogue.ToggleExpand);
         return button;

@@ -7,6 +7,7 @@ using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -27,7 +28,6 @@ public static class TabBarTemplates
     private const float ActiveRise = 35f;
     private const float HumpSize = 128f;
     private const int HumpPixels = 256;
-    private const float CaptionSize = 36f;
     private const float CaptionHeight = 48f;
     private const float CaptionBottom = 16f;
     private const int ShadowBlur = 24;
@@ -35,12 +35,7 @@ public static class TabBarTemplates
     private const int BadgePixels = 96;
     private const float BadgeTextSize = 30f;
 
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color BarShadow = new Color32(0x35, 0x32, 0x3B, 0x24);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 255);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+    private static readonly Color BarShadow = Look.TextDark.WithAlpha(0x24 / 255f);
 
     /// <summary>One tab: its caption and its icon.</summary>
     public readonly record struct Tab(string Caption, IconKind Icon);
@@ -49,17 +44,15 @@ public static class TabBarTemplates
     public static TabGroup TabBar(RectTransform? parent, IReadOnlyList<Tab> tabs)
     {
         ArgumentNullException.ThrowIfNull(tabs);
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(parent, p =>
         {
-            var bar = Bar(parent);
+            var bar = Bar(p);
             var group = bar.GameObject.AddComponent<TabGroup>();
-            group.ImageActiveColor = Surface;
-            group.ImageInactiveColor = TextSecondary;
-            group.TextActiveColor = Brand;
-            group.TextInactiveColor = TextSecondary;
-            group.EaseType = Ease.OutCirc;
+            group.ImageActiveColor = Look.Surface;
+            group.ImageInactiveColor = Look.TextSecondary;
+            group.TextActiveColor = Look.Brand;
+            group.TextInactiveColor = Look.TextSecondary;
+            group.EaseType = Look.SlideInEase;
             group.Hump = Hump(bar, tabs.Count);
             var row = TabRow(bar);
             for (var i = 0; i < tabs.Count; i++)
@@ -71,22 +64,16 @@ public static class TabBarTemplates
             }
 
             return group;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     /// <summary>Puts the new-review-words badge on the tab's icon, hidden until the review tab shows a count.</summary>
     public static NewSrlTabIndicatorController ReviewBadge(TabGroupButton tab)
     {
         ArgumentNullException.ThrowIfNull(tab);
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(tab.ImageRect ?? tab.Transform, p =>
         {
-            var go = new GameObject("NewSrlTabIndicator", tab.ImageRect ?? tab.Transform);
+            var go = new GameObject("NewSrlTabIndicator", p);
             var t = go.Transform;
             t.AnchorMin = t.AnchorMax = Vector2.One;
             t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
@@ -99,26 +86,17 @@ public static class TabBarTemplates
 
             var background = new GameObject("Background", content).AddComponent<Image>();
             background.Sprite = ProceduralShapes.Circle(BadgePixels);
-            background.Color = Wrong;
+            background.Color = Look.Wrong;
             background.RaycastTarget = false;
             background.Transform.StretchToParent();
             badge.BackgroundImage = background;
 
-            var count = new GameObject("Count", content).AddComponent<Text>();
-            count.FontSize = BadgeTextSize;
-            count.Style = TextStyle.Bold;
-            count.Color = Surface;
-            count.Alignment = TextAnchor.MiddleCenter;
-            count.RaycastTarget = false;
+            var count = Label(content, "Count", BadgeTextSize, TextStyle.Bold, Look.Surface, TextAnchor.MiddleCenter);
             count.Transform.StretchToParent();
             badge.NotificationText = count;
             tab.newSrlTabIndicatorController = badge;
             return badge;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     private static RectTransform Bar(RectTransform? parent)
@@ -132,17 +110,12 @@ public static class TabBarTemplates
         t.AnchoredPosition = Vector2.Zero;
 
         // The shadow only shows above the bar: it is the bar's own outline blurred upwards.
-        var shadow = new GameObject("Shadow", t).AddComponent<Image>();
-        shadow.Sprite = ProceduralShapes.SoftShadow(0, ShadowBlur);
-        shadow.Type = Image.ImageType.Sliced;
-        shadow.Color = BarShadow;
-        shadow.RaycastTarget = false;
-        shadow.Transform.StretchToParent();
+        var shadow = SlicedFill(t, "Shadow", ProceduralShapes.SoftShadow(0, ShadowBlur), BarShadow);
         shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, 0f);
         shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur);
 
         var surface = new GameObject("Surface", t).AddComponent<Image>();
-        surface.Color = Surface;
+        surface.Color = Look.Surface;
         surface.Transform.StretchToParent();
         return t;
     }
@@ -152,7 +125,7 @@ public static class TabBarTemplates
     {
         var hump = new GameObject("Hump", bar).AddComponent<Image>();
         hump.Sprite = ProceduralShapes.Circle(HumpPixels);
-        hump.Color = Brand;
+        hump.Color = Look.Brand;
         hump.RaycastTarget = false;
         var t = hump.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f / Math.Max(1, tabCount), IconLine);
@@ -179,9 +152,8 @@ public static class TabBarTemplates
 
         // The whole tab takes taps, not only its icon.
         var hit = go.AddComponent<Image>();
-        hit.Color = Clear;
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        hit.Color = Look.ClearSurface;
+        var button = TapButton(go);
 
         var tabButton = go.AddComponent<TabGroupButton>();
         tabButton.TabGroup = group;
@@ -197,13 +169,8 @@ public static class TabBarTemplates
         tabButton.Image = icon;
         tabButton.ImageRect = it;
 
-        var caption = new GameObject("Caption", go.Transform).AddComponent<Text>();
+        var caption = Label(go.Transform, "Caption", Look.CaptionSize, TextStyle.Bold, group.TextInactiveColor, TextAnchor.MiddleCenter);
         caption.Content = tab.Caption;
-        caption.FontSize = CaptionSize;
-        caption.Style = TextStyle.Bold;
-        caption.Color = group.TextInactiveColor;
-        caption.Alignment = TextAnchor.MiddleCenter;
-        caption.RaycastTarget = false;
         var ct = caption.Transform;
         ct.AnchorMin = Vector2.Zero;
         ct.AnchorMax = new Vector2(1f, 0f);

@@ -3,6 +3,7 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -22,48 +23,29 @@ public static class ToggleSwitchTemplates
     private const int ShadowBlur = 12;
     private const float ShadowDrop = 4f;
 
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color Off = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color KnobShadow = new Color32(0x35, 0x32, 0x3B, 0x40);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
-
     /// <summary>A switch under the parent showing the state; its toggle's value changes animate it.</summary>
-    public static Toggle ToggleSwitch(RectTransform? parent, bool isOn)
+    public static Toggle ToggleSwitch(RectTransform? parent, bool isOn) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("ToggleSwitch", parent);
-            go.Transform.SizeDelta = Size;
-            var hit = go.AddComponent<Image>();
-            hit.Color = Clear;
-            var toggle = go.AddComponent<Toggle>();
-            toggle.Transition = SelectableTransition.None;
-            toggle.SetIsOnWithoutNotify(isOn);
+        var go = new GameObject("ToggleSwitch", p);
+        go.Transform.SizeDelta = Size;
+        var hit = go.AddComponent<Image>();
+        hit.Color = Look.ClearSurface;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.Transition = SelectableTransition.None;
+        toggle.SetIsOnWithoutNotify(isOn);
 
-            var look = go.AddComponent<VorlaneToggleController>();
-            look.IsOnBackgroundColor = Brand;
-            look.IsOffBackgroundColor = Off;
-            look.BackgroundImage = Track(go.Transform, isOn ? Brand : Off);
-            look.ToggleRectTransform = Knob(look.BackgroundImage.Transform, isOn ? look.IsOnXPos : look.IsOffXPos);
-            toggle.OnValueChanged.AddListener(look.Toggle);
-            return toggle;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var look = go.AddComponent<VorlaneToggleController>();
+        look.IsOnBackgroundColor = Look.Brand;
+        look.IsOffBackgroundColor = Look.LavenderEdge;
+        look.BackgroundImage = Track(go.Transform, isOn ? Look.Brand : Look.LavenderEdge);
+        look.ToggleRectTransform = Knob(look.BackgroundImage.Transform, isOn ? look.IsOnXPos : look.IsOffXPos);
+        toggle.OnValueChanged.AddListener(look.Toggle);
+        return toggle;
+    });
 
     private static Image Track(RectTransform root, Color colour)
     {
-        var track = new GameObject("Background", root).AddComponent<Image>();
-        track.Sprite = ProceduralShapes.Pill((int)TrackHeight);
-        track.Type = Image.ImageType.Sliced;
-        track.Color = colour;
-        track.RaycastTarget = false;
+        var track = SlicedImage(root, "Background", ProceduralShapes.Pill((int)TrackHeight), colour);
         track.Transform.SizeDelta = new Vector2(TrackWidth, TrackHeight);
         return track;
     }
@@ -74,18 +56,11 @@ public static class ToggleSwitchTemplates
         knob.SizeDelta = new Vector2(KnobSize, KnobSize);
         knob.AnchoredPosition = new Vector2(x, 0f);
 
-        var shadow = new GameObject("Shadow", knob).AddComponent<Image>();
-        shadow.Sprite = ProceduralShapes.SoftShadow((int)(KnobSize / 2f), ShadowBlur);
-        shadow.Type = Image.ImageType.Sliced;
-        shadow.Color = KnobShadow;
-        shadow.RaycastTarget = false;
-        shadow.Transform.StretchToParent();
-        shadow.Transform.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-        shadow.Transform.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+        SlicedFill(knob, "Shadow", ProceduralShapes.SoftShadow((int)(KnobSize / 2f), ShadowBlur), Look.SmallShadow).AroundShape(ShadowBlur, ShadowDrop);
 
         var face = new GameObject("Face", knob).AddComponent<Image>();
         face.Sprite = ProceduralShapes.Circle(KnobPixels);
-        face.Color = Surface;
+        face.Color = Look.Surface;
         face.RaycastTarget = false;
         face.Transform.StretchToParent();
         return knob;

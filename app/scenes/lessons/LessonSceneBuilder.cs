@@ -7,6 +7,7 @@ using UI.UIControllers.Lessons.Tests;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -55,33 +56,27 @@ public static class LessonSceneBuilder
         lesson.SubmitButton = submit;
         lesson.CantSpeakNowButtonController = cantSpeak;
         lesson.BackgroundButton = dimmer;
-        lesson.BackgroundButtonColor = LessonScreenTemplates.Dim;
+        lesson.BackgroundButtonColor = Look.Dim;
         header.LessonController = lesson;
         next.OnClick.AddListener(lesson.NextStepButtonClicked);
         submit.Button?.OnClick.AddListener(lesson.SubmitButtonClicked);
         cantSpeak.Button?.OnClick.AddListener(lesson.CantSpeakNowButtonClicked);
         dimmer.OnClick.AddListener(lesson.BackgroundButtonClicked);
 
-        if (LessonController.CurrentLessonDto is null && pages.ScrollRect?.Content is { } content)
+        // Without a lesson handed over, development builds place one sample page of every kind to play.
+        if (LessonController.CurrentLessonDto is null && Constants.DevelopmentBuild.IsOn && pages.ScrollRect?.Content is { } content)
         {
             SamplePages(content, lesson.LessonTypes);
         }
     }
 
-    private static RectTransform CanvasRoot()
-    {
-        var go = new GameObject(CanvasName);
-        go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = SceneCatalog.ReferenceResolution;
-        go.AddComponent<GraphicRaycaster>();
-        return go.Transform;
-    }
+    private static RectTransform CanvasRoot() => ScreenCanvas(CanvasName).Transform;
 
     // The pages keep the width they give themselves (one screen) and take the row's height.
     private static ScrollViewExtension Pages(RectTransform root)
     {
         var area = new GameObject("Pages", root).Transform;
-        LessonScreenTemplates.Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, LessonScreenTemplates.BottomBand), new Vector2(0f, -PagesTop));
+        Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, LessonScreenTemplates.BottomBand), new Vector2(0f, -PagesTop));
         var list = SnapScrollTemplates.SnapScroll(area, ScrollDirection.Horizontal);
         if (list.LayoutGroup is HorizontalOrVerticalLayoutGroup group)
         {
@@ -101,7 +96,7 @@ public static class LessonSceneBuilder
     private static UI.Components.Mentors.MentorViewController MentorView(RectTransform root)
     {
         var area = new GameObject("Mentor", root).Transform;
-        LessonScreenTemplates.Place(area, Vector2.Zero, Vector2.One, new Vector2(LessonScreenTemplates.SafeMargin, 0f), new Vector2(-LessonScreenTemplates.SafeMargin, -MentorTop));
+        Place(area, Vector2.Zero, Vector2.One, new Vector2(LessonScreenTemplates.SafeMargin, 0f), new Vector2(-LessonScreenTemplates.SafeMargin, -MentorTop));
         return MentorViewTemplates.MentorView(area, MentorEnum.Tez, manuallySpawnMentor: false);
     }
 

@@ -19,7 +19,7 @@ namespace Scenes;
 /// </summary>
 public static class LessonScreenTemplates
 {
-    public const float SafeMargin = 48f;
+    public const float SafeMargin = Look.SafeMargin;
     public const float HeaderHeight = 136f;
     public const float ButtonHeight = 144f;
     public const float HelpButtonSize = 144f;
@@ -34,48 +34,29 @@ public static class LessonScreenTemplates
     /// <summary>The height the bottom buttons keep free above the screen's edge.</summary>
     public const float BottomBand = ShownY + ButtonHeight + ButtonGap;
 
-    private const float KeyEdge = 6f;
     private const float BackIconSize = 64f;
-    private const float TitleTextSize = 36f;
-    private const float ButtonTextSize = 48f;
-    private const float HelpTextSize = 72f;
-    private const float TextPadding = 24f;
-    private const float BarHeight = 32f;
     private const float StepTextWidth = 136f;
+    private const float BarHeight = 32f;
     private const float RingThickness = 12f;
     private const int RingPixels = 256;
     private const int RingStroke = 20;
     private const int FillFromTop = 2;
     private const float WaveAlpha = 0.3f;
 
-    public static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    public static readonly Color BackgroundTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-    public static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    public static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    public static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    public static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    public static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    public static readonly Color Correct = new Color32(99, 194, 118, 0xFF);
-    public static readonly Color CorrectEdge = new Color32(74, 160, 92, 0xFF);
-    public static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    public static readonly Color FocusEdge = new Color32(0xD9, 0xA2, 0x33, 0xFF);
-    public static readonly Color EdgeGrey = new Color32(0xD9, 0xD4, 0xE6, 0xFF);
+    private static readonly Color WaveTint = Look.Brand.WithAlpha(WaveAlpha);
 
-    /// <summary>What the background button dims the screen with behind the expanded bubble.</summary>
-    public static readonly Color Dim = new Color32(0x35, 0x32, 0x3B, 0x59);
-
-    private static readonly Color WaveTint = new(0x6B / 255f, 0x4E / 255f, 0xE6 / 255f, WaveAlpha);
+    /// <summary>A test's page under the parent: its own canvas and raycaster, and the screen-reader group of its controls.</summary>
+    public static GameObject TestPage(RectTransform? parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<Canvas>();
+        go.AddComponent<GraphicRaycaster>();
+        go.AddComponent<ScreenReaderGroupRoot>();
+        return go;
+    }
 
     /// <summary>The screen's soft background, stretched over the parent.</summary>
-    public static SolidRect BackgroundPanel(RectTransform parent)
-    {
-        var bg = new GameObject("Background", parent).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.TopColor = BackgroundTint;
-        bg.RaycastTarget = false;
-        bg.Transform.StretchToParent();
-        return bg;
-    }
+    public static SolidRect BackgroundPanel(RectTransform parent) => ScreenBackground(parent);
 
     /// <summary>The ripple sea over the whole parent, drawn from its material every frame.</summary>
     public static WaveController Wave(RectTransform parent) => Built(parent, p =>
@@ -119,7 +100,7 @@ public static class LessonScreenTemplates
             middle.StretchToParent();
             middle.OffsetMin = new Vector2(HeaderHeight + ButtonGap, 0f);
             middle.OffsetMax = new Vector2(-LanguagePointsTemplates.Size.X - ButtonGap, 0f);
-            controller.LessonName = Label(middle, "LessonName", TitleTextSize, TextStyle.Bold, TextSecondary, TextAnchor.MiddleLeft);
+            controller.LessonName = Label(middle, "LessonName", Look.CaptionSize, TextStyle.Bold, Look.TextSecondary, TextAnchor.MiddleLeft).Truncated();
             Place(controller.LessonName.Transform, new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero);
 
             var bar = ProgressIndicatorTemplates.ProgressBar(middle);
@@ -143,15 +124,15 @@ public static class LessonScreenTemplates
     }
 
     /// <summary>The Next button: a brand pill along the bottom, hidden below the screen until the lesson slides it up.</summary>
-    public static Button NextButton(RectTransform parent, out Localize label) => BottomPill(parent, "NextButton", "ButtonNext", Brand, BrandPressed, out label, out _);
+    public static Button NextButton(RectTransform parent, out Localize label) => BottomPill(parent, "NextButton", "ButtonNext", Look.Brand, Look.BrandPressed, Look.Surface, out label, out _);
 
     /// <summary>The submit button, hidden below the screen until a test has an answer ready.</summary>
     public static SubmitButtonController SubmitButton(RectTransform parent) =>
-        SlidingButton<SubmitButtonController>(parent, "SubmitButton", "ButtonSubmit", Correct, CorrectEdge, ShownY);
+        SlidingButton<SubmitButtonController>(parent, "SubmitButton", "ButtonSubmit", Look.Correct, Look.CorrectEdge, ShownY);
 
     /// <summary>The can't-speak-now button, above the submit button's place, hidden below the screen.</summary>
     public static CantSpeakNowButtonController CantSpeakNowButton(RectTransform parent) =>
-        SlidingButton<CantSpeakNowButtonController>(parent, "CantSpeakNowButton", "ButtonCantSpeakNow", Focus, FocusEdge, ShownY + ButtonHeight + ButtonGap);
+        SlidingButton<CantSpeakNowButtonController>(parent, "CantSpeakNowButton", "ButtonCantSpeakNow", Look.Focus, Look.FocusEdge, ShownY + ButtonHeight + ButtonGap);
 
     /// <summary>The round help button at the bottom left, beside the submit button, with its timer ring; hidden off the left edge.</summary>
     public static HelpButtonController HelpButton(RectTransform parent, SubmitButtonController submit, CantSpeakNowButtonController cantSpeak) => Built(parent, p =>
@@ -174,22 +155,21 @@ public static class LessonScreenTemplates
         ring.FillOrigin = FillFromTop;
         ring.FillClockwise = true;
         ring.FillAmount = 0f;
-        ring.Color = Brand;
+        ring.Color = Look.Brand;
         ring.RaycastTarget = false;
         ring.Transform.StretchToParent();
         help.TimerRing = ring;
 
         var face = new GameObject("Face", t).AddComponent<Image>();
         face.Sprite = ProceduralShapes.Circle(RingPixels);
-        face.Color = Surface;
+        face.Color = Look.Surface;
         Place(face.Transform, Vector2.Zero, Vector2.One, new Vector2(RingThickness, RingThickness), new Vector2(-RingThickness, -RingThickness));
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        var button = TapButton(go);
         button.TargetGraphic = face;
         button.OnClick.AddListener(help.Clicked);
         go.AddComponent<ScreenReaderButton>().Label = "?";
 
-        var mark = Label(face.Transform, "Mark", HelpTextSize, TextStyle.Bold, Brand, TextAnchor.MiddleCenter);
+        var mark = Label(face.Transform, "Mark", Look.TitleSize, TextStyle.Bold, Look.Brand, TextAnchor.MiddleCenter).Truncated();
         mark.Content = "?";
         mark.Transform.StretchToParent();
         return help;
@@ -199,35 +179,11 @@ public static class LessonScreenTemplates
     public static Button BackgroundButton(RectTransform parent)
     {
         var image = new GameObject("BackgroundButton", parent).AddComponent<Image>();
-        image.Color = new Color(Dim.R, Dim.G, Dim.B, 0f);
+        image.Color = Look.Dim.WithAlpha(0f);
         image.Transform.StretchToParent();
-        var button = image.GameObject.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        var button = TapButton(image.GameObject);
         button.TargetGraphic = image;
         return button;
-    }
-
-    /// <summary>A text with the lesson screen's defaults (no raycast, one line unless wrapped later).</summary>
-    public static Text Label(RectTransform parent, string name, float size, TextStyle style, Color colour, TextAnchor alignment)
-    {
-        var text = new GameObject(name, parent).AddComponent<Text>();
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.Alignment = alignment;
-        text.Overflow = TextOverflowMode.Ellipsis;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    /// <summary>Sets a rectangle's anchors and offsets.</summary>
-    public static void Place(RectTransform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.OffsetMin = offsetMin;
-        t.OffsetMax = offsetMax;
     }
 
     private static Button BackButton(RectTransform header, TestHeaderController controller)
@@ -239,25 +195,25 @@ public static class LessonScreenTemplates
         t.SizeDelta = new Vector2(HeaderHeight, HeaderHeight);
         var face = go.AddComponent<Image>();
         face.Sprite = ProceduralShapes.Circle(RingPixels);
-        face.Color = Surface;
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        face.Color = Look.Surface;
+        var button = TapButton(go);
         button.TargetGraphic = face;
         button.OnClick.AddListener(controller.BackButtonCicked);
         go.AddComponent<ScreenReaderButton>().Label = "Back";
 
         var icon = new GameObject("Icon", t).AddComponent<Image>();
         icon.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, (int)BackIconSize);
-        icon.Color = TextDark;
+        icon.Color = Look.TextDark;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(BackIconSize, BackIconSize);
         return button;
     }
 
+    // The label is dark: white on the light green or yellow faces would not keep 4.5 : 1.
     private static T SlidingButton<T>(RectTransform parent, string name, string term, Color face, Color edge, float shownY)
         where T : SlidingButtonController, new() => Built(parent, p =>
     {
-        var button = BottomPill(p!, name, term, face, edge, out _, out var content);
+        var button = BottomPill(p!, name, term, face, edge, Look.TextDark, out _, out var content);
         var go = button.GameObject;
         var controller = go.AddComponent<T>();
         controller.RectTransform = go.Transform;
@@ -272,7 +228,7 @@ public static class LessonScreenTemplates
 
     // A full-width pill on the bottom edge: an invisible band that slides, a content rectangle that shrinks from the
     // left for the help button, and in it the darker key edge, the face and the localised label.
-    private static Button BottomPill(RectTransform parent, string name, string term, Color faceColour, Color edgeColour, out Localize label, out RectTransform content)
+    private static Button BottomPill(RectTransform parent, string name, string term, Color faceColour, Color edgeColour, Color labelColour, out Localize label, out RectTransform content)
     {
         Localize? localize = null;
         RectTransform? inner = null;
@@ -289,23 +245,14 @@ public static class LessonScreenTemplates
 
             inner = new GameObject("Content", t).Transform;
             inner.StretchToParent();
-            var edge = Pill(inner, "Edge", (int)ButtonHeight, edgeColour);
-            edge.Transform.StretchToParent();
-            var face = Pill(inner, "Face", (int)(ButtonHeight - KeyEdge), faceColour);
-            face.Transform.StretchToParent();
-            face.Transform.OffsetMin = new Vector2(0f, KeyEdge);
+            var face = PillKeyLayers(inner, ButtonHeight, edgeColour, faceColour, edgeRaycast: false);
 
-            var b = go.AddComponent<Button>();
-            b.Transition = SelectableTransition.None;
+            var b = TapButton(go);
             b.TargetGraphic = face;
-            var press = go.AddComponent<KeyPressEffect>();
-            press.Button = b;
-            press.Face = face.Transform;
-            press.EdgeHeight = KeyEdge;
+            Pressable(go, b, face.Transform);
             go.AddComponent<ScreenReaderButton>();
 
-            var text = Label(face.Transform, "Label", ButtonTextSize, TextStyle.Bold, Surface, TextAnchor.MiddleCenter);
-            Place(text.Transform, Vector2.Zero, Vector2.One, new Vector2(TextPadding, 0f), new Vector2(-TextPadding, 0f));
+            var text = ButtonLabel(face.Transform, labelColour);
             localize = text.GameObject.AddComponent<Localize>();
             localize.Term = term;
             return b;
@@ -313,15 +260,5 @@ public static class LessonScreenTemplates
         label = localize!;
         content = inner!;
         return button;
-    }
-
-    private static Image Pill(RectTransform parent, string name, int height, Color colour)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = ProceduralShapes.Pill(height);
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = name == "Face";
-        return image;
     }
 }

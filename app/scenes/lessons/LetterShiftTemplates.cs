@@ -47,12 +47,8 @@ public static class LetterShiftTemplates
     public const float CardPadding = 48f;
 
     /// <summary>Text size of a letter at the reference resolution.</summary>
-    public const float LetterSize = 56f;
+    public const float LetterSize = Look.HeadingSize;
 
-    private const float SafeMargin = 48f;
-    private const int CardRadius = 32;
-    private const int TileRadius = 24;
-    private const float KeyEdge = 6f;
     private const float Rim = 3f;
     private const float ArrowSize = 32f;
     private const float ArrowInset = 6f;
@@ -61,31 +57,19 @@ public static class LetterShiftTemplates
     // Both centred and the first and last tile can stand in the middle: the padding fills the window's rest.
     private const float ContentPadding = (ColumnHeight - TileHeight) / 2f;
 
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color LavenderEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-
-    // A marked letter turns white on its verdict colour: the darker shades keep white text at 4.5 : 1.
-    private static readonly Color CorrectMark = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongMark = new Color32(0xC6, 0x28, 0x35, 0xFF);
-
     /// <summary>The test's page: its own canvas, the card and the puzzle in it.</summary>
     [LessonTestTemplate]
     public static ReadingIsolationLetterShiftController LetterShiftPage(RectTransform? parent) => Built(parent, p =>
     {
-        var go = new GameObject("Letter Shift Vocabulary Page", p);
-        go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
-        go.AddComponent<ScreenReaderGroupRoot>();
+        var go = LessonScreenTemplates.TestPage(p, "Letter Shift Vocabulary Page");
         var card = Card(go.Transform);
         var puzzle = Puzzle(card.Transform);
         var test = go.AddComponent<ReadingIsolationLetterShiftController>();
         test.SentenceBackground = card;
         test.letterShiftLetterColumnsController = puzzle;
-        test.CorrectAnswerColor = CorrectMark;
-        test.IncorrectAnswerColor = WrongMark;
+        // A marked letter turns white on its verdict colour: the darker shades keep white text at 4.5 : 1.
+        test.CorrectAnswerColor = Look.CorrectInk;
+        test.IncorrectAnswerColor = Look.WrongInk;
         return test;
     });
 
@@ -100,7 +84,7 @@ public static class LetterShiftTemplates
         size.PreferredHeight = ColumnHeight;
 
         // A clear surface so a drag that starts between two tiles still moves the column.
-        go.AddComponent<Image>().Color = Clear;
+        go.AddComponent<Image>().Color = Look.ClearSurface;
 
         var viewport = new GameObject("Viewport", go.Transform).Transform;
         viewport.StretchToParent();
@@ -147,14 +131,13 @@ public static class LetterShiftTemplates
 
         // The edge takes the hits, so the column also moves when the key's edge is pressed. A thin rim of it
         // shows round the face too: the glimpsed neighbours must stand out from the white card.
-        var edge = Fill(content, "Depth", LavenderEdge);
-        edge.RaycastTarget = true;
-        var face = Fill(content, "Background", Surface);
-        face.Transform.OffsetMin = new Vector2(Rim, KeyEdge);
+        SlicedFill(content, "Depth", ProceduralShapes.RoundedRect(Look.TileRadius), Look.LavenderEdge, raycast: true);
+        var face = SlicedFill(content, "Background", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Surface);
+        face.Transform.OffsetMin = new Vector2(Rim, Look.KeyEdge);
         face.Transform.OffsetMax = new Vector2(-Rim, -Rim);
         tile.Background = face;
-        tile.CorrectColor = CorrectMark;
-        tile.IncorrectColor = WrongMark;
+        tile.CorrectColor = Look.CorrectInk;
+        tile.IncorrectColor = Look.WrongInk;
         tile.Text = Letter(face.Transform);
         tile.UpArrowButton = ArrowArea(face.Transform, tile, top: true, out var up);
         tile.UpArrow = up;
@@ -166,17 +149,13 @@ public static class LetterShiftTemplates
     // Clear until the test begins; as wide as the page allows and as high as a column with its padding.
     private static Image Card(RectTransform page)
     {
-        var card = new GameObject("Card", page).AddComponent<Image>();
-        card.Sprite = ProceduralShapes.RoundedRect(CardRadius);
-        card.Type = Image.ImageType.Sliced;
-        card.Color = Clear;
-        card.RaycastTarget = false;
+        var card = SlicedImage(page, "Card", ProceduralShapes.RoundedRect(Look.CardRadius), Look.ClearSurface);
         var t = card.Transform;
         t.AnchorMin = new Vector2(0f, 0.5f);
         t.AnchorMax = new Vector2(1f, 0.5f);
         t.Pivot = new Vector2(0.5f, 0.5f);
-        t.OffsetMin = new Vector2(SafeMargin, -(ColumnHeight / 2f) - CardPadding);
-        t.OffsetMax = new Vector2(-SafeMargin, (ColumnHeight / 2f) + CardPadding);
+        t.OffsetMin = new Vector2(Look.SafeMargin, -(ColumnHeight / 2f) - CardPadding);
+        t.OffsetMax = new Vector2(-Look.SafeMargin, (ColumnHeight / 2f) + CardPadding);
         return card;
     }
 
@@ -223,15 +202,9 @@ public static class LetterShiftTemplates
 
     private static Text Letter(RectTransform face)
     {
-        var text = new GameObject("Text", face).AddComponent<Text>();
+        var text = Label(face, "Text", LetterSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Unwrapped();
         text.Transform.StretchToParent();
         text.Transform.Pivot = new Vector2(0.5f, 0.5f);
-        text.FontSize = LetterSize;
-        text.Style = TextStyle.Bold;
-        text.WordWrap = false;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = TextDark;
-        text.RaycastTarget = false;
         return text;
     }
 
@@ -239,7 +212,7 @@ public static class LetterShiftTemplates
     private static LetterShiftArrowButton ArrowArea(RectTransform face, LetterShiftWordController tile, bool top, out Image arrow)
     {
         var area = new GameObject(top ? "UpArrowArea" : "DownArrowArea", face).AddComponent<Image>();
-        area.Color = Clear;
+        area.Color = Look.ClearSurface;
         var t = area.Transform;
         t.AnchorMin = new Vector2(0f, top ? 0.5f : 0f);
         t.AnchorMax = new Vector2(1f, top ? 1f : 0.5f);
@@ -257,7 +230,7 @@ public static class LetterShiftTemplates
     {
         var arrow = new GameObject(name, area).AddComponent<Image>();
         arrow.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, ArrowPixels);
-        arrow.Color = TextSecondary;
+        arrow.Color = Look.TextSecondary;
         arrow.RaycastTarget = false;
         var t = arrow.Transform;
         var edge = top ? 1f : 0f;
@@ -270,16 +243,5 @@ public static class LetterShiftTemplates
         t.AnchoredPosition = new Vector2(0f, top ? -fromEdge : fromEdge);
         t.LocalEulerAngles = new Vector3(0f, 0f, top ? -90f : 90f);
         return arrow;
-    }
-
-    private static Image Fill(RectTransform parent, string name, Color colour)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = ProceduralShapes.RoundedRect(TileRadius);
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        image.Transform.StretchToParent();
-        return image;
     }
 }

@@ -3,6 +3,7 @@ using UI.Components.Accessibility;
 using UI.UIControllers.Lessons.Tests;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -14,21 +15,9 @@ public static class PropositionIsolationPhysicsTemplates
 {
     /// <summary>The empty page.</summary>
     [LessonTestTemplate]
-    public static PropositionIsolationPhysics Page(RectTransform? parent)
+    public static PropositionIsolationPhysics Page(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("Proposition Isolation Physics Vocabulary", parent);
-            go.AddComponent<Canvas>();
-            go.AddComponent<GraphicRaycaster>();
-            go.AddComponent<ScreenReaderGroupRoot>();
-            return go.AddComponent<PropositionIsolationPhysics>();
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = LessonScreenTemplates.TestPage(p, "Proposition Isolation Physics Vocabulary");
+        return go.AddComponent<PropositionIsolationPhysics>();
+    });
 }

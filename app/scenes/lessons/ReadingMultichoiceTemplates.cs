@@ -41,17 +41,12 @@ public static class ReadingMultichoiceTemplates
     public const float HoverScale = 1.06f;
 
     private const float SlotInset = 16f;
-    private const int BoxCornerRadius = 24;
-
-    // The gap sits on the white sentence card; the slot on the page's lavender-tinted background needs the deeper shade.
-    private static readonly Color Lavender = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-    private static readonly Color DeepLavender = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
 
     /// <summary>The context test's page: the sentence card over the candidate card.</summary>
     [LessonTestTemplate]
     public static ReadingContextMultichoiceController ContextPage(RectTransform? parent) => Built(parent, p =>
     {
-        var go = Page(p, "Reading Context Multichoice Vocabulary");
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Multichoice Vocabulary");
         var test = go.AddComponent<ReadingContextMultichoiceController>();
         test.WordTemplate = ReadingSelectAssociatedTemplates.SentenceWordTile;
         test.WordInstanceDropAreaTemplate = GapDropArea;
@@ -72,7 +67,7 @@ public static class ReadingMultichoiceTemplates
     [LessonTestTemplate]
     public static ReadingIsolationMultichoiceController IsolationPage(RectTransform? parent) => Built(parent, p =>
     {
-        var go = Page(p, "Reading Isolation Multichoice Vocabulary");
+        var go = LessonScreenTemplates.TestPage(p, "Reading Isolation Multichoice Vocabulary");
         var test = go.AddComponent<ReadingIsolationMultichoiceController>();
         test.WordInstanceDropAreaTemplate = SlotDropArea;
 
@@ -86,20 +81,14 @@ public static class ReadingMultichoiceTemplates
         return test;
     });
 
-    /// <summary>The gap's drop area: a lavender box that the test lays over the gap word.</summary>
-    public static ObjectDropArea GapDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Gap", Lavender, withGrid: false));
+    /// <summary>The gap's drop area: a lavender box that the test lays over the gap word (on the white sentence card).</summary>
+    public static ObjectDropArea GapDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Gap", Look.Lavender, withGrid: false));
 
-    /// <summary>The slot's drop area: a lavender box whose grid centres the word placed in it.</summary>
-    public static ObjectDropArea SlotDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Slot", DeepLavender, withGrid: true));
-
-    private static GameObject Page(RectTransform? parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
-        go.AddComponent<ScreenReaderGroupRoot>();
-        return go;
-    }
+    /// <summary>
+    /// The slot's drop area: a lavender box whose grid centres the word placed in it; on the page's lavender-tinted
+    /// background it needs the deeper shade.
+    /// </summary>
+    public static ObjectDropArea SlotDropArea(RectTransform? parent) => Built(parent, p => Box(p, "Slot", Look.LavenderEdge, withGrid: true));
 
     // The candidate card along the bottom of the page, up to the given share of its height.
     private static void Candidates(RectTransform page, TestMultiChoice test, float share, Action<DraggableObject, ObjectDropArea> droppedInSpawnArea)
@@ -122,12 +111,7 @@ public static class ReadingMultichoiceTemplates
     {
         var go = new GameObject(name + "DropArea", parent);
         go.Transform.Pivot = new Vector2(0.5f, 0.5f);
-        var box = new GameObject(name, go.Transform).AddComponent<Image>();
-        box.Sprite = ProceduralShapes.RoundedRect(BoxCornerRadius);
-        box.Type = Image.ImageType.Sliced;
-        box.Color = colour;
-        box.RaycastTarget = false;
-        box.Transform.StretchToParent();
+        var box = SlicedFill(go.Transform, name, ProceduralShapes.RoundedRect(Look.TileRadius), colour);
         box.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
         DynamicLayoutGrid? grid = null;

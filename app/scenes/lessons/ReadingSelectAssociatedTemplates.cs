@@ -21,7 +21,7 @@ namespace Scenes;
 public static class ReadingSelectAssociatedTemplates
 {
     /// <summary>Space between the page's edges and the card.</summary>
-    public const float PageMargin = 48f;
+    public const float PageMargin = Look.SafeMargin;
 
     /// <summary>Space between the card's edge and its words.</summary>
     public const int CardPadding = 32;
@@ -42,13 +42,8 @@ public static class ReadingSelectAssociatedTemplates
     /// <summary>Height of the tap-the-word card.</summary>
     public const float CardHeight = 520f;
 
-    private const int CardCornerRadius = 32;
-    private const int OutlineRadius = 24;
+    private const int OutlineRadius = Look.TileRadius;
     private const int OutlineStroke = 6;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
 
     private static readonly Dictionary<int, Sprite> Outlines = [];
 
@@ -56,10 +51,7 @@ public static class ReadingSelectAssociatedTemplates
     [LessonTestTemplate]
     public static ReadingSelectAssociatedFromContextController Page(RectTransform? parent) => Built(parent, p =>
     {
-        var go = new GameObject("Reading Select Associated From Context Vocabulary", p);
-        go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
-        go.AddComponent<ScreenReaderGroupRoot>();
+        var go = LessonScreenTemplates.TestPage(p, "Reading Select Associated From Context Vocabulary");
         var test = go.AddComponent<ReadingSelectAssociatedFromContextController>();
         test.WordTemplate = TappableWordTile;
 
@@ -92,11 +84,7 @@ public static class ReadingSelectAssociatedTemplates
     /// </summary>
     public static Image SentenceCard(RectTransform parent, float wordGap, out DynamicLayoutGrid grid)
     {
-        var card = new GameObject("SentenceBackground", parent).AddComponent<Image>();
-        card.Sprite = ProceduralShapes.RoundedRect(CardCornerRadius);
-        card.Type = Image.ImageType.Sliced;
-        card.Color = Surface;
-        card.RaycastTarget = false;
+        var card = SlicedImage(parent, "SentenceBackground", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface);
 
         var area = new GameObject("SentenceArea", card.Transform).Transform;
         area.StretchToParent();
@@ -117,8 +105,8 @@ public static class ReadingSelectAssociatedTemplates
             border.Sprite = Outline(outlineInset);
         }
 
-        word.CorrectColor = CorrectText;
-        word.IncorrectColor = WrongText;
+        word.CorrectColor = Look.CorrectInk;
+        word.IncorrectColor = Look.WrongInk;
         word.MinSize = new Vector2(0f, minHeight);
         return word;
     }

@@ -6,6 +6,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -21,15 +22,12 @@ public static class ResultsTemplates
 
     private const float PrimaryHeight = 80f;
     private const float SecondaryHeight = 64f;
-    private const float CardRadius = 32f;
     private const int ShadowBlur = 32;
     private const float ShadowDrop = 10f;
-    private const float Margin = 48f;
+    private const float Margin = Look.SafeMargin;
     private const float RowGap = 24f;
     private const float BadgeSize = 136f;
     private const float BadgeIconSize = 80f;
-    private const float TileTextSize = 48f;
-    private const float CaptionSize = 36f;
     private const float WordsShare = 0.55f;
     private const float BarLeftShare = 0.58f;
     private const float BarHeight = 32f;
@@ -38,90 +36,63 @@ public static class ResultsTemplates
     private const float TickWidth = 4f;
     private const int CirclePixels = 256;
 
-    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
-
     /// <summary>An empty results page under the parent (the lesson's page list), as tall as the list.</summary>
-    public static ResultsController ResultsPage(RectTransform? parent)
+    public static ResultsController ResultsPage(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("Results Page", parent);
-            var page = go.Transform;
-            page.SizeDelta = new Vector2(SceneCatalog.ReferenceResolution.X, SceneCatalog.ReferenceResolution.Y * 0.5f);
-            var results = go.AddComponent<ResultsController>();
+        var go = new GameObject("Results Page", p);
+        var page = go.Transform;
+        page.SizeDelta = new Vector2(SceneCatalog.ReferenceResolution.X, SceneCatalog.ReferenceResolution.Y * 0.5f);
+        var results = go.AddComponent<ResultsController>();
 
-            var card = Card(page);
-            Badge(card);
-            results.LessonWordParent = Rows(card);
-            results.LessonWordTemplate = LessonWordRow;
-            return results;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var card = Card(page);
+        Badge(card);
+        results.LessonWordParent = Rows(card);
+        results.LessonWordTemplate = LessonWordRow;
+        return results;
+    });
 
     /// <summary>One word row, stretched across its column by the layout.</summary>
-    public static LessonWordController LessonWordRow(RectTransform? parent)
+    public static LessonWordController LessonWordRow(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = new GameObject("Lesson Word", p);
+        go.Transform.SizeDelta = new Vector2(0f, RowHeight);
+        var row = go.AddComponent<LessonWordController>();
+        row.ThisRect = go.Transform;
+
+        row.PrimaryText = Label(go.Transform, "PrimaryText", Look.TileTextSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleLeft).Truncated();
+        Band(row.PrimaryText.Transform, 0f, PrimaryHeight);
+        row.SecondaryText = Label(go.Transform, "SecondaryText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleLeft).Truncated();
+        Band(row.SecondaryText.Transform, PrimaryHeight, SecondaryHeight);
+
+        var bar = ProgressIndicatorTemplates.ProgressBar(go.Transform);
+        var bt = bar.Transform;
+        bt.AnchorMin = new Vector2(BarLeftShare, 0.5f);
+        bt.AnchorMax = new Vector2(1f, 0.5f);
+        bt.Pivot = new Vector2(0f, 0.5f);
+        bt.OffsetMin = new Vector2(0f, -BarHeight * 0.5f);
+        bt.OffsetMax = new Vector2(-BucketTextWidth - BucketGap, BarHeight * 0.5f);
+        BucketTicks(bt, row.ProgressBars);
+        row.ProgressBar = bar;
+        if (bar.ProgressText is { } number)
         {
-            var go = new GameObject("Lesson Word", parent);
-            go.Transform.SizeDelta = new Vector2(0f, RowHeight);
-            var row = go.AddComponent<LessonWordController>();
-            row.ThisRect = go.Transform;
-
-            row.PrimaryText = LessonScreenTemplates.Label(go.Transform, "PrimaryText", TileTextSize, TextStyle.Bold, LessonScreenTemplates.TextDark, TextAnchor.MiddleLeft);
-            Band(row.PrimaryText.Transform, 0f, PrimaryHeight);
-            row.SecondaryText = LessonScreenTemplates.Label(go.Transform, "SecondaryText", CaptionSize, TextStyle.Normal, LessonScreenTemplates.TextSecondary, TextAnchor.MiddleLeft);
-            Band(row.SecondaryText.Transform, PrimaryHeight, SecondaryHeight);
-
-            var bar = ProgressIndicatorTemplates.ProgressBar(go.Transform);
-            var bt = bar.Transform;
-            bt.AnchorMin = new Vector2(BarLeftShare, 0.5f);
-            bt.AnchorMax = new Vector2(1f, 0.5f);
-            bt.Pivot = new Vector2(0f, 0.5f);
-            bt.OffsetMin = new Vector2(0f, -BarHeight * 0.5f);
-            bt.OffsetMax = new Vector2(-BucketTextWidth - BucketGap, BarHeight * 0.5f);
-            BucketTicks(bt, row.ProgressBars);
-            row.ProgressBar = bar;
-            if (bar.ProgressText is { } number)
-            {
-                number.Color = LessonScreenTemplates.Brand;
-                number.Alignment = TextAnchor.MiddleRight;
-                number.Transform.SizeDelta = new Vector2(BucketTextWidth, number.Transform.SizeDelta.Y);
-                number.Transform.AnchoredPosition = new Vector2(BucketGap, 0f);
-                row.ProgressBarText = number;
-                bar.ProgressText = null;
-            }
-
-            return row;
+            number.Color = Look.Brand;
+            number.Alignment = TextAnchor.MiddleRight;
+            number.Transform.SizeDelta = new Vector2(BucketTextWidth, number.Transform.SizeDelta.Y);
+            number.Transform.AnchoredPosition = new Vector2(BucketGap, 0f);
+            row.ProgressBarText = number;
+            bar.ProgressText = null;
         }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+
+        return row;
+    });
 
     private static RectTransform Card(RectTransform page)
     {
-        var shadow = new GameObject("Shadow", page).AddComponent<Image>();
-        shadow.Sprite = ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur);
-        shadow.Type = Image.ImageType.Sliced;
-        shadow.Color = CardShadow;
-        shadow.RaycastTarget = false;
-        LessonScreenTemplates.Place(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin - ShadowBlur, BadgeSize * 0.5f - ShadowBlur - ShadowDrop), new Vector2(-Margin + ShadowBlur, -BadgeSize * 0.5f + ShadowBlur - ShadowDrop));
+        var shadow = SlicedImage(page, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow);
+        Place(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin - ShadowBlur, BadgeSize * 0.5f - ShadowBlur - ShadowDrop), new Vector2(-Margin + ShadowBlur, -BadgeSize * 0.5f + ShadowBlur - ShadowDrop));
 
-        var card = new GameObject("Card", page).AddComponent<Image>();
-        card.Sprite = ProceduralShapes.RoundedRect((int)CardRadius);
-        card.Type = Image.ImageType.Sliced;
-        card.Color = LessonScreenTemplates.Surface;
-        LessonScreenTemplates.Place(card.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin, BadgeSize * 0.5f), new Vector2(-Margin, -BadgeSize * 0.5f));
+        var card = SlicedImage(page, "Card", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
+        Place(card.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin, BadgeSize * 0.5f), new Vector2(-Margin, -BadgeSize * 0.5f));
         return card.Transform;
     }
 
@@ -130,7 +101,7 @@ public static class ResultsTemplates
     {
         var badge = new GameObject("Badge", card).AddComponent<Image>();
         badge.Sprite = ProceduralShapes.Circle(CirclePixels);
-        badge.Color = LessonScreenTemplates.Correct;
+        badge.Color = Look.Correct;
         badge.RaycastTarget = false;
         var t = badge.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 1f);
@@ -138,7 +109,7 @@ public static class ResultsTemplates
 
         var check = new GameObject("Check", t).AddComponent<Image>();
         check.Sprite = ProceduralShapes.Icon(IconKind.Check, (int)BadgeIconSize);
-        check.Color = LessonScreenTemplates.Surface;
+        check.Color = Look.Surface;
         check.RaycastTarget = false;
         check.Transform.SizeDelta = new Vector2(BadgeIconSize, BadgeIconSize);
     }
@@ -147,7 +118,7 @@ public static class ResultsTemplates
     private static RectTransform Rows(RectTransform card)
     {
         var go = new GameObject("Rows", card);
-        LessonScreenTemplates.Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, Margin), new Vector2(0f, -BadgeSize * 0.5f - RowGap));
+        Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, Margin), new Vector2(0f, -BadgeSize * 0.5f - RowGap));
         var viewport = new GameObject("Viewport", go.Transform);
         viewport.Transform.StretchToParent();
         viewport.AddComponent<RectMask2D>();
@@ -193,7 +164,7 @@ public static class ResultsTemplates
         for (var k = 1; k < buckets; k++)
         {
             var tick = new GameObject("Tick", bar).AddComponent<Image>();
-            tick.Color = LessonScreenTemplates.Surface;
+            tick.Color = Look.Surface;
             tick.RaycastTarget = false;
             var t = tick.Transform;
             var x = k / (float)buckets;

@@ -5,6 +5,7 @@ using UI.Components.DragDrop;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -24,36 +25,20 @@ public static class SnippetBuilderTemplates
     /// <summary>Gap between the tray and the page's bottom edge.</summary>
     public const float BottomGap = 24f;
 
-    private static readonly Color CorrectTint = new Color32(0xE3, 0xF4, 0xE7, 0xFF);
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
-
     /// <summary>The snippet builder's page, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextSnippetBuilderController Page(RectTransform? parent)
+    public static ReadingContextSnippetBuilderController Page(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject("Reading Context Snippet Builder Vocabulary", parent);
-            go.AddComponent<Canvas>();
-            go.AddComponent<GraphicRaycaster>();
-            go.AddComponent<ScreenReaderGroupRoot>();
-            var test = go.AddComponent<ReadingContextSnippetBuilderController>();
-            test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = CorrectText;
-            test.IncorrectColor = WrongText;
-            test.AnswerAreaCorrectColor = CorrectTint;
-            AnswerCard(go.Transform, test);
-            PieceTray(go.Transform, test);
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Snippet Builder Vocabulary");
+        var test = go.AddComponent<ReadingContextSnippetBuilderController>();
+        test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+        test.CorrectColor = Look.CorrectInk;
+        test.IncorrectColor = Look.WrongInk;
+        test.AnswerAreaCorrectColor = Look.CorrectTint;
+        AnswerCard(go.Transform, test);
+        PieceTray(go.Transform, test);
+        return test;
+    });
 
     private static void AnswerCard(RectTransform root, ReadingContextSnippetBuilderController test)
     {

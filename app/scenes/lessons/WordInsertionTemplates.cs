@@ -6,6 +6,7 @@ using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -29,89 +30,51 @@ public static class WordInsertionTemplates
     /// <summary>Hint slots of the first page: the true one and one decoy.</summary>
     public const int HintSlotCount = 2;
 
-    private const int TileCornerRadius = 24;
-
-    private static readonly Color Tray = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color Gap = new Color32(0xEC, 0xE8, 0xF7, 0xFF);
-    private static readonly Color Hint = new Color32(0xFF, 0xC8, 0x57, 0xFF);
-    private static readonly Color CorrectText = new Color32(0x2E, 0x7D, 0x46, 0xFF);
-    private static readonly Color WrongText = new Color32(0xC6, 0x28, 0x35, 0xFF);
-
     /// <summary>The word insertion page on plain areas, its areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextInsertionTestController Page(RectTransform? parent)
+    public static ReadingContextInsertionTestController Page(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Word Insertion Vocabulary");
+        var test = go.AddComponent<ReadingContextInsertionTestController>();
+        test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+        test.CorrectColor = Look.CorrectInk;
+        test.IncorrectColor = Look.WrongInk;
+        test.DistractorBackgroundColor = Look.Brand;
+        test.DistractorColor = Look.Surface;
+        test.PlaceholderColor = Look.Tray;
+        test.HintSlotEdgeColor = Look.Focus;
+        test.PlaceholderImage = ProceduralShapes.RoundedRect(Look.TileRadius);
+        Sentence(go.Transform, test);
+        WordTray(go.Transform, test);
+        for (var i = 0; i < HintSlotCount; i++)
         {
-            var go = PageRoot("Reading Context Word Insertion Vocabulary", parent);
-            var test = go.AddComponent<ReadingContextInsertionTestController>();
-            test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
-            test.CorrectColor = CorrectText;
-            test.IncorrectColor = WrongText;
-            test.DistractorBackgroundColor = Brand;
-            test.DistractorColor = Surface;
-            test.PlaceholderColor = Gap;
-            test.HintSlotEdgeColor = Hint;
-            test.PlaceholderImage = ProceduralShapes.RoundedRect(TileCornerRadius);
-            Sentence(go.Transform, test);
-            WordTray(go.Transform, test);
-            for (var i = 0; i < HintSlotCount; i++)
-            {
-                test.PlaceHolderWords.Add(DistractorTemplates.DistractorWordTile(go.Transform));
-            }
+            test.PlaceHolderWords.Add(DistractorTemplates.DistractorWordTile(go.Transform));
+        }
 
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        return test;
+    });
 
     /// <summary>The word insertion page on two sentence builders, their areas switched off until the test begins.</summary>
     [LessonTestTemplate]
-    public static ReadingContextInsertionTestControllerNew BuilderPage(RectTransform? parent)
+    public static ReadingContextInsertionTestControllerNew BuilderPage(RectTransform? parent) => Built(parent, p =>
     {
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = PageRoot("Reading Context Word Insertion Builder Vocabulary", parent);
-            var test = go.AddComponent<ReadingContextInsertionTestControllerNew>();
-            var sentence = DistractorTemplates.SentenceBuilder(SentenceHolder(go.Transform, TrayHeight + BottomGap + TopGap));
-            var tray = DistractorTemplates.SentenceBuilder(TrayHolder(go.Transform));
-            sentence.UndraggableBackColor = Brand;
-            sentence.UndraggableDepthColor = BrandPressed;
-            sentence.UndraggableTextColor = Surface;
-            tray.DropArea!.dynamicLayoutGrid!.Anchor = TextAnchor.MiddleCenter;
-            TrayCard(tray.DropArea);
+        var go = LessonScreenTemplates.TestPage(p, "Reading Context Word Insertion Builder Vocabulary");
+        var test = go.AddComponent<ReadingContextInsertionTestControllerNew>();
+        var sentence = DistractorTemplates.SentenceBuilder(SentenceHolder(go.Transform, TrayHeight + BottomGap + TopGap));
+        var tray = DistractorTemplates.SentenceBuilder(TrayHolder(go.Transform));
+        sentence.UndraggableBackColor = Look.Brand;
+        sentence.UndraggableDepthColor = Look.BrandPressed;
+        sentence.UndraggableTextColor = Look.Surface;
+        tray.DropArea!.dynamicLayoutGrid!.Anchor = TextAnchor.MiddleCenter;
+        TrayCard(tray.DropArea);
 
-            // A chunk placed in one builder's area leaves the other builder's sentence.
-            DistractorTemplates.BindChunkHandlers(sentence, tray.DropArea);
-            DistractorTemplates.BindChunkHandlers(tray, sentence.DropArea!);
-            test.AnswerDropArea = sentence;
-            test.SpawnDropArea = tray;
-            return test;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
-
-    private static GameObject PageRoot(string name, RectTransform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
-        go.AddComponent<ScreenReaderGroupRoot>();
-        return go;
-    }
+        // A chunk placed in one builder's area leaves the other builder's sentence.
+        DistractorTemplates.BindChunkHandlers(sentence, tray.DropArea);
+        DistractorTemplates.BindChunkHandlers(tray, sentence.DropArea!);
+        test.AnswerDropArea = sentence;
+        test.SpawnDropArea = tray;
+        return test;
+    });
 
     private static void Sentence(RectTransform root, ReadingContextInsertionTestController test)
     {
@@ -159,7 +122,7 @@ public static class WordInsertionTemplates
     {
         if (area.BackgroundRect?.GetComponent<Image>() is { } card)
         {
-            card.Color = Tray;
+            card.Color = Look.Tray;
         }
     }
 

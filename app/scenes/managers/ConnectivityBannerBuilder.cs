@@ -6,6 +6,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -26,51 +27,35 @@ public static class ConnectivityBannerBuilder
     public const float BarHeight = 96f;
 
     /// <summary>Gap between the screen's top edge and the pill (the safe margin).</summary>
-    public const float SafeMargin = 48f;
+    public const float SafeMargin = Look.SafeMargin;
 
     /// <summary>Height of the banner's rectangle: the margin above the pill and the pill.</summary>
     public const float BannerHeight = SafeMargin + BarHeight;
 
-    private const float CaptionSize = 36f;
-    private const float TextPadding = 24f;
     private const float DotSize = 24f;
     private const float DotInset = 40f;
     private const int ShadowBlur = 24;
     private const float ShadowDrop = 8f;
     private const int DotPixels = 48;
 
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color Wrong = new Color32(255, 102, 110, 0xFF);
-    private static readonly Color BarShadow = new Color32(0x35, 0x32, 0x3B, 0x30);
-
     /// <summary>Builds the manager with its banner under the parent; returns the manager.</summary>
-    public static InternetConnectionManager Build(RectTransform? parent)
+    public static InternetConnectionManager Build(RectTransform? parent) => Built(parent, p =>
     {
         // The manager's creation hook hides the banner and starts the first check, so every reference is set first.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject(nameof(InternetConnectionManager), parent);
-            var manager = go.AddComponent<InternetConnectionManager>();
-            var colouring = go.AddComponent<InternetConnectionBanner>();
-            colouring.Manager = manager;
-            colouring.NeutralColor = TextSecondary;
-            colouring.ErrorColor = Wrong;
+        var go = new GameObject(nameof(InternetConnectionManager), p);
+        var manager = go.AddComponent<InternetConnectionManager>();
+        var colouring = go.AddComponent<InternetConnectionBanner>();
+        colouring.Manager = manager;
+        colouring.NeutralColor = Look.TextSecondary;
+        colouring.ErrorColor = Look.Wrong;
 
-            var canvas = BannerCanvas(go.Transform);
-            var banner = Banner(canvas, manager);
-            var bar = Bar(banner);
-            StatusDot(bar, colouring);
-            StatusText(bar, manager);
-            return manager;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var canvas = BannerCanvas(go.Transform);
+        var banner = Banner(canvas, manager);
+        var bar = Bar(banner);
+        StatusDot(bar, colouring);
+        StatusText(bar, manager);
+        return manager;
+    });
 
     // No raycaster: the banner only informs and never takes a tap from the screen below.
     private static RectTransform BannerCanvas(RectTransform parent)
@@ -101,10 +86,8 @@ public static class ConnectivityBannerBuilder
         bar.OffsetMin = new Vector2(SafeMargin, 0f);
         bar.OffsetMax = new Vector2(-SafeMargin, -SafeMargin);
 
-        var shadow = FillImage(bar, "Shadow", ProceduralShapes.SoftShadow((int)(BarHeight * 0.5f), ShadowBlur), BarShadow);
-        shadow.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-        shadow.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
-        FillImage(bar, "Surface", ProceduralShapes.Pill((int)BarHeight), Surface);
+        LayoutBackground(bar, "Shadow", ProceduralShapes.SoftShadow((int)(BarHeight * 0.5f), ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
+        LayoutBackground(bar, "Surface", ProceduralShapes.Pill((int)BarHeight), Look.Surface);
         return bar;
     }
 
@@ -112,7 +95,7 @@ public static class ConnectivityBannerBuilder
     {
         var dot = new GameObject("StatusDot", bar).AddComponent<Image>();
         dot.Sprite = ProceduralShapes.Circle(DotPixels);
-        dot.Color = TextSecondary;
+        dot.Color = Look.TextSecondary;
         dot.RaycastTarget = false;
         var t = dot.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0f, 0.5f);
@@ -125,32 +108,8 @@ public static class ConnectivityBannerBuilder
     // Inset the same on both sides, so the caption stays centred on the pill past the dot.
     private static void StatusText(RectTransform bar, InternetConnectionManager manager)
     {
-        var text = new GameObject("StatusText", bar).AddComponent<Text>();
-        text.FontSize = CaptionSize;
-        text.Style = TextStyle.Normal;
-        text.Color = TextSecondary;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.WordWrap = false;
-        text.Overflow = TextOverflowMode.Ellipsis;
-        text.RaycastTarget = false;
-        var inset = DotInset + DotSize + TextPadding;
-        var t = text.Transform;
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.OffsetMin = new Vector2(inset, 0f);
-        t.OffsetMax = new Vector2(-inset, 0f);
+        var text = Label(bar, "StatusText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter).Truncated();
+        Inset(text.Transform, DotInset + DotSize + Look.TextPadding);
         manager.ConnectionStatusText = text;
-    }
-
-    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        image.Transform.StretchToParent();
-        return image.Transform;
     }
 }

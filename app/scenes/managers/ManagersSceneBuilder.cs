@@ -38,13 +38,16 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // text elements, language rows, mentor places.
+        // layout grids, text elements, deep links, bullet points, language rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
+        LayoutGridTemplates.AddPoolTemplate(pools);
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
+        ElementTemplates.AddDeepLinkPoolTemplate(pools);
+        BulletPointTemplates.AddPoolTemplate(pools);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
         pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
     }

@@ -4,7 +4,9 @@ using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Animation;
 using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -47,10 +49,8 @@ public static class OverlayBuilder
     private const float CheekGap = 168f;
     private const float SmileSize = 84f;
     private const float SmileY = 78f;
-    private const float CaptionSize = 36f;
     private const float CaptionHeight = 64f;
     private const float CaptionGap = 48f;
-    private const float SafeMargin = 48f;
 
     private const int CirclePixels = 128;
     private const int SmilePixels = 128;
@@ -58,39 +58,21 @@ public static class OverlayBuilder
     private const int SmileStart = 205;
     private const int SmileSweep = 130;
 
-    private static readonly Color Background = new Color32(0xF6, 0xF4, 0xFA, 0xFF);
-    private static readonly Color BackgroundTint = new Color32(0xE9, 0xE4, 0xF8, 0xFF);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color TextSecondary = new Color32(0x6E, 0x6A, 0x78, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color BrandLight = new Color32(0x8C, 0x75, 0xF0, 0xFF);
-    private static readonly Color Focus = new Color32(0xFF, 0xC8, 0x57, 0xFF);
+    // Vorly's own rosy cheeks; the rest of the mascot is drawn in the look's colours.
     private static readonly Color Cheek = new Color32(0xFF, 0x9F, 0xB4, 0x90);
-    private static readonly Color ShadowColour = new Color32(0x35, 0x32, 0x3B, 0x1C);
 
     /// <summary>Builds the scene manager with its overlay under the parent; returns the manager.</summary>
-    public static VorlaneSceneManager Build(RectTransform? parent)
+    public static VorlaneSceneManager Build(RectTransform? parent) => Built(parent, p =>
     {
         // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var managerObject = new GameObject(nameof(VorlaneSceneManager), parent);
-            var manager = managerObject.AddComponent<VorlaneSceneManager>();
-            var canvas = OverlayCanvas(managerObject.Transform, manager);
-            BackgroundPanel(canvas);
-            var mascot = Mascot(canvas, manager);
-            Caption(canvas, mascot, manager);
-            return manager;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var managerObject = new GameObject(nameof(VorlaneSceneManager), p);
+        var manager = managerObject.AddComponent<VorlaneSceneManager>();
+        var canvas = OverlayCanvas(managerObject.Transform, manager);
+        BackgroundPanel(canvas);
+        var mascot = Mascot(canvas, manager);
+        Caption(canvas, mascot, manager);
+        return manager;
+    });
 
     private static RectTransform OverlayCanvas(RectTransform parent, VorlaneSceneManager manager)
     {
@@ -107,10 +89,7 @@ public static class OverlayBuilder
     private static void BackgroundPanel(RectTransform canvas)
     {
         // A raycast target on purpose: nothing under the overlay takes a tap while the scene changes.
-        var bg = new GameObject("Background", canvas).AddComponent<SolidRect>();
-        bg.Color = Background;
-        bg.TopColor = BackgroundTint;
-        bg.Transform.StretchToParent();
+        ScreenBackground(canvas).RaycastTarget = true;
     }
 
     private static RectTransform Mascot(RectTransform canvas, VorlaneSceneManager manager)
@@ -127,7 +106,7 @@ public static class OverlayBuilder
 
         var pose = go.AddComponent<LoadingMascot>();
         pose.Animator = animator;
-        pose.Shadow = Ellipse(area, "Shadow", ShadowColour, new Vector2(ShadowWidth, ShadowHeight), GroundY);
+        pose.Shadow = Ellipse(area, "Shadow", Look.FaintShadow, new Vector2(ShadowWidth, ShadowHeight), GroundY);
         pose.Body = Body(area, pose);
         PulsingDots(area, pose);
         return area;
@@ -143,8 +122,8 @@ public static class OverlayBuilder
     private static RectTransform Body(RectTransform area, LoadingMascot pose)
     {
         var body = new GameObject("Body", area).AddComponent<SolidRect>();
-        body.Color = Brand;
-        body.TopColor = BrandLight;
+        body.Color = Look.Brand;
+        body.TopColor = Look.BrandLight;
         body.CornerRadius = BodyRadius;
         body.RaycastTarget = false;
         var t = body.Transform;
@@ -163,7 +142,7 @@ public static class OverlayBuilder
     private static void Antenna(RectTransform body)
     {
         var stalk = new GameObject("Antenna", body).AddComponent<SolidRect>();
-        stalk.Color = BrandPressed;
+        stalk.Color = Look.BrandPressed;
         stalk.CornerRadius = AntennaWidth * 0.5f;
         stalk.RaycastTarget = false;
         var s = stalk.Transform;
@@ -172,7 +151,7 @@ public static class OverlayBuilder
         s.SizeDelta = new Vector2(AntennaWidth, AntennaHeight);
         s.AnchoredPosition = new Vector2(0f, -AntennaWidth);
 
-        var ball = Circle(s, "AntennaBall", Focus, AntennaBallSize);
+        var ball = Circle(s, "AntennaBall", Look.Focus, AntennaBallSize);
         ball.AnchorMin = ball.AnchorMax = new Vector2(0.5f, 1f);
     }
 
@@ -184,13 +163,13 @@ public static class OverlayBuilder
         eyes.AnchoredPosition = new Vector2(0f, EyesY);
         for (var side = -1; side <= 1; side += 2)
         {
-            var eye = Circle(eyes, side < 0 ? "LeftEye" : "RightEye", Surface, EyeSize);
+            var eye = Circle(eyes, side < 0 ? "LeftEye" : "RightEye", Look.Surface, EyeSize);
             eye.AnchoredPosition = new Vector2(side * EyeGap * 0.5f, 0f);
 
             // Pupils look slightly inwards and down: a friendly, attentive face.
-            var pupil = Circle(eye, "Pupil", TextDark, PupilSize);
+            var pupil = Circle(eye, "Pupil", Look.TextDark, PupilSize);
             pupil.AnchoredPosition = new Vector2(-side * PupilSize * 0.2f, -PupilSize * 0.15f);
-            var glint = Circle(pupil, "Glint", Surface, GlintSize);
+            var glint = Circle(pupil, "Glint", Look.Surface, GlintSize);
             glint.AnchoredPosition = new Vector2(PupilSize * 0.2f, PupilSize * 0.2f);
         }
 
@@ -211,7 +190,7 @@ public static class OverlayBuilder
     {
         var smile = new GameObject("Smile", body).AddComponent<Image>();
         smile.Sprite = WidgetSprites.Arc(SmilePixels, SmileStroke, SmileStart, SmileSweep, fadeTail: false);
-        smile.Color = Surface;
+        smile.Color = Look.Surface;
         smile.RaycastTarget = false;
         var t = smile.Transform;
         t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0f);
@@ -223,7 +202,7 @@ public static class OverlayBuilder
     {
         for (var i = 0; i < pose.Dots.Length; i++)
         {
-            var dot = Circle(area, "Dot" + (i + 1), Brand, DotSize);
+            var dot = Circle(area, "Dot" + (i + 1), Look.Brand, DotSize);
             dot.AnchorMin = dot.AnchorMax = new Vector2(0.5f, 0f);
             dot.AnchoredPosition = new Vector2((i - 1) * DotGap, DotsY);
             pose.Dots[i] = dot;
@@ -232,15 +211,11 @@ public static class OverlayBuilder
 
     private static void Caption(RectTransform canvas, RectTransform mascot, VorlaneSceneManager manager)
     {
-        var text = new GameObject("LoadingText", canvas).AddComponent<Text>();
-        text.FontSize = CaptionSize;
-        text.Color = TextSecondary;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
+        var text = Label(canvas, "LoadingText", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         var t = text.Transform;
         t.AnchorMin = new Vector2(0f, 0.5f);
         t.AnchorMax = new Vector2(1f, 0.5f);
-        t.SizeDelta = new Vector2(-2f * SafeMargin, CaptionHeight);
+        t.SizeDelta = new Vector2(-2f * Look.SafeMargin, CaptionHeight);
         t.AnchoredPosition = new Vector2(0f, mascot.AnchoredPosition.Y - MascotHeight * 0.5f - CaptionGap - CaptionHeight * 0.5f);
         manager.LoadingText = text;
     }

@@ -7,6 +7,7 @@ using Vorlane.Engine.Localization;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -25,57 +26,34 @@ public static class PromptBuilder
     public const float ButtonHeight = 136f;
 
     private const float CardMargin = 64f;
-    private const float CardRadius = 32f;
     private const float CardPaddingSide = 56f;
     private const float CardPaddingTop = 64f;
     private const float CardPaddingBottom = 56f;
     private const float CardSpacing = 32f;
     private const int ShadowBlur = 40;
     private const float ShadowDrop = 12f;
-    private const float TitleSize = 56f;
-    private const float MessageSize = 45f;
-    private const float ButtonTextSize = 48f;
     private const float ButtonSpacing = 24f;
-    private const float KeyEdge = 6f;
     private const float OutlineWidth = 3f;
-    private const int HaloBlur = 24;
-    private const float HaloDrop = 18f;
-    private const float TextPadding = 24f;
 
-    private static readonly Color Backdrop = new Color32(0x1E, 0x1B, 0x26, 0x8C);
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color BrandPressed = new Color32(0x56, 0x38, 0xC9, 0xFF);
-    private static readonly Color BrandHalo = new Color32(0x6B, 0x4E, 0xE6, 0x4C);
-    private static readonly Color SecondaryEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color CardShadow = new Color32(0x35, 0x32, 0x3B, 0x38);
+    // The prompt's card stands out from its veil with a deeper shadow than a card on a screen.
+    private static readonly Color CardShadow = Look.TextDark.WithAlpha(0x38 / 255f);
 
     /// <summary>Builds the prompt under the parent; returns its controller.</summary>
-    public static AlertMessageController Build(RectTransform? parent)
+    public static AlertMessageController Build(RectTransform? parent) => Built(parent, p =>
     {
         // Creation hooks wait until every reference is set, also when called outside a scene build.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
-        {
-            var go = new GameObject(nameof(AlertMessageController), parent);
-            var prompt = go.AddComponent<AlertMessageController>();
-            var canvas = PromptCanvas(go.Transform, prompt);
-            BackdropPanel(canvas, prompt);
-            var card = Card(canvas, prompt);
-            Title(card, prompt);
-            Message(card, prompt);
-            var buttons = ButtonArea(card, prompt);
-            OkButton(buttons, prompt);
-            OtherButton(buttons, prompt);
-            return prompt;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
-    }
+        var go = new GameObject(nameof(AlertMessageController), p);
+        var prompt = go.AddComponent<AlertMessageController>();
+        var canvas = PromptCanvas(go.Transform, prompt);
+        BackdropPanel(canvas, prompt);
+        var card = Card(canvas, prompt);
+        Title(card, prompt);
+        Message(card, prompt);
+        var buttons = ButtonArea(card, prompt);
+        OkButton(buttons, prompt);
+        OtherButton(buttons, prompt);
+        return prompt;
+    });
 
     private static RectTransform PromptCanvas(RectTransform parent, AlertMessageController prompt)
     {
@@ -92,10 +70,9 @@ public static class PromptBuilder
     private static void BackdropPanel(RectTransform canvas, AlertMessageController prompt)
     {
         var dim = new GameObject("Backdrop", canvas).AddComponent<Image>();
-        dim.Color = Backdrop;
+        dim.Color = Look.Backdrop;
         dim.Transform.StretchToParent();
-        var tap = dim.GameObject.AddComponent<Button>();
-        tap.Transition = SelectableTransition.None;
+        var tap = TapButton(dim.GameObject);
         tap.OnClick.AddListener(prompt.BackgroundClicked);
     }
 
@@ -119,25 +96,23 @@ public static class PromptBuilder
         card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         prompt.Card = card;
 
-        var shadow = FillImage(card, "Shadow", ProceduralShapes.SoftShadow((int)CardRadius, ShadowBlur), CardShadow, raycast: false);
-        shadow.OffsetMin = new Vector2(-ShadowBlur, -ShadowBlur - ShadowDrop);
-        shadow.OffsetMax = new Vector2(ShadowBlur, ShadowBlur - ShadowDrop);
+        LayoutBackground(card, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), CardShadow).AroundShape(ShadowBlur, ShadowDrop);
 
         // A raycast target, so taps on the card never reach the backdrop behind it.
-        FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
+        LayoutBackground(card, "Surface", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
         return card;
     }
 
     private static void Title(RectTransform card, AlertMessageController prompt)
     {
-        var text = Label(card, "Title", TitleSize, TextStyle.Bold, TextDark);
+        var text = Label(card, "Title", Look.HeadingSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter);
         prompt.TitleText = text;
         prompt.TitleLocalization = text.GameObject.AddComponent<Localize>();
     }
 
     private static void Message(RectTransform card, AlertMessageController prompt)
     {
-        var text = Label(card, "Message", MessageSize, TextStyle.Normal, TextDark);
+        var text = Label(card, "Message", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleCenter);
         prompt.MessageText = text;
         prompt.MessageLocalization = text.GameObject.AddComponent<Localize>();
         prompt.MessageLocalizationParams = text.GameObject.AddComponent<LocalizationParamsManager>();
@@ -165,20 +140,12 @@ public static class PromptBuilder
         var button = KeyButton(buttons, "OkButton", edge: 1f, out var root);
 
         // The soft brand halo under the button when it is the only one; the controller hides it for two buttons.
-        var halo = FillImage(root, "Halo", ProceduralShapes.SoftShadow((int)(ButtonHeight * 0.5f), HaloBlur), BrandHalo, raycast: false);
-        halo.OffsetMin = new Vector2(-HaloBlur, -HaloBlur - HaloDrop);
-        halo.OffsetMax = new Vector2(HaloBlur, HaloBlur - HaloDrop);
-        var haloImage = halo.GameObject.GetComponent<Image>()!;
-        prompt.OkButtonBackgroundImage = haloImage;
-        prompt.BottomButtonSprite = haloImage.Sprite;
+        var face = PrimaryPillLayers(root, ButtonHeight, out var halo).Transform;
+        prompt.OkButtonBackgroundImage = halo;
+        prompt.BottomButtonSprite = halo.Sprite;
+        Pressable(root.GameObject, button, face);
 
-        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), BrandPressed, raycast: true);
-        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Brand, raycast: true);
-        face.OffsetMin = new Vector2(0f, KeyEdge);
-        Pressable(root, button, face);
-
-        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Surface);
-        Inset(label.Transform, TextPadding);
+        var label = ButtonText(face, Look.Surface);
         prompt.OkButtonText = label;
         prompt.OkButtonLocalize = label.GameObject.AddComponent<Localize>();
         button.OnClick.AddListener(prompt.OkButtonTapped);
@@ -189,14 +156,13 @@ public static class PromptBuilder
         var button = KeyButton(buttons, "OtherButton", edge: 0f, out var root);
 
         // A thin lavender outline that deepens into the key edge at the bottom.
-        FillImage(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), SecondaryEdge, raycast: true);
-        var face = FillImage(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - KeyEdge)), Surface, raycast: true);
-        face.OffsetMin = new Vector2(OutlineWidth, KeyEdge);
+        LayoutBackground(root, "Edge", ProceduralShapes.Pill((int)ButtonHeight), Look.LavenderEdge, raycast: true);
+        var face = LayoutBackground(root, "Face", ProceduralShapes.Pill((int)(ButtonHeight - Look.KeyEdge)), Look.Surface, raycast: true).Transform;
+        face.OffsetMin = new Vector2(OutlineWidth, Look.KeyEdge);
         face.OffsetMax = new Vector2(-OutlineWidth, -OutlineWidth);
-        Pressable(root, button, face);
+        Pressable(root.GameObject, button, face);
 
-        var label = Label(face, "Label", ButtonTextSize, TextStyle.Bold, Brand);
-        Inset(label.Transform, TextPadding);
+        var label = ButtonText(face, Look.Brand);
         prompt.OtherButton = button;
         prompt.OtherButtonLocalize = label.GameObject.AddComponent<Localize>();
         button.OnClick.AddListener(prompt.OtherButtonTapped);
@@ -212,49 +178,16 @@ public static class PromptBuilder
         t.Pivot = new Vector2(0.5f, edge);
         t.SizeDelta = new Vector2(0f, ButtonHeight);
         t.AnchoredPosition = Vector2.Zero;
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
+        var button = TapButton(go);
         root = go.Transform;
         return button;
     }
 
-    private static void Pressable(RectTransform root, Button button, RectTransform face)
+    // A prompt's button label wraps onto a second line rather than cutting a long translation short.
+    private static Text ButtonText(RectTransform face, Color colour)
     {
-        var effect = root.GameObject.AddComponent<KeyPressEffect>();
-        effect.Button = button;
-        effect.Face = face;
-        effect.EdgeHeight = KeyEdge;
-    }
-
-    private static Text Label(RectTransform parent, string name, float size, TextStyle style, Color colour)
-    {
-        var text = new GameObject(name, parent).AddComponent<Text>();
-        text.FontSize = size;
-        text.Style = style;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static void Inset(RectTransform t, float inset)
-    {
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.OffsetMin = new Vector2(inset, 0f);
-        t.OffsetMax = new Vector2(-inset, 0f);
-    }
-
-    // A sliced image that fills its parent and takes no part in the parent's layout.
-    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        image.Transform.StretchToParent();
-        return image.Transform;
+        var label = Label(face, "Label", Look.ButtonTextSize, TextStyle.Bold, colour, TextAnchor.MiddleCenter);
+        Inset(label.Transform, Look.TextPadding);
+        return label;
     }
 }

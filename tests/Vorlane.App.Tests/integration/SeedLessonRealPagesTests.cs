@@ -192,7 +192,10 @@ public sealed class SeedLessonRealPagesTests
         {
             var result = body.TestResults[i];
             Assert.Equal(times[i], result.TimeToComplete, 3);
-            Assert.Equal([string.Join(" ", records[i].AlignedSentence!.SentenceL2!.Words.ConvertAll(w => w.Text))], result.L2Sentences);
+            var sentence = string.Join(" ", records[i].AlignedSentence!.SentenceL2!.Words.ConvertAll(w => w.Text));
+            Assert.Equal(
+                result.TestType == TestTypes.ReadingSelectAssociatedFromContext ? [sentence, sentence] : [sentence],
+                result.L2Sentences);
             Assert.Equal(records[i].DistractorsWords, result.L2DistractorWords);
         }
 

@@ -107,6 +107,40 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public async Task Result_ArrivingTwice_CountsOnce_AndTheRepeatGetsTheSameAnswer_WhileAnotherLearnersCopyCounts()
+    {
+        var api = _api;
+        var demo = await api.SignIn();
+        var fresh = await api.SignIn(TestApi.FreshEmail, TestApi.FreshPassword);
+        var result = new VocabularyLessonResultDto { ExerciseId = 1001, TopicLessonDifficultyId = 0 };
+        result.TestResults.Add(new VocabularyTestResultDto { ExerciseWordId = 5001, IsCorrect = true, TimeToComplete = 3.25f });
+        var body = System.Text.Json.JsonSerializer.Serialize(result, API.Logic.JsonLogic.Options);
+
+        var replies = new List<VocabularyLoggingReturnDto>();
+        foreach (var token in new[] { demo, demo, fresh })
+        {
+            using var post = await api.PostText("logging/vocabulary", body, token);
+            replies.Add(await TestApi.Read<VocabularyLoggingReturnDto>(post));
+        }
+
+        Assert.Equal(replies[0].XP, replies[1].XP);
+        Assert.True(replies[0].XP > 0);
+        var accounts = api.Host.Services.Accounts;
+        Assert.Equal(1, api.Host.Services.Learning.LessonResultCount(accounts.FindByEmail(TestApi.DemoEmail)!.Id));
+        Assert.Equal(1, api.Host.Services.Learning.LessonResultCount(accounts.FindByEmail(TestApi.FreshEmail)!.Id));
+        using var user = await api.Get("user", demo);
+        Assert.Equal(420 + replies[0].XP, (await TestApi.Read<UserDto>(user)).Experience);
+
+        // The same lesson played again takes another time: a new result.
+        result.TestResults[0].TimeToComplete = 4f;
+        using (await api.Post("logging/vocabulary", result, demo))
+        {
+        }
+
+        Assert.Equal(2, api.Host.Services.Learning.LessonResultCount(accounts.FindByEmail(TestApi.DemoEmail)!.Id));
+    }
+
+    [Fact]
     public async Task Result_OfTheSentenceLesson_EveryReadingKindCounts_ForExperienceProgressAndWords()
     {
         var api = _api;
@@ -172,14 +206,15 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
         var api = _api;
         var token = await api.SignIn();
 
-        // The demo learner has 420 points and each perfect café lesson earns 35; level 3 starts at 540.
+        // The demo learner has 420 points and each perfect café lesson earns 35; level 3 starts at 540. Each play
+        // takes its own time, as real plays do (the same body twice is one result).
         var changed = new List<bool>();
         for (var i = 0; i < 4; i++)
         {
             var result = new VocabularyLessonResultDto { ExerciseId = 2001, TopicLessonDifficultyId = 0 };
             for (var t = 0; t < 5; t++)
             {
-                result.TestResults.Add(new VocabularyTestResultDto { ExerciseWordId = 5008, IsCorrect = true });
+                result.TestResults.Add(new VocabularyTestResultDto { ExerciseWordId = 5008, IsCorrect = true, TimeToComplete = 1 + i });
             }
 
             using var post = await api.Post("logging/vocabulary", result, token);

@@ -75,6 +75,33 @@ public sealed class ReviewTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public async Task ReviewResult_ArrivingTwice_IsRecordedOnce_AndMovesTheWordsOnce()
+    {
+        var api = _api;
+        var token = await api.SignIn();
+        var account = api.Host.Services.Accounts.FindByEmail(TestApi.DemoEmail)!;
+        var results = new SrlTestResultsDto
+        {
+            srlTestResults = [new VocabularyTestResultDto { ExerciseWordId = 5001, TestType = TestTypes.ReadingIsolationMultichoice, IsCorrect = true, TimeToComplete = 1.5f }],
+        };
+
+        var progress = new List<float>();
+        for (var i = 0; i < 2; i++)
+        {
+            using (var post = await api.Post("srl/test", results, token))
+            {
+                Assert.Equal(HttpStatusCode.OK, post.StatusCode);
+            }
+
+            using var words = await api.Get("user/word/wordprogress/2147483647", token);
+            progress.Add((await TestApi.Read<List<UserWordDto>>(words)).Single(w => w.L2WordText == "Hund").SrlProgress);
+        }
+
+        Assert.Equal(1, api.Host.Services.Learning.ReportCount(account.Id, "srl_results"));
+        Assert.Equal(progress[0], progress[1]);
+    }
+
+    [Fact]
     public async Task ReviewResult_IsRecordedAsAReview_MovesTheWords_AndIsNoLessonResult()
     {
         var api = _api;

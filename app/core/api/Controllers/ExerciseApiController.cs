@@ -36,6 +36,19 @@ public static class ExerciseApiController
         EndpointRequest.Queue(RestType.Post, "srl/test", EndpointRequest.Authenticated(), callback, JsonLogic.Serialize(resultDto), keepAcrossSceneChange: true);
     }
 
+    /// <summary>The route of a stored result.</summary>
+    internal static string PathOf(PendingResultKind kind) => kind == PendingResultKind.Review ? "srl/test" : "logging/vocabulary";
+
+    /// <summary>
+    /// Posts a result body exactly as it was stored (the outbox's first send and every resend), kept across scene
+    /// changes like the two result posts. The route comes from the kind, never from stored text.
+    /// </summary>
+    internal static void PostStoredResult(PendingResultKind kind, string bodyJson, Action<WebRequest>? callback)
+    {
+        ArgumentNullException.ThrowIfNull(bodyJson);
+        EndpointRequest.Queue(RestType.Post, PathOf(kind), EndpointRequest.Authenticated(), callback, bodyJson, keepAcrossSceneChange: true);
+    }
+
     /// <summary>Marks a topic's lessons passed (a developer aid).</summary>
     public static void TopicLessonCheat(long topicId, Action<WebRequest>? callback)
     {

@@ -11,9 +11,13 @@ public static class UserApiController
     /// <summary>File name of an uploaded picture that has no name of its own.</summary>
     public const string DefaultPictureFileName = "picture.png";
 
+    /// <summary>
+    /// The language metadata is the whole app's, not a screen's: the request outlives a scene change (the sign-out
+    /// after an environment change moves to the sign-in scene while it runs), so the new server's metadata arrives.
+    /// </summary>
     public static void FetchMetaData(Action<WebRequest>? callback)
     {
-        EndpointRequest.Queue(RestType.Get, "metadata", EndpointRequest.Anonymous(), callback);
+        EndpointRequest.Queue(RestType.Get, "metadata", EndpointRequest.Anonymous(), callback, keepAcrossSceneChange: true);
     }
 
     public static void FetchUserInfo(Action<WebRequest>? callback)

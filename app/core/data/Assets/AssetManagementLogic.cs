@@ -243,7 +243,12 @@ public static class AssetManagementLogic
     /// the name always stays one valid file inside its folder, "\" is treated like "/", characters that are unsafe
     /// in a file name or a file URL (and "~", the escape) become "~" and their UTF-8 bytes in hex, a leading dot
     /// is escaped (no hidden, "." or ".." names), a Windows device name is prefixed with "~", and a name longer
-    /// than <see cref="MaxFileNameLength"/> is cut and ends in "~~" and a hash of the whole URL. Empty for no URL.
+    /// than <see cref="MaxFileNameLength"/> is cut. Empty for no URL.
+    /// Only a URL of lower-case letters, digits, "/" and safe punctuation other than "_" maps back from its name
+    /// without doubt; every other URL (one that any of the changes above touched, one holding "_", which "/" also
+    /// becomes, or upper-case letters, which case-insensitive disks fold) gets "~~" and a hash of the whole URL
+    /// before the extension, so distinct URLs never share a file. Plain names never hold "~", so they cannot meet
+    /// a hashed one.
     /// </summary>
     public static string GetCacheFileName(string? relativeAssetUrl, string extension)
     {
@@ -254,19 +259,23 @@ public static class AssetManagementLogic
 
         var builder = new StringBuilder(relativeAssetUrl.Length + extension.Length + 8);
         Span<byte> utf8 = stackalloc byte[4];
+        var ambiguous = false;
         for (var i = 0; i < relativeAssetUrl.Length; i++)
         {
             var c = relativeAssetUrl[i];
             if (c is '/' or '\\')
             {
+                ambiguous |= c == '\\';
                 builder.Append('_');
             }
             else if (IsKept(c) && !(c == '.' && i == 0))
             {
+                ambiguous |= c is '_' or (>= 'A' and <= 'Z');
                 builder.Append(c);
             }
             else
             {
+                ambiguous = true;
                 var length = char.IsHighSurrogate(c) && i + 1 < relativeAssetUrl.Length && char.IsLowSurrogate(relativeAssetUrl[i + 1])
                     ? Encoding.UTF8.GetBytes(relativeAssetUrl.AsSpan(i++, 2), utf8)
                     : EncodeOne(c, utf8);
@@ -280,14 +289,16 @@ public static class AssetManagementLogic
         if (IsWindowsDeviceName(builder))
         {
             builder.Insert(0, Escape);
+            ambiguous = true;
         }
 
         var suffixLength = 1 + extension.Length;
-        if (builder.Length + suffixLength > MaxFileNameLength)
+        if (ambiguous || builder.Length + suffixLength > MaxFileNameLength)
         {
+            // The hash of the whole URL tells apart what folded together (and what the cut removed).
             var hash = SHA256.HashData(Encoding.UTF8.GetBytes(relativeAssetUrl));
             var keep = MaxFileNameLength - suffixLength - HashMarker.Length - HashHexLength;
-            builder.Length = Math.Max(0, keep);
+            builder.Length = Math.Min(builder.Length, Math.Max(0, keep));
             builder.Append(HashMarker).Append(Convert.ToHexStringLower(hash, 0, HashHexLength / 2));
         }
 

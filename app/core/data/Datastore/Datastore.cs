@@ -54,12 +54,18 @@ public static class Datastore
     /// <summary>The item name (and file name without ".json") of <see cref="ScenarioProgressions"/>.</summary>
     public const string ScenarioProgressionsItemName = "List_CustomLessonUserAggregateReportDto_Scenario";
 
+    /// <summary>
+    /// Lesson and review results not yet taken by the server, oldest first. Neither clear operation empties it:
+    /// a finished lesson is the learner's work, and each entry names the user it belongs to.
+    /// </summary>
+    public static readonly DatastoreItem<List<PendingResult>> PendingResults = new();
+
     // Declared after the items so that they exist when this array is built.
     private static readonly IDatastoreItem[] AllItems =
     [
         Metadata, User, UserTopics, UserL2Available, UserTopicsProgress, TopicLessonOrders, ExpandedTopicCardMetadata,
         Lessons, VocabularyProgressWords, SrlStatusDto, SrlTests, QuizLessonV1s, QuizLesssonProgressions,
-        QuizLessonReports, ScenarioLessonV1s, ScenarioProgressions,
+        QuizLessonReports, ScenarioLessonV1s, ScenarioProgressions, PendingResults,
     ];
 
     /// <summary>

@@ -4,11 +4,9 @@ using Vorlane.Engine.Storage;
 
 namespace Logic;
 
-/// <summary>Facts about this device: its persistent id, its name, its operating system and its notification platform.</summary>
+/// <summary>Facts about this device: its persistent id, its name and its operating system (the platform's name is <see cref="AppInfo"/>'s).</summary>
 public static class DeviceInfoUtils
 {
-    private const string Ios = "ios";
-
     private static readonly Lock GuidLock = new();
 
     /// <summary>
@@ -41,30 +39,4 @@ public static class DeviceInfoUtils
 
     /// <summary>The operating system's version text.</summary>
     public static string OperatingSystemVersion() => Environment.OSVersion.VersionString;
-
-    /// <summary>The running platform's own name ("Linux", "Windows", "OSX" or "Desktop").</summary>
-    public static string PlatformName()
-    {
-        if (System.OperatingSystem.IsLinux())
-        {
-            return "Linux";
-        }
-
-        if (System.OperatingSystem.IsWindows())
-        {
-            return "Windows";
-        }
-
-        return System.OperatingSystem.IsMacOS() ? "OSX" : "Desktop";
-    }
-
-    /// <summary>
-    /// The platform whose service notifications the server sends: the stored setting when it is "ios", else "android"
-    /// (the server knows only those two).
-    /// </summary>
-    public static string NotificationPlatform()
-    {
-        var stored = Prefs.GetString(ServiceSettings.NotificationPlatformKey, ServiceSettings.DefaultNotificationPlatform);
-        return string.Equals(stored.Trim(), Ios, StringComparison.OrdinalIgnoreCase) ? Ios : ServiceSettings.DefaultNotificationPlatform;
-    }
 }

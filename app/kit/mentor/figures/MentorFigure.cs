@@ -13,7 +13,8 @@ namespace UI.Components.Mentors;
 /// One mentor model drawn in 2D: its animator plays the moves of its animation set (triggers named in
 /// <see cref="MentorAnimatorParameters"/>), and every frame the figure turns the animator's state into a pose, adds
 /// blinking and, while <see cref="IsTalking"/>, a talking mouth, lets the head accessory follow the movement with a
-/// little spring, and redraws its mesh. The design box (180 × 200 units, feet at the bottom centre) is fitted into
+/// little spring, writes its face's blend shapes (<see cref="Face"/>; the face controllers that come after it show the
+/// sweat drop and pick the eye cell from them), and redraws its mesh with what they chose. The design box (180 × 200 units, feet at the bottom centre) is fitted into
 /// the figure's rectangle. Lifecycle: built by the mentor templates, which wire the animator, drawing and tap area
 /// before Awake; LateUpdate poses and draws (after the animator's Update has stepped its state).
 /// </summary>
@@ -33,6 +34,29 @@ public sealed class MentorFigure : Behaviour
     /// <summary>How long the eyes take to close and open again, seconds.</summary>
     public const float BlinkDuration = 0.18f;
 
+    /// <summary>Blend shapes of the face: the sweat drop shown (weight 1) or not (0).</summary>
+    public const int SweatShape = 0;
+
+    /// <summary>Blend shape of the face that picks the eye cell: 100 per cell.</summary>
+    public const int EyesShape = 1;
+
+    public const int FaceShapeCount = 2;
+
+    /// <summary>The cells of the eye atlas, left to right: open (drawn as open as the pose says), closed, happy arcs.</summary>
+    public const int EyesOpenCell = 0;
+
+    public const int EyesClosedCell = 1;
+
+    public const int EyesHappyCell = 2;
+
+    public const int EyeCellCount = 3;
+
+    private const float ShownWeight = 1f;
+    private const float WeightPerCell = 100f;
+    private const float SweatShownFrom = 0.02f;
+    private const float HappyEyesFrom = 0.5f;
+    private const float ClosedEyesBelow = 0.2f;
+
     private const float DoubleBlinkChance = 0.2f;
     private const float DoubleBlinkPause = 0.12f;
     private const float SyllablesPerSecond = 4.4f;
@@ -50,6 +74,9 @@ public sealed class MentorFigure : Behaviour
     private Animator? _animator;
     private MeshGraphic? _graphic;
     private MentorTapArea? _tapArea;
+    private BlendShapeMesh? _face;
+    private BlendShapeMesh? _sweat;
+    private BlendShapeMesh? _eyes;
     private MentorPose _pose = MentorPose.Rest;
     private int _idleVariants = 1;
 
@@ -85,6 +112,18 @@ public sealed class MentorFigure : Behaviour
 
     /// <summary>Where taps hit the figure.</summary>
     public MentorTapArea TapBounds => _tapArea ?? throw new InvalidOperationException("The figure has not been set up.");
+
+    /// <summary>The face's blend shapes (<see cref="SweatShape"/>, <see cref="EyesShape"/>), written from the pose every frame.</summary>
+    public BlendShapeMesh? Face => _face;
+
+    /// <summary>The sweat-drop part, shown by its face controller.</summary>
+    public BlendShapeMesh? SweatPart => _sweat;
+
+    /// <summary>The eyes part, whose texture offset picks the eye cell drawn.</summary>
+    public BlendShapeMesh? EyesPart => _eyes;
+
+    /// <summary>The eye cell drawn this frame.</summary>
+    public int EyeCell => _eyes is { } eyes ? (int)MathF.Round(eyes.MainTextureOffset.X * EyeCellCount) : EyeCellOf(_pose);
 
     /// <summary>While set, the mouth opens and closes in a talking rhythm on top of the move's own mouth.</summary>
     public bool IsTalking { get; set; }
@@ -137,9 +176,17 @@ public sealed class MentorFigure : Behaviour
         origin = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + (rect.Height - DesignHeight * scale) * 0.5f);
     }
 
-    internal void Setup(MentorLook look, Animator animator, MeshGraphic graphic, MentorTapArea tapArea)
+    /// <summary>The eye cell a pose asks for: happy arcs, closed, or open.</summary>
+    public static int EyeCellOf(in MentorPose pose) =>
+        pose.EyeHappy > HappyEyesFrom ? EyesHappyCell : pose.EyeOpen < ClosedEyesBelow ? EyesClosedCell : EyesOpenCell;
+
+    internal void Setup(MentorLook look, Animator animator, MeshGraphic graphic, MentorTapArea tapArea, BlendShapeMesh? face = null, BlendShapeMesh? sweat = null, BlendShapeMesh? eyes = null)
     {
         _look = look;
+        _face = face;
+        _sweat = sweat;
+        _eyes = eyes;
+        face?.SetBlendShapeCount(FaceShapeCount);
         _animator = animator;
         _graphic = graphic;
         _tapArea = tapArea;
@@ -192,6 +239,11 @@ public sealed class MentorFigure : Behaviour
         pose.EyeOpen *= 1f - Blink(dt);
         pose.MouthOpen = MathF.Max(pose.MouthOpen, Talk(dt));
         _pose = pose;
+        if (_face is { } face)
+        {
+            face.SetBlendShapeWeight(SweatShape, pose.Sweat > SweatShownFrom ? ShownWeight : 0f);
+            face.SetBlendShapeWeight(EyesShape, EyeCellOf(pose) * WeightPerCell);
+        }
     }
 
     private static MentorPose Sample(bool oldSet, AnimatorState? state, float time, int variant, float side)
@@ -308,6 +360,8 @@ public sealed class MentorFigure : Behaviour
             return;
         }
 
+        _painter.SweatShown = _sweat is { } sweat ? sweat.Enabled : _pose.Sweat > SweatShownFrom;
+        _painter.EyeCell = EyeCell;
         var world = graphic.Transform.LocalToWorldMatrix;
         var pixelsPerLocal = MathF.Sqrt(MathF.Abs(world.GetDeterminant()));
         _painter.Draw(mesh, graphic.Transform.Rect, pixelsPerLocal, _pose);

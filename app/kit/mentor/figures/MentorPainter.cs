@@ -49,6 +49,12 @@ internal sealed class MentorPainter
         _look = look;
     }
 
+    /// <summary>Whether the sweat drop is drawn (its face part is shown); its size follows the pose.</summary>
+    public bool SweatShown { get; set; }
+
+    /// <summary>The cell of the eye atlas drawn: <see cref="MentorFigure.EyesOpenCell"/>, closed or happy.</summary>
+    public int EyeCell { get; set; }
+
     /// <summary>Draws the pose with the figure's design box fitted to the rectangle (see <see cref="MentorFigure.Fit"/>).</summary>
     public void Draw(MeshBuilder mesh, Rect rect, float pixelsPerLocal, in MentorPose pose)
     {
@@ -203,7 +209,7 @@ internal sealed class MentorPainter
         }
 
         Mouth(pose);
-        if (pose.Sweat > 0.02f)
+        if (SweatShown)
         {
             SweatDrop(pose.Sweat);
         }
@@ -215,14 +221,14 @@ internal sealed class MentorPainter
         var centre = new Vector2(side * l.EyeSpacing, l.EyeY);
         var rx = l.EyeRadiusX;
         var ry = l.EyeRadiusY;
-        if (pose.EyeHappy > 0.5f)
+        if (EyeCell == MentorFigure.EyesHappyCell)
         {
             _shapes.Arc(centre + new Vector2(0f, -ry * 0.3f), rx * 0.7f, ry * 0.6f, 0.25f, MathF.PI - 0.5f, StrokeWidth + 0.5f, l.InkColor);
             return;
         }
 
         var open = Mathf.Clamp01(pose.EyeOpen);
-        if (open < 0.2f)
+        if (EyeCell == MentorFigure.EyesClosedCell)
         {
             _shapes.Arc(centre + new Vector2(0f, ry * 0.2f), rx * 0.75f, ry * 0.35f, MathF.PI + 0.3f, MathF.PI - 0.6f, StrokeWidth, l.InkColor);
             return;

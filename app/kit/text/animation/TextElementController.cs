@@ -56,6 +56,7 @@ public sealed class TextElementController : Behaviour
         var text = Text;
         text.Content = textData.Text;
         text.IsRightToLeftText = textData.IsRtl;
+        text.GlyphAlias = textData.GlyphAlias;
         text.HorizontalAlignment = horizontalAlignment == TextHorizontalAlignment.Center
             ? TextHorizontalAlignment.Center
             : textData.IsRtl ? TextHorizontalAlignment.Right : TextHorizontalAlignment.Left;

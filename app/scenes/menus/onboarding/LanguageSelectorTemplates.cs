@@ -7,6 +7,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
+using static Scenes.TemplateConstruction;
 
 namespace Scenes;
 
@@ -28,14 +29,11 @@ public static class LanguageSelectorTemplates
     /// <summary>Gap between rows.</summary>
     public const float RowSpacing = 24f;
 
-    private const float CardRadius = 32f;
-    private const float KeyEdge = 6f;
     private const float BorderWidth = 4f;
     private const float RowPadding = 32f;
     private const float FlagWidth = 108f;
     private const float FlagHeight = 72f;
     private const float NameGap = 32f;
-    private const float BodySize = 45f;
     private const float CheckSize = 56f;
     private const int CheckPixels = 112;
 
@@ -45,16 +43,8 @@ public static class LanguageSelectorTemplates
     private const float TileFlagTop = 32f;
     private const float TileNameHeight = 64f;
     private const float TileNameBottom = 24f;
-    private const float TilePadding = 24f;
     private const int ShadowBlur = 24;
     private const float ShadowDrop = 8f;
-
-    private static readonly Color Surface = new Color32(0xFF, 0xFF, 0xFF, 0xFF);
-    private static readonly Color TextDark = new Color32(0x35, 0x32, 0x3B, 0xFF);
-    private static readonly Color Brand = new Color32(0x6B, 0x4E, 0xE6, 0xFF);
-    private static readonly Color RowEdge = new Color32(0xD9, 0xD1, 0xF7, 0xFF);
-    private static readonly Color FlagShadowColour = new Color32(0x35, 0x32, 0x3B, 0x40);
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
     /// <summary>Adds the row and the bare flag to the pool manager, in this order.</summary>
     public static void AddPoolTemplates(PoolManager pools)
@@ -107,35 +97,27 @@ public static class LanguageSelectorTemplates
         layout.PreferredHeight = TileSize;
         var flag = go.AddComponent<LanguageSelectorFlagController>();
 
-        var border = FillImage(go.Transform, "Border", ProceduralShapes.RoundedRect((int)CardRadius), Brand, raycast: false);
-        border.OffsetMin = new Vector2(-BorderWidth, -BorderWidth);
-        border.OffsetMax = new Vector2(BorderWidth, BorderWidth);
-        flag.BackgroundBorderImage = border.GameObject.GetComponent<Image>();
-        var tile = FillImage(go.Transform, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
-        var button = go.AddComponent<Button>();
-        button.Transition = SelectableTransition.None;
-        button.TargetGraphic = tile.GameObject.GetComponent<Image>();
+        flag.BackgroundBorderImage = Border(go.Transform);
+        var tile = LayoutBackground(go.Transform, "Surface", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
+        var button = TapButton(go);
+        button.TargetGraphic = tile;
         button.OnClick.AddListener(flag.Clicked);
 
-        var shadow = new GameObject("FlagShadow", tile).AddComponent<Image>();
-        shadow.Sprite = ProceduralShapes.SoftShadow(FlagRadius(TileFlagHeight), ShadowBlur);
-        shadow.Type = Image.ImageType.Sliced;
-        shadow.Color = FlagShadowColour;
-        shadow.RaycastTarget = false;
+        var shadow = SlicedImage(tile.Transform, "FlagShadow", ProceduralShapes.SoftShadow(FlagRadius(TileFlagHeight), ShadowBlur), Look.SmallShadow);
         Place(shadow.Transform, new Vector2(0.5f, 1f), new Vector2(TileFlagWidth + 2f * ShadowBlur, TileFlagHeight + 2f * ShadowBlur), new Vector2(0f, -TileFlagTop + ShadowBlur - ShadowDrop));
         flag.FlagShadow = shadow;
 
-        var picture = FlagPicture(tile, flag);
+        var picture = FlagPicture(tile.Transform, flag);
         Place(picture.Transform, new Vector2(0.5f, 1f), new Vector2(TileFlagWidth, TileFlagHeight), new Vector2(0f, -TileFlagTop));
 
-        var name = NameText(tile, flag);
+        var name = NameText(tile.Transform, flag);
         name.Alignment = TextAnchor.MiddleCenter;
         var t = name.Transform;
         t.AnchorMin = Vector2.Zero;
         t.AnchorMax = new Vector2(1f, 0f);
         t.Pivot = new Vector2(0.5f, 0f);
-        t.OffsetMin = new Vector2(TilePadding, TileNameBottom);
-        t.OffsetMax = new Vector2(-TilePadding, TileNameBottom + TileNameHeight);
+        t.OffsetMin = new Vector2(Look.TextPadding, TileNameBottom);
+        t.OffsetMax = new Vector2(-Look.TextPadding, TileNameBottom + TileNameHeight);
         return flag;
     }
 
@@ -148,11 +130,9 @@ public static class LanguageSelectorTemplates
         ArgumentNullException.ThrowIfNull(parent);
 
         // The selector's creation hook clears the content, so everything is in place before it runs.
-        var loop = EngineLoop.Current;
-        loop.BeginConstruction();
-        try
+        return Built(parent, p =>
         {
-            var go = new GameObject("LanguageSelector", parent);
+            var go = new GameObject("LanguageSelector", p);
             go.Transform.StretchToParent();
             var scroll = go.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
@@ -162,7 +142,7 @@ public static class LanguageSelectorTemplates
             selector.SelectionType = LanguageSelectorController.SelectionTypeEnum.ClickToSelect;
             selector.LanguageType = LanguageTypeEnum.App;
             selector.UsedInBoot = true;
-            selector.LanguageTextColor = TextDark;
+            selector.LanguageTextColor = Look.TextDark;
             selector.ScrollRect = scroll;
             selector.ToggleGroup = group;
 
@@ -170,11 +150,7 @@ public static class LanguageSelectorTemplates
             scroll.Viewport = viewport;
             scroll.Content = ListContent(viewport);
             return selector;
-        }
-        finally
-        {
-            loop.EndConstruction();
-        }
+        });
     }
 
     // Clear but hit-testable, so a drag that starts between rows still scrolls the list.
@@ -184,7 +160,7 @@ public static class LanguageSelectorTemplates
         viewport.Transform.StretchToParent();
         viewport.AddComponent<RectMask2D>();
         var catcher = viewport.AddComponent<Image>();
-        catcher.Color = Clear;
+        catcher.Color = Look.ClearSurface;
         return viewport.Transform;
     }
 
@@ -209,22 +185,25 @@ public static class LanguageSelectorTemplates
         return content;
     }
 
-    private static void RowBorder(RectTransform card, LanguageSelectorFlagController flag)
+    private static void RowBorder(RectTransform card, LanguageSelectorFlagController flag) => flag.BackgroundBorderImage = Border(card);
+
+    // The brand border a selected card shows, reaching past the card on every side.
+    private static Image Border(RectTransform card)
     {
-        var border = FillImage(card, "Border", ProceduralShapes.RoundedRect((int)CardRadius), Brand, raycast: false);
-        border.OffsetMin = new Vector2(-BorderWidth, -BorderWidth);
-        border.OffsetMax = new Vector2(BorderWidth, BorderWidth);
-        flag.BackgroundBorderImage = border.GameObject.GetComponent<Image>();
+        var border = LayoutBackground(card, "Border", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Brand);
+        border.Transform.OffsetMin = new Vector2(-BorderWidth, -BorderWidth);
+        border.Transform.OffsetMax = new Vector2(BorderWidth, BorderWidth);
+        return border;
     }
 
     // The darker key edge below, the white face above it; the face takes the taps for the toggle.
     private static RectTransform RowCard(RectTransform card, Toggle toggle)
     {
-        FillImage(card, "Edge", ProceduralShapes.RoundedRect((int)CardRadius), RowEdge, raycast: false);
-        var face = FillImage(card, "Surface", ProceduralShapes.RoundedRect((int)CardRadius), Surface, raycast: true);
-        face.OffsetMin = new Vector2(0f, KeyEdge);
-        toggle.TargetGraphic = face.GameObject.GetComponent<Image>();
-        return face;
+        LayoutBackground(card, "Edge", ProceduralShapes.RoundedRect(Look.CardRadius), Look.LavenderEdge);
+        var face = LayoutBackground(card, "Surface", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
+        face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
+        toggle.TargetGraphic = face;
+        return face.Transform;
     }
 
     private static void RowFlag(RectTransform face, LanguageSelectorFlagController flag)
@@ -252,7 +231,7 @@ public static class LanguageSelectorTemplates
     {
         var check = new GameObject("Check", face).AddComponent<Image>();
         check.Sprite = ProceduralShapes.Icon(IconKind.Check, CheckPixels);
-        check.Color = Brand;
+        check.Color = Look.Brand;
         check.PreserveAspect = true;
         check.RaycastTarget = false;
         var t = check.Transform;
@@ -276,13 +255,8 @@ public static class LanguageSelectorTemplates
 
     private static Text NameText(RectTransform parent, LanguageSelectorFlagController flag)
     {
-        var text = new GameObject("LanguageName", parent).AddComponent<Text>();
-        text.FontSize = BodySize;
-        text.Style = TextStyle.Normal;
-        text.Color = TextDark;
-        text.WordWrap = false;
-        text.Overflow = TextOverflowMode.Ellipsis;
-        text.RaycastTarget = false;
+        // Each list sets the name's alignment.
+        var text = Label(parent, "LanguageName", Look.BodySize, TextStyle.Normal, Look.TextDark).Truncated();
         flag.LanguageNameText = text;
         return text;
     }
@@ -296,16 +270,4 @@ public static class LanguageSelectorTemplates
     }
 
     private static int FlagRadius(float flagHeight) => (int)(flagHeight / 6f);
-
-    private static RectTransform FillImage(RectTransform parent, string name, Sprite sprite, Color colour, bool raycast)
-    {
-        var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = Image.ImageType.Sliced;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        image.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        image.Transform.StretchToParent();
-        return image.Transform;
-    }
 }

@@ -267,17 +267,28 @@ public sealed class EndpointOperationTests : IClassFixture<LoopbackServerFixture
         }
     }
 
-    [Fact]
-    public void GetServiceNotifications_AsksForThePlatformOfTheSetting()
+    [Theory]
+    [InlineData(null, "android")]
+    [InlineData("", "android")]
+    [InlineData("android", "android")]
+    [InlineData("ios", "ios")]
+    [InlineData(" IOS ", "ios")]
+    [InlineData("windows", "android")]
+    [InlineData("ios&platform=android", "android")]
+    public void GetServiceNotifications_AsksForAndroidOrIos_WhateverTheSettingHolds(string? stored, string expected)
     {
         using var h = new RestHarness(_server);
-        Vorlane.Engine.Storage.Prefs.SetString(AppInfo.NotificationPlatformKey, "ios");
+        if (stored is not null)
+        {
+            Vorlane.Engine.Storage.Prefs.SetString(AppInfo.NotificationPlatformKey, stored);
+        }
+
         var done = false;
 
         NotificationApiController.GetServiceNotifications(_ => done = true);
 
         Assert.True(h.RunUntil(() => done));
-        Assert.Equal(AppendVersion("notification/service/?platform=ios"), Assert.Single(_server.Received).Target);
+        Assert.Equal(AppendVersion("notification/service/?platform=" + expected), Assert.Single(_server.Received).Target);
     }
 
     private static string AppendVersion(string target) =>

@@ -56,14 +56,15 @@ public sealed class LessonDtoTests : IDisposable
     }
 
     [Fact]
-    public void LessonWithoutTests_IsFinishedAndLastFromTheStart()
+    public void LessonWithoutTests_IsLastFromTheStart_ButNeverMarkedFinished()
     {
         var lesson = Lesson("1", 0, tests: 0);
 
         lesson.SetCurrentStep(0);
 
+        // Nothing was done, so nothing may count as done.
         Assert.Equal(0, lesson.NumberOfTests());
-        Assert.True(lesson.IsFinished);
+        Assert.False(lesson.IsFinished);
         Assert.True(lesson.IsLastStep());
     }
 

@@ -37,22 +37,39 @@ internal sealed class RestHarness : IDisposable
 
         Loop = new EngineLoop();
         Log = new LogCapture();
-        var managers = new GameObject("Managers");
-        EngineObject.DontDestroyOnLoad(managers);
-        Manager = managers.AddComponent<RestApiManager>();
+        Manager = AddManager();
     }
 
-    public EngineLoop Loop { get; }
+    public EngineLoop Loop { get; private set; }
 
     public LogCapture Log { get; }
 
-    public RestApiManager Manager { get; }
+    public RestApiManager Manager { get; private set; }
 
     public string SettingsPath { get; }
 
     public string Folder => _folder;
 
     public static IReadOnlyList<RestApiRoutine> Slots => RestApiManager.RestApiRoutines;
+
+    /// <summary>
+    /// As a new start of the program on the same device: every request and object of the old run gone, a new frame
+    /// loop with a new REST manager; the stores, the base URL and the log stay.
+    /// </summary>
+    public void Restart()
+    {
+        RestApiManager.DiscardAll();
+        Loop.Dispose();
+        Loop = new EngineLoop();
+        Manager = AddManager();
+    }
+
+    private static RestApiManager AddManager()
+    {
+        var managers = new GameObject("Managers");
+        EngineObject.DontDestroyOnLoad(managers);
+        return managers.AddComponent<RestApiManager>();
+    }
 
     public static void StoreToken() => SecureStore.Current.Set(AppConstants.QvAuthTokenKey, Token);
 

@@ -9,44 +9,53 @@ public sealed class CacheFileNameTests
     private const string Folder = "/cache/files/audio";
 
     [Theory]
-    // Normal server URLs keep the plain rule: "/" becomes "_", then "." and the extension.
-    [InlineData("audio/lesson/12/word.mp3", "mp3", "audio_lesson_12_word.mp3.mp3")]
-    [InlineData("audio/lesson/12/word.mp3", "ogg", "audio_lesson_12_word.mp3.ogg")]
-    [InlineData("pictures/topic-3_big.png", "png", "pictures_topic-3_big.png.png")]
-    [InlineData("org/5/logo(1)+v=2.png", "png", "org_5_logo(1)+v=2.png.png")]
+    // Normal server URLs keep the plain rule: "/" becomes "_", then "." and the extension. A URL the plain rule
+    // cannot give back for certain (a "_" of its own, upper case, anything escaped) also gets a hash of itself.
+    [InlineData("audio/lesson/12/word.mp3", "mp3", "audio_lesson_12_word.mp3", false)]
+    [InlineData("audio/lesson/12/word.mp3", "ogg", "audio_lesson_12_word.mp3", false)]
+    [InlineData("pictures/topic-3_big.png", "png", "pictures_topic-3_big.png", true)]
+    [InlineData("org/5/logo(1)+v=2.png", "png", "org_5_logo(1)+v=2.png", false)]
     // Query strings and fragments: "?", "#" and "%" would change what a file URL names, so they are escaped.
-    [InlineData("pic.png?v=2&s=1", "png", "pic.png~3Fv=2&s=1.png")]
-    [InlineData("pic.png#top", "png", "pic.png~23top.png")]
-    [InlineData("my%20word.ogg", "ogg", "my~2520word.ogg.ogg")]
+    [InlineData("pic.png?v=2&s=1", "png", "pic.png~3Fv=2&s=1", true)]
+    [InlineData("pic.png#top", "png", "pic.png~23top", true)]
+    [InlineData("my%20word.ogg", "ogg", "my~2520word.ogg", true)]
     // Climbing out: separators are flattened, a leading dot is escaped, so ".." is only ever part of one name.
-    [InlineData("..", "png", "~2E..png")]
-    [InlineData("../../etc/passwd", "png", "~2E._.._etc_passwd.png")]
-    [InlineData("a/../../b", "png", "a_.._.._b.png")]
-    [InlineData(".hidden", "png", "~2Ehidden.png")]
+    [InlineData("..", "png", "~2E.", true)]
+    [InlineData("../../etc/passwd", "png", "~2E._.._etc_passwd", true)]
+    [InlineData("a/../../b", "png", "a_.._.._b", false)]
+    [InlineData(".hidden", "png", "~2Ehidden", true)]
     // Backslashes count as separators.
-    [InlineData("..\\..\\win.ini", "png", "~2E._.._win.ini.png")]
-    [InlineData("dir\\file.png", "png", "dir_file.png.png")]
+    [InlineData("..\\..\\win.ini", "png", "~2E._.._win.ini", true)]
+    [InlineData("dir\\file.png", "png", "dir_file.png", true)]
     // Absolute paths and URLs stay inside the folder.
-    [InlineData("/etc/passwd", "png", "_etc_passwd.png")]
-    [InlineData("C:\\Windows\\system.ini", "png", "C~3A_Windows_system.ini.png")]
-    [InlineData("https://evil.example/x.png", "png", "https~3A__evil.example_x.png.png")]
+    [InlineData("/etc/passwd", "png", "_etc_passwd", false)]
+    [InlineData("C:\\Windows\\system.ini", "png", "C~3A_Windows_system.ini", true)]
+    [InlineData("https://evil.example/x.png", "png", "https~3A__evil.example_x.png", true)]
     // Characters no file system or file URL takes, the escape itself, spaces and non-ASCII text.
-    [InlineData("a b", "ogg", "a~20b.ogg")]
-    [InlineData("a:b*c?d\"e<f>g|h", "png", "a~3Ab~2Ac~3Fd~22e~3Cf~3Eg~7Ch.png")]
-    [InlineData("tab\there\u0000", "png", "tab~09here~00.png")]
-    [InlineData("~1", "png", "~7E1.png")]
-    [InlineData("wört", "ogg", "w~C3~B6rt.ogg")]
+    [InlineData("a b", "ogg", "a~20b", true)]
+    [InlineData("a:b*c?d\"e<f>g|h", "png", "a~3Ab~2Ac~3Fd~22e~3Cf~3Eg~7Ch", true)]
+    [InlineData("tab\there\u0000", "png", "tab~09here~00", true)]
+    [InlineData("~1", "png", "~7E1", true)]
+    [InlineData("wört", "ogg", "w~C3~B6rt", true)]
     // Windows device names are reserved whatever follows the first dot.
-    [InlineData("con", "png", "~con.png")]
-    [InlineData("NUL.txt", "png", "~NUL.txt.png")]
-    [InlineData("com1", "png", "~com1.png")]
-    [InlineData("console", "png", "console.png")]
+    [InlineData("con", "png", "~con", true)]
+    [InlineData("NUL.txt", "png", "~NUL.txt", true)]
+    [InlineData("com1", "png", "~com1", true)]
+    [InlineData("console", "png", "console", false)]
     // No URL, no name: the request is skipped.
-    [InlineData("", "png", "")]
-    [InlineData(null, "png", "")]
-    public void GetCacheFileName_FollowsTheUrlRule_AndEscapesWhatCouldLeaveTheFolder(string? url, string extension, string expected)
+    [InlineData("", "png", "", false)]
+    [InlineData(null, "png", "", false)]
+    public void GetCacheFileName_FollowsTheUrlRule_AndEscapesWhatCouldLeaveTheFolder(string? url, string extension, string stem, bool hashed)
     {
-        Assert.Equal(expected, AssetManagementLogic.GetCacheFileName(url, extension));
+        var name = AssetManagementLogic.GetCacheFileName(url, extension);
+        if (hashed)
+        {
+            Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(stem) + "~~[0-9a-f]{16}\\." + extension + "$", name);
+        }
+        else
+        {
+            Assert.Equal(stem.Length == 0 ? string.Empty : stem + "." + extension, name);
+        }
     }
 
     [Fact]
@@ -87,17 +96,36 @@ public sealed class CacheFileNameTests
     }
 
     [Fact]
-    public void DistinctShortUrls_GetDistinctNames_ApartFromTheSlashRule()
+    public void DistinctShortUrls_GetDistinctNames_EvenOnADiskThatIgnoresCase()
     {
-        // Escaping is one-to-one; only "/" and "\" fold into "_" as the naming rule says. A small alphabet of
-        // separators, escapes and hex-looking letters makes near-collisions common.
-        var text = Gen.String[Gen.Char["/\\_~.aE3?%7"], 1, 5];
+        // A small alphabet of separators, escapes, hex-looking letters in both cases makes near-collisions common.
+        var text = Gen.String[Gen.Char["/\\_~.aAeE3?%7"], 1, 5];
         text.Select(text).Sample((a, b) =>
         {
-            var sameUnderRule = a.Replace('/', '_').Replace('\\', '_') == b.Replace('/', '_').Replace('\\', '_');
-            var sameName = AssetManagementLogic.GetCacheFileName(a, "png") == AssetManagementLogic.GetCacheFileName(b, "png");
-            return sameName == sameUnderRule;
+            var sameName = string.Equals(AssetManagementLogic.GetCacheFileName(a, "png"), AssetManagementLogic.GetCacheFileName(b, "png"), StringComparison.OrdinalIgnoreCase);
+            return sameName == (a == b);
         });
+    }
+
+    [Theory]
+    [InlineData("a/b")]
+    [InlineData("a_b")]
+    [InlineData("a\\b")]
+    [InlineData("A/b")]
+    public void TheUrlsThatOnceSharedAFile_NowEachHaveTheirOwn(string url)
+    {
+        string[] family = ["a/b", "a_b", "a\\b", "A/b"];
+        var name = AssetManagementLogic.GetCacheFileName(url, "png");
+        foreach (var other in family)
+        {
+            if (other != url)
+            {
+                Assert.NotEqual(name.ToLowerInvariant(), AssetManagementLogic.GetCacheFileName(other, "png").ToLowerInvariant());
+            }
+        }
+
+        // The one that needed no change keeps the name it always had, so its cached file stays valid.
+        Assert.Equal(url == "a/b", name == "a_b.png");
     }
 
     [Theory]

@@ -49,22 +49,4 @@ public sealed class DeviceInfoUtilsTests
 
         Assert.Single(ids.Distinct());
     }
-
-    [Theory]
-    [InlineData(null, "android")]
-    [InlineData("android", "android")]
-    [InlineData("ios", "ios")]
-    [InlineData(" IOS ", "ios")]
-    [InlineData("windows", "android")]
-    [InlineData("", "android")]
-    public void NotificationPlatform_IsAndroidOrIos(string? stored, string expected)
-    {
-        using var scope = new ServicesScope();
-        if (stored is not null)
-        {
-            Prefs.SetString(ServiceSettings.NotificationPlatformKey, stored);
-        }
-
-        Assert.Equal(expected, DeviceInfoUtils.NotificationPlatform());
-    }
 }

@@ -59,7 +59,10 @@ public sealed class TextManagerTests : IDisposable
     {
         var result = TextManager.FixTextForLanguage(text, TestLanguage.Create(1, tag, false));
 
-        Assert.Equal(new TextManagerReturnData(expected, false), result);
+        Assert.Equal((expected, false), (result.Text, result.IsRtl));
+
+        // Only Nepali moves marks to stand-in code points, so only its text needs the alias to draw them.
+        Assert.Equal(tag.StartsWith("ne", StringComparison.Ordinal), result.GlyphAlias is not null);
     }
 
     [Fact]

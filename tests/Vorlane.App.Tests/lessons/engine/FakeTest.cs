@@ -31,6 +31,9 @@ public sealed class FakeTest : TestBaseController
 
     public int Submits { get; private set; }
 
+    /// <summary>The lesson's skip flag at each submit click (set while the can't-speak button forwards its click).</summary>
+    public List<bool> SkipsSeen { get; } = [];
+
     public int ExitsStarted { get; private set; }
 
     public int ExitsBeforeBegin { get; private set; }
@@ -91,6 +94,7 @@ public sealed class FakeTest : TestBaseController
     public override void SubmitButtonClicked()
     {
         Submits++;
+        SkipsSeen.Add(LessonController?.skip ?? false);
         var answer = Answer ?? Test?.L2WordText;
         TestResults.Answer = answer;
         TestResults.IsCorrect = string.Equals(answer, Test?.L2WordText, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using Constants;
 using System.Text.Json;
 using API.Logic;
 using API.Models.Lessons;
@@ -259,6 +260,40 @@ public sealed class LessonFlowTests
 
         Assert.Single(rig.Recorded("logging/vocabulary"));
         Assert.Contains(rig.Log.Entries, e => e.Type == LogType.Log && e.Message.Contains("XP - ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void TheLessonScenesSamplePages_AreForDevelopmentBuildsOnly_TheStoredDeveloperSettingOffByDefault(int? stored, int pages)
+    {
+        using var rig = new LessonRig(_server, Fake);
+        DevelopmentBuild.SetForThisRun(false);
+        if (stored is int value)
+        {
+            Vorlane.Engine.Storage.Prefs.SetInt(DevelopmentBuild.SettingKey, value);
+        }
+
+        Scenes.LessonSceneBuilder.SampleKind = Fake;
+        try
+        {
+            rig.StartAtMainMenu();
+            rig.Scenes.LoadScene(SceneEnum.Lesson);
+            Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600));
+            rig.Run(1f);
+
+            Assert.Equal(pages, rig.Lesson.Tests.Count);
+            Assert.Equal(pages, LessonController.CurrentLessonDto!.Tests.Count);
+
+            // Without samples the empty lesson still lets the learner leave.
+            rig.Tap(rig.Lesson.TestHeaderController!.BackButton!);
+            Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+        }
+        finally
+        {
+            Scenes.LessonSceneBuilder.SampleKind = null;
+        }
     }
 
     [Fact]

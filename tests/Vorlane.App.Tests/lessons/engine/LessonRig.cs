@@ -103,6 +103,9 @@ internal sealed class LessonRig : IDisposable
         SceneCatalog.RegisterAll();
         SceneCatalog.RegisterContentScenePlaceholders();
         Input = new InputInjector(Loop, Frame);
+
+        // A development run: a lesson scene started without a lesson plays its sample pages.
+        DevelopmentBuild.SetForThisRun(true);
     }
 
     public DevServerFixture Server { get; }
@@ -301,6 +304,7 @@ internal sealed class LessonRig : IDisposable
         }
 
         LessonController.ResetLesson();
+        DevelopmentBuild.SetForThisRun(false);
         TopicManager.ActiveExpandedTopicCardMetadata = null;
         RestApiManager.DiscardAll();
         SecureStore.Current.Delete(AppConstants.QvAuthTokenKey);

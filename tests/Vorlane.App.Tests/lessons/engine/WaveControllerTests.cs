@@ -114,10 +114,13 @@ public sealed class WaveControllerTests
         wave.Transform.OffsetMax = new Vector2(-80f, 0f);
         rig.Frames(1);
 
-        Assert.NotSame(first, wave.Mesh);
-        Assert.Equal(1000f, wave.Mesh!.Width, 1);
-        rig.Frames(1);
-        Assert.Same(wave.Mesh, wave.Mesh);
+        var resized = wave.Mesh;
+        Assert.NotSame(first, resized);
+        Assert.Equal(1000f, resized!.Width, 1);
+
+        // Once the size holds, the plane is kept: it is rebuilt only when the rectangle changes.
+        rig.Frames(3);
+        Assert.Same(resized, wave.Mesh);
     }
 
     [Fact]

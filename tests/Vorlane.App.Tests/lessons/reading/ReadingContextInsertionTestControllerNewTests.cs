@@ -87,7 +87,7 @@ public sealed class ReadingContextInsertionTestControllerNewTests
     }
 
     [Fact]
-    public void AnAlignmentIndexOutsideTheSentence_ShowsItWhole_AndSubmitJudgesIt()
+    public void AnAlignmentIndexOutsideTheSentence_ShowsItWhole_AndSubmitJudgesItWrong()
     {
         using var rig = new Rig(WordInsertionTemplates.BuilderPage);
         var test = rig.Start(Record(TestTypes.TevuExperimental, 9));
@@ -96,7 +96,8 @@ public sealed class ReadingContextInsertionTestControllerNewTests
         Assert.Null(test.WordChunk);
         Assert.Equal(Buns, Sentence(test.AnswerDropArea!));
         test.SubmitButtonClicked();
-        Assert.True(test.TestResults.IsCorrect);
+        Assert.False(test.TestResults.IsCorrect);
+        Assert.Equal("buns are sometimes called index cards", test.TestResults.Answer);
     }
 
     internal static LessonTestDto Record(TestTypes kind, int index) =>

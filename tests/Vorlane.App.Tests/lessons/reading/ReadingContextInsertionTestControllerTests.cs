@@ -2,6 +2,7 @@ using System.Numerics;
 using API.Models.Lessons;
 using Scenes;
 using UI.Components.DragDrop;
+using UI.UIControllers.Lessons.Tests;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Kit.DragDrop;
 using Vorlane.Engine.Logging;
@@ -249,7 +250,8 @@ public sealed class ReadingContextInsertionTestControllerTests
     [Theory]
     [InlineData(6)]
     [InlineData(-1)]
-    public void AnAlignmentIndexOutsideTheSentence_ShowsItWhole_AndSubmitJudgesIt(int index)
+    [InlineData(int.MaxValue)]
+    public void AnAlignmentIndexOutsideTheSentence_ShowsItWhole_AndSubmitJudgesItWrong(int index)
     {
         using var rig = new Rig(WordInsertionTemplates.Page);
         var test = rig.Start(ReadingRecords.Sentence(TestTypes.ReadingContextWordInsertion, 3, "Har du noen indekskort", index, DragRig.English, Buns));
@@ -259,8 +261,11 @@ public sealed class ReadingContextInsertionTestControllerTests
         Assert.Equal(Buns, Rig.Texts(test.AnswerGridArea!));
         test.HelpButtonClicked();
         test.SubmitButtonClicked();
-        Assert.True(test.TestResults.IsCorrect);
+        Assert.False(test.TestResults.IsCorrect);
         Assert.Equal("buns are sometimes called index cards", test.TestResults.Answer);
+
+        // It completes at once: there is no word to carry back to its place.
+        Assert.Contains(rig.Log.Entries, e => e.Type == LogType.Warning && e.Message == TestBaseController.NoLessonMessage);
     }
 
     [Fact]

@@ -207,21 +207,28 @@ public sealed class ReadingContextSnippetBuilderControllerTests
         Assert.Equal(test.SpawnDropArea.GetCurrentObjects().Count, test.SpawnArea!.DynamicLayoutGridObjects.Count);
     }
 
-    [Fact]
-    public void HelpForARepeatedPiece_TakesATileNotAlreadyStandingRight()
+    [Theory]
+    [InlineData(0, new[] { "yes" })]
+    [InlineData(1, new[] { "yes", "yes" })]
+    public void HelpForARepeatedPiece_TakesTheFirstTileInSpawnOrder_EvenWhenItAlreadyStands(int placedYes, string[] after)
     {
         using var rig = new ReadingPageRig<ReadingContextSnippetBuilderController>(SnippetBuilderTemplates.Page);
         var test = rig.Start(ReadingRecords.Sentence(TestTypes.ReadingContextSnippetBuilder, 1, "ja ja", 0, DragRig.English, "yes", "yes", "no"));
-        var first = test.DraggableWords.Find(w => w.DistractorText == "yes")!;
-        rig.Input.Tap(first.Rect);
+        var yes = test.DraggableWords.FindAll(w => w.DistractorText == "yes");
+        rig.Input.Tap(yes[placedYes].Rect);
         rig.Run(0.6f);
         Tap(rig, test, "no");
 
         test.HelpButtonClicked();
         rig.Run(1f);
 
-        Assert.Equal(["yes", "yes"], ReadingPageRig<ReadingContextSnippetBuilderController>.Texts(test.AnswerGridArea!));
-        Assert.Same(first.DraggableObject, test.AnswerDropArea!.GetCurrentObjects()[0]);
+        // The wrong "no" goes back either way; the first "yes" in spawn order is the one help places, so when the
+        // learner used it already it keeps its place and the press adds nothing.
+        Assert.Equal(after, ReadingPageRig<ReadingContextSnippetBuilderController>.Texts(test.AnswerGridArea!));
+        var answer = test.AnswerDropArea!.GetCurrentObjects();
+        Assert.Same(yes[placedYes].DraggableObject, answer[0]);
+        Assert.Contains(yes[0].DraggableObject!, answer);
+        Assert.Contains(Tile(test, "no").DraggableObject!, test.SpawnDropArea!.GetCurrentObjects());
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class ReadingLessonFlowTests
             {
                 Assert.Equal((TestTypes.ReadingSelectAssociatedFromContext, 5003L, "Apfel", true, 0), (r.TestType, r.ExerciseWordId, r.Answer, r.IsCorrect, r.HelpCount));
                 Assert.InRange(r.TimeToComplete, 1f, 3f);
-                Assert.Equal(["Ich esse einen Apfel"], r.L2Sentences);
+                Assert.Equal(["Ich esse einen Apfel", "Ich esse einen Apfel"], r.L2Sentences);
                 Assert.Empty(r.L2DistractorWords);
             });
         Assert.True(Datastore.Lessons.Get()[0].IsFinished);

@@ -20,13 +20,13 @@ public sealed class ReadingSelectAssociatedFromContextTests
     public ReadingSelectAssociatedFromContextTests(DevServerFixture server) => _server = server;
 
     [Fact]
-    public void TheSampleRecord_ShowsItsThreeWords_ListsTheSentenceOnce_AndInterestIsTheRightTap()
+    public void TheSampleRecord_ShowsItsThreeWords_ListsTheSentenceTwice_AndInterestIsTheRightTap()
     {
         using var rig = new LessonRig(_server);
         var test = ReadingContextMultichoiceTests.OpenSample<ReadingSelectAssociatedFromContextController>(rig, TestTypes.ReadingSelectAssociatedFromContext);
 
         Assert.Equal(["to", "higher", "interest"], test.Words.Select(w => w.GetText()));
-        Assert.Equal(["to higher interest"], test.TestResults.L2Sentences);
+        Assert.Equal(["to higher interest", "to higher interest"], test.TestResults.L2Sentences);
         Assert.All(test.Words, w => Assert.Equal(WordType.RegularLight, w.WordType));
         Assert.Equal("Which word in this German sentence means rente ?", SaidAfterALine(rig));
 

@@ -34,11 +34,14 @@ public sealed class LessonDto
 
     public int GetCurrentStep() => _currentStep;
 
-    /// <summary>Stores the step; reaching the last test (or beyond) marks the lesson finished.</summary>
+    /// <summary>
+    /// Stores the step; reaching the last test (or beyond) marks the lesson finished. A lesson without tests has no
+    /// last test to reach, so it is never marked: nothing was done.
+    /// </summary>
     public void SetCurrentStep(int stepIndex)
     {
         _currentStep = stepIndex;
-        if (stepIndex >= NumberOfTests() - 1)
+        if (NumberOfTests() > 0 && stepIndex >= NumberOfTests() - 1)
         {
             SetIsFinished(true);
         }

@@ -58,7 +58,7 @@ internal sealed class TopicRun : IDisposable
 
     public DevServerFixture Server { get; }
 
-    public TopicManager Manager { get; }
+    public TopicManager Manager { get; private set; }
 
     public TopicEvents Events { get; }
 
@@ -70,6 +70,17 @@ internal sealed class TopicRun : IDisposable
     public TempDatastore Store => _datastore;
 
     public Vorlane.Engine.EngineLoop Loop => _rest.Loop;
+
+    /// <summary>
+    /// As a new start of the program: a new frame loop and topic manager, nothing held in memory by the datastore,
+    /// its files, the stored token and the server unchanged.
+    /// </summary>
+    public void Restart()
+    {
+        _rest.Restart();
+        _datastore.Restart();
+        Manager = TopicManagerSetup.AddTo(_rest.Manager.Transform);
+    }
 
     /// <summary>Whether nothing is queued or running.</summary>
     public static bool Idle

@@ -135,6 +135,22 @@ public sealed class UserManagerSignOutTests : IClassFixture<DevServerFixture>
         Assert.Equal(SceneEnum.Auth, rig.Scenes.CurrentSceneEnum);
     }
 
+    [Fact]
+    public void EnvironmentChangeWhileSignedIn_WithASlowServer_StillRefreshesTheMetadataAfterTheSceneChange()
+    {
+        using var rig = SignedInInMainMenu();
+        Prefs.SetString(WebApiConfig.EnvironmentKey, nameof(ApiEnvironmentEnum.Localhost));
+
+        // The reply comes long after the sign-out has changed to the sign-in scene, which drops screen requests.
+        _server.Force("GET", "metadata", delayMilliseconds: 400);
+        WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Dev);
+        rig.RunUntilScenesSettled();
+        Assert.Equal(SceneEnum.Auth, rig.Scenes.CurrentSceneEnum);
+        Assert.DoesNotContain("RefreshMetadataFinished True", rig.Events);
+
+        Assert.True(rig.RunUntil(() => rig.Events.Contains("RefreshMetadataFinished True")), string.Join(", ", rig.Events));
+    }
+
     // Signed in, the user fetched, the main menu shown, the records cleared.
     private UserManagerRig SignedInInMainMenu()
     {

@@ -1,0 +1,160 @@
+using API.ApiControllers;
+using API.Logic;
+using API.Models.Lessons;
+using API.Models.Srl;
+using Datastores;
+using Models;
+using Vorlane.Engine.Logging;
+using Vorlane.Engine.Networking;
+
+namespace Managers;
+
+// Lesson and review results go through a stored outbox: each is written to its own datastore item before its
+// request goes out and removed only when that request succeeded, or when the server refused it for good (400), so
+// neither a failed post nor a closed program loses a finished lesson. What is pending is sent again when the
+// manager starts and after every connectivity check that reached the server.
+public sealed partial class TopicManager
+{
+    /// <summary>Logged as a warning (with the reply or error text) when a result stays in the outbox for a resend.</summary>
+    public const string ResultKeptMessage = "A result could not be sent and is kept to be sent again: ";
+
+    /// <summary>Logged as an error (with the reply text) when the server refused a result, which is then dropped.</summary>
+    public const string ResultRefusedMessage = "The server refused a result; it is dropped: ";
+
+    private const InternetConnectionErrorStateEnum UnreachableStates =
+        InternetConnectionErrorStateEnum.InternetConnectionError
+        | InternetConnectionErrorStateEnum.ServerConnectionError
+        | InternetConnectionErrorStateEnum.HttpError;
+
+    // Entries whose request is on its way in this run; a resend skips them until their reply has been handled.
+    private readonly HashSet<string> _resultsInFlight = new(StringComparer.Ordinal);
+    private Action<InternetConnectionStateDto>? _connectionStateUpdated;
+
+    /// <summary>Stores a lesson result in the outbox and posts it; a success refreshes the topics.</summary>
+    public void PostLessonResult(VocabularyLessonResultDto result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        StoreAndSend(PendingResultKind.Lesson, JsonLogic.Serialize(result));
+    }
+
+    /// <summary>Stores a review result in the outbox and posts it; the reply's content is not used.</summary>
+    public void PostSrlLessonResult(SrlTestResultsDto result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        StoreAndSend(PendingResultKind.Review, JsonLogic.Serialize(result));
+    }
+
+    /// <summary>
+    /// Sends every stored result of the signed-in user that is not already on its way, oldest first. Nothing while
+    /// no token is stored: the request could only be refused.
+    /// </summary>
+    public void ResendPendingResults()
+    {
+        if (!WebApiLogic.HasStoredToken())
+        {
+            return;
+        }
+
+        var userId = Datastore.User.Get().Id;
+        var pending = Datastore.PendingResults.Get();
+        if (pending.RemoveAll(entry => entry?.Id is null || entry.Body is null) > 0)
+        {
+            // Entries without a key or body can never be sent or removed by a reply.
+            Datastore.PendingResults.Set(pending);
+        }
+
+        foreach (var entry in pending.ToArray())
+        {
+            if (!_resultsInFlight.Contains(entry.Id!) && BelongsTo(entry, userId))
+            {
+                Send(entry);
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _connectionStateUpdated ??= OnConnectionStateUpdated;
+        InternetConnectionManager.ConnectionStateUpdated += _connectionStateUpdated;
+    }
+
+    protected override void OnDisable()
+    {
+        InternetConnectionManager.ConnectionStateUpdated -= _connectionStateUpdated;
+    }
+
+    // What the last run left behind goes out first.
+    protected override void Start()
+    {
+        ResendPendingResults();
+    }
+
+    private static bool BelongsTo(PendingResult entry, string? userId) =>
+        entry.UserId is null || string.Equals(entry.UserId, userId, StringComparison.Ordinal);
+
+    private void OnConnectionStateUpdated(InternetConnectionStateDto state)
+    {
+        if ((state.State & UnreachableStates) == 0)
+        {
+            ResendPendingResults();
+        }
+    }
+
+    private void StoreAndSend(PendingResultKind kind, string body)
+    {
+        var entry = new PendingResult
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Kind = kind,
+            UserId = Datastore.User.Get().Id,
+            Body = body,
+        };
+        var pending = Datastore.PendingResults.Get();
+        pending.Add(entry);
+        Datastore.PendingResults.Set(pending);
+        Send(entry);
+    }
+
+    private void Send(PendingResult entry)
+    {
+        var id = entry.Id!;
+        var kind = entry.Kind;
+        _resultsInFlight.Add(id);
+        ExerciseApiController.PostStoredResult(kind, entry.Body!, request => HandlePendingResultReply(request, id, kind));
+    }
+
+    private void HandlePendingResultReply(WebRequest request, string id, PendingResultKind kind)
+    {
+        _resultsInFlight.Remove(id);
+        if (WebApiLogic.IsSuccess(request))
+        {
+            RemovePendingResult(id);
+            if (kind == PendingResultKind.Lesson)
+            {
+                HandleLessonResultReply(request);
+            }
+
+            return;
+        }
+
+        if (request.ResponseCode == StatusBadRequest)
+        {
+            Log.Error(ResultRefusedMessage + ReplyText(request));
+            RemovePendingResult(id);
+            return;
+        }
+
+        Log.Warning(ResultKeptMessage + ReplyText(request));
+    }
+
+    private static void RemovePendingResult(string id)
+    {
+        var pending = Datastore.PendingResults.Get();
+        var index = pending.FindIndex(entry => entry is not null && string.Equals(entry.Id, id, StringComparison.Ordinal));
+        if (index >= 0)
+        {
+            pending.RemoveAt(index);
+            Datastore.PendingResults.Set(pending);
+        }
+    }
+}
