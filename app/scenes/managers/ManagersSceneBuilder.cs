@@ -25,7 +25,7 @@ public static class ManagersSceneBuilder
         ServicesSetup.AddTo(root.GameObject);
         Service<TextManager>(root);
         Service<TextAnimationManager>(root);
-        Service<MentorManager>(root);
+        MentorModelTemplates.AssignTo(Service<MentorManager>(root));
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
@@ -45,7 +45,7 @@ public static class ManagersSceneBuilder
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
-        pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
+        TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);
         BulletPointTemplates.AddPoolTemplate(pools);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
