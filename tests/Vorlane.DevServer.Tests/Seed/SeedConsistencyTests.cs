@@ -428,6 +428,34 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                 }
 
                 break;
+            case TestTypes.ListeningIsolationMultichoice:
+            case TestTypes.ListeningIsolationMultichoiceElimination:
+                Assert.NotEmpty(test.L2AudioDistractors);
+                break;
+            case TestTypes.ListeningContextMultichoice:
+            case TestTypes.ListeningContextMultichoiceElimination:
+                Assert.NotEmpty(test.L2AudioDistractors);
+                Assert.True(aligned is not null, where + ": no aligned sentence");
+
+                // The multichoice marks the sentence word at the alignment index: it must be the tested word.
+                Assert.Equal(test.L2WordText, aligned.SentenceL2!.Words[aligned.L1WordAlignmentIndex].Text);
+                break;
+            case TestTypes.ListeningIsolationSyllables:
+            case TestTypes.WritingContextSyllables:
+                Assert.Equal(test.L2WordText, string.Concat(test.Syllables!), StringComparer.OrdinalIgnoreCase);
+                if (test.Type == TestTypes.WritingContextSyllables)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    Assert.Equal([test.L2WordText], test.L2SentenceCorrectWord!.Select(w => w.Text));
+                }
+
+                break;
+            case TestTypes.ListeningContextIdentification:
+                // The line must be able to reach the word: the tested L1 word is aligned to it in the sentence.
+                Assert.True(aligned is not null, where + ": no aligned sentence");
+                var tested = aligned.SentenceL1!.Words[aligned.L1WordAlignmentIndex];
+                Assert.Equal([test.L2WordText], tested.Alignments.Select(i => aligned.SentenceL2!.Words[i].Text));
+                break;
             case TestTypes.WritingIsolationLimited:
             case TestTypes.WritingContextLimited:
                 // The letter keys can spell the word the test takes (the sentence's form, or the word alone).
@@ -449,7 +477,7 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
 
                 break;
             default:
-                Assert.Fail(where + ": the seed holds reading and typing tests only");
+                Assert.Fail(where + ": the seed holds no test of kind " + test.Type);
                 break;
         }
     }
