@@ -38,7 +38,7 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // text elements, language rows, mentor places.
+        // text elements, language rows, mentor places, keyboard rows, keys and popup cells.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
@@ -47,6 +47,7 @@ public static class ManagersSceneBuilder
         pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
         pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
+        VirtualKeyboardTemplates.AddPoolTemplates(pools);
     }
 
     private static T Service<T>(RectTransform root)
