@@ -35,8 +35,8 @@ public sealed class VirtualKeyboardControllerTests
         Assert.Equal(["c", "a", "t"], rig.Keyboard.Keys.Where(k => k.Type == KeyType.Normal && k.IsEnabled).Select(k => k.DisplayedText).OrderBy(t => "cat".IndexOf(t, StringComparison.Ordinal)));
         Assert.True(rig.Key(KeyType.Space).IsEnabled && rig.Key(KeyType.Backspace).IsEnabled && rig.Key(KeyType.Return).IsEnabled);
         Assert.False(rig.Key(KeyType.Shift).IsEnabled || rig.Key(KeyType.ToggleSpecialCharLayout).IsEnabled);
-        Assert.Equal(VirtualKeyboardKey.RaisedHeight, rig.Key("c").FaceHeight);
-        Assert.Equal(0f, rig.Key("q").FaceHeight);
+        Assert.Equal((Look.LavenderEdge, Look.Surface), (rig.Key("c").BackgroundDepthImage!.Color, rig.Key("c").BackgroundImage!.Color));
+        Assert.Equal((Color.Clear, Look.Lavender), (rig.Key("q").BackgroundDepthImage!.Color, rig.Key("q").BackgroundImage!.Color));
     }
 
     [Fact]
