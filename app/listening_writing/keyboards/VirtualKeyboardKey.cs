@@ -226,6 +226,9 @@ public sealed class VirtualKeyboardKey : Behaviour, IPointerDownHandler, IPointe
         {
             KeyVariationsRectTransform.KillTweens();
             KeyVariationsRectTransform.LocalScale = Vector3.Zero;
+
+            // A pooled key may have been a variation key: a preview stands over the key again.
+            PlacePopup(1);
         }
 
         selectedKeyVariationText = null;
