@@ -257,8 +257,8 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
     {
         for (var i = 0; i < _sentenceWords.Count; i++)
         {
+            // Only the scale: the grid is gliding the tiles into their places meanwhile.
             var t = _sentenceWords[i].Transform;
-            t.KillTweens();
             t.LocalScale = Vector3.Zero;
             t.TweenScale(1f, EntranceDuration).SetEase(Ease.InCubic).SetTarget(t);
         }
