@@ -216,7 +216,7 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Theory]
-    [InlineData("exercise/debug/normal", 37)]
+    [InlineData("exercise/debug/normal", 40)]
     [InlineData("exercise/debug/srl", 14)]
     public async Task DebugLessons_ListReviewStyleTests(string path, int count)
     {

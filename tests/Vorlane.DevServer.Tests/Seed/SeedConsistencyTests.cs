@@ -466,8 +466,28 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                 }
 
                 break;
+            case TestTypes.WritingIsolationLimited:
+            case TestTypes.WritingContextLimited:
+                // The letter keys can spell the word the test takes (the sentence's form, or the word alone).
+                var target = test.Type == TestTypes.WritingContextLimited ? test.L2AlignedWordText! : test.L2WordText!;
+                var keys = new List<string>(test.DistractorLetters!);
+                foreach (var letter in target)
+                {
+                    Assert.True(keys.Remove(letter.ToString()), where + ": no key left for " + letter);
+                }
+
+                if (test.Type == TestTypes.WritingContextLimited)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    var gapWord = aligned.SentenceL2!.Words[Assert.Single(aligned.WordIndexesInL2Sentence)];
+                    Assert.Equal(test.L2AlignedWordText, gapWord.Text);
+                    Assert.Equal([gapWord], test.L2SentenceCorrectWord!);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2SnippetInUseAudioUrl), where);
+                }
+
+                break;
             default:
-                Assert.Fail(where + ": the seed holds reading tests only");
+                Assert.Fail(where + ": the seed holds reading and typing tests only");
                 break;
         }
     }
