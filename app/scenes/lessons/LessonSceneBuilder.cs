@@ -123,6 +123,13 @@ public static class LessonSceneBuilder
                     GameObject.Instantiate(template, content);
                 }
             }
+
+            // The older typing test with suggested words has a sample of kind 5 but no row in the table: it is shown
+            // after that kind's page, so it can be looked at and tried.
+            if (collection.TestType == TestTypes.WritingContextLimited)
+            {
+                GameObject.Instantiate(WritingContextWithSuggestionsTemplates.Page, content);
+            }
         }
     }
 }
