@@ -10,16 +10,18 @@ namespace Scenes;
 
 /// <summary>
 /// The page of the older typing test with suggested words: the sentence on the white card with a lavender box in its
-/// gap, the suggested words in a centred row under the card (their tiles without a face, so they read as hints, not
-/// as answers to drag), and the letter keys below.
+/// gap, the suggested words in a centred row under the card, and the letter keys below in two lines.
 /// </summary>
 public static class WritingContextWithSuggestionsTemplates
 {
-    /// <summary>Height of the sentence card (the sample's sentence runs to four lines).</summary>
-    public const float CardHeight = 480f;
+    /// <summary>Height of the sentence card.</summary>
+    public const float CardHeight = 440f;
 
-    /// <summary>Space between the card and the suggestions.</summary>
-    public const float SuggestionsGap = 24f;
+    /// <summary>Space between the card, the suggestions and the keys.</summary>
+    public const float SuggestionsGap = 16f;
+
+    /// <summary>Height of the letter keys' area: two lines, so the suggestions fit above them on a phone.</summary>
+    public const float KeysHeight = (2f * LimitedKeyboardTemplates.KeySize) + LimitedKeyboardTemplates.KeyGap;
 
     /// <summary>Height of the suggestions' row: room for two lines of words.</summary>
     public const float SuggestionsHeight = (2f * DistractorTemplates.TileHeight) + SuggestionsGap;
@@ -34,6 +36,11 @@ public static class WritingContextWithSuggestionsTemplates
         test.LimitedKeyboardController = keyboard;
         test.WordInstanceBackgroundColor = Look.Lavender;
         test.DistractorArea = Suggestions(go.Transform);
+        if (keyboard.Transform.Parent is { } keys)
+        {
+            keys.OffsetMax = new Vector2(keys.OffsetMax.X, keys.OffsetMin.Y + KeysHeight);
+        }
+
         test.DistractorWordTemplate = DistractorTemplates.DistractorWordTile;
         return test;
     });
