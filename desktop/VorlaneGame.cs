@@ -126,6 +126,7 @@ internal sealed class VorlaneGame : Game
 
         SceneCatalog.Tablet = _options.Tablet;
         LessonSceneBuilder.SampleKind = _options.TestKind;
+        LessonSceneBuilder.OlderContextTypingTest = _options.OlderContextTypingTest;
 
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;

@@ -38,7 +38,8 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // layout grids, text elements, deep links, bullet points, language rows, mentor places.
+        // layout grids, text elements, deep links, bullet points, language rows, mentor places, keyboard rows, keys and
+        // popup cells.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
@@ -50,6 +51,7 @@ public static class ManagersSceneBuilder
         BulletPointTemplates.AddPoolTemplate(pools);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
         pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
+        VirtualKeyboardTemplates.AddPoolTemplates(pools);
     }
 
     private static T Service<T>(RectTransform root)
