@@ -51,10 +51,13 @@ public sealed class VirtualKeyboardController : Behaviour, IPoolInterface
     /// <summary>Seconds a key pressed from the physical keyboard stays down.</summary>
     public const float PhysicalPressSeconds = 0.1f;
 
-    /// <summary>Idle instances kept in each pool.</summary>
-    public const int KeyPoolCount = 72;
-    public const int RowPoolCount = 8;
-    public const int CellPoolCount = 80;
+    /// <summary>Idle instances each pool is filled with (the pool table's counts); an empty pool refills by as many.</summary>
+    public const int KeyPoolCount = 10;
+    public const int RowPoolCount = 10;
+    public const int CellPoolCount = 10;
+
+    /// <summary>Keyboards the pool table keeps ready.</summary>
+    public const int PoolCount = 1;
 
     /// <summary>The characters of the special layout; a letter list holding one makes the layout toggle live.</summary>
     public static readonly char[] SpecialCharacters =

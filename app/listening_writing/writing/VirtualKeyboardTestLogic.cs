@@ -128,7 +128,7 @@ internal static class VirtualKeyboardTestLogic
     {
         var incorrect = ToRgbHex(box?.IncorrectColor ?? Color.Red);
         var right = ToRgbHex(box?.CorrectColor ?? Color.Green);
-        keyboard.SetText(global::Logic.VirtualKeyboardTypingHighlight.HighlightTypingCorrectString(answer, correct, incorrect, right));
+        keyboard.SetText(global::Logic.TypingHighlightLogic.HighlightTypingCorrectString(answer, correct, incorrect, right));
         if (box is not null)
         {
             box.SetTextAlignment(Vorlane.Engine.Text.TextHorizontalAlignment.Center);

@@ -53,7 +53,14 @@ public static class VirtualKeyboardTemplates
     private const int KeyRadius = 16;
     private const int CellRadius = 12;
 
-    /// <summary>Adds the keyboard's rows, keys and popup cells to the pool manager.</summary>
+    /// <summary>Adds the keyboard itself to the pool manager.</summary>
+    public static void AddKeyboardPoolTemplate(PoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        pools.AddTemplate(Keyboard, VirtualKeyboardController.PoolCount);
+    }
+
+    /// <summary>The pools of the keyboard's rows, keys and popup cells.</summary>
     public static void AddPoolTemplates(PoolManager pools)
     {
         ArgumentNullException.ThrowIfNull(pools);
