@@ -36,12 +36,15 @@ internal sealed class VorlaneGame : Game
     private readonly DesktopInput _input;
     private readonly Stopwatch _clock = new();
     private readonly FrameRateLog? _frameRate;
+    private readonly WindowFrameReport? _frameReport = WindowFrameReport.FromEnvironment();
+    private readonly Func<(int Triangles, double Coverage)> _describeFrame;
     private EngineLoop? _loop;
     private DrawListRenderer? _renderer;
     private DesktopAudioOutput? _audio;
     private double _lastTickSeconds;
     private int _appliedFrameRate;
     private int _framesDrawn;
+    private int _updates;
     private bool _resizing;
     private bool _exited;
     private volatile bool _quitRequested;
@@ -68,10 +71,13 @@ internal sealed class VorlaneGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1d / Time.TargetFrameRate);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
+        _describeFrame = DescribeFrame;
         if (FrameRateLog.IsEnabled)
         {
             _frameRate = new FrameRateLog();
         }
+
+        StartupReport.Mark("window");
     }
 
     /// <summary>True once the window and its GL device exist; failures before that mean no usable display.</summary>
@@ -88,6 +94,7 @@ internal sealed class VorlaneGame : Game
     protected override void Initialize()
     {
         DeviceReady = true;
+        StartupReport.Mark("device");
         _loop = new EngineLoop();
         if (_options.Seed is int seed)
         {
@@ -114,6 +121,7 @@ internal sealed class VorlaneGame : Game
             return buffer.Length / DesktopAudioOutput.Channels;
         });
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
+        StartupReport.Mark("audio");
 
         SceneCatalog.Tablet = _options.Tablet;
         LessonSceneBuilder.SampleKind = _options.TestKind;
@@ -128,13 +136,16 @@ internal sealed class VorlaneGame : Game
             LessonLoader.Failed = LessonFailed;
         }
 
+        StartupReport.Mark("scenes-registered");
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
+        StartupReport.Mark("scene-loaded");
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
         Canvas.ForceUpdateCanvases();
         base.Initialize();
         _clock.Start();
         _lastTickSeconds = _clock.Elapsed.TotalSeconds;
+        StartupReport.Mark("initialized");
     }
 
     protected override void Update(GameTime gameTime)
@@ -154,11 +165,21 @@ internal sealed class VorlaneGame : Game
         var now = _clock.Elapsed.TotalSeconds;
         var delta = IsScreenshotRun ? 1f / Time.TargetFrameRate : (float)(now - _lastTickSeconds);
         _lastTickSeconds = now;
+        var firstUpdate = _updates++ == 0;
+        if (firstUpdate)
+        {
+            StartupReport.Mark("first-update");
+        }
+
         _input.Poll(InputState.Current, Screen.Height, IsActive);
         _loop.Tick(delta);
         ApplyFrameRate();
         base.Update(gameTime);
         _updateTicks += Stopwatch.GetTimestamp() - start;
+        if (firstUpdate)
+        {
+            StartupReport.Mark("first-update-done");
+        }
     }
 
     protected override bool BeginDraw()
@@ -174,8 +195,18 @@ internal sealed class VorlaneGame : Game
             return;
         }
 
+        if (_framesDrawn == 0)
+        {
+            StartupReport.Mark("draw");
+        }
+
         GraphicsDevice.Clear(BackgroundColor);
         UIRenderer.Current.Build(_drawList);
+        if (_framesDrawn == 0)
+        {
+            StartupReport.Mark("draw-list-built");
+        }
+
         _renderer.Draw(_drawList);
         base.Draw(gameTime);
         _framesDrawn++;
@@ -189,11 +220,25 @@ internal sealed class VorlaneGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_frameRate is not null)
+        if (StartupReport.FramePresented())
         {
-            _frameRate.AddFrame(_updateTicks, Stopwatch.GetTimestamp() - _drawStart);
-            _updateTicks = 0;
+            RequestQuit();
         }
+
+        var drawTicks = Stopwatch.GetTimestamp() - _drawStart;
+        _frameRate?.AddFrame(_updateTicks, drawTicks);
+        if (_frameReport is not null && _frameReport.FramePresented(_updateTicks + drawTicks, _renderer?.DrawCalls ?? 0, _drawList.Batches.Count, _describeFrame))
+        {
+            RequestQuit();
+        }
+
+        _updateTicks = 0;
+    }
+
+    private (int Triangles, double Coverage) DescribeFrame()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return (_drawList.IndexCount / 3, DrawListRenderer.Coverage(_drawList, pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
     protected override void OnActivated(object sender, EventArgs args)
