@@ -1,10 +1,13 @@
 #!/usr/bin/env python3
-"""Checks a screenshot: it decodes, is not a single colour, and (optionally) has ink inside given boxes.
+"""Checks a screenshot: it decodes, is not a single colour, and (optionally) has ink inside given boxes and shows
+given texts.
 
-Usage: pngcheck.py FILE [--min-colours N] [--ink x,y,w,h ...] [--texts NAME,NAME...]
+Usage: pngcheck.py FILE [--min-colours N] [--ink x,y,w,h ...] [--texts NAME,NAME...] [--says NAME=TEXT ...]
 Boxes are in image pixels from the top-left; "ink" means pixels clearly darker than the box's brightest pixel.
---texts reads FILE.texts.tsv (written by the program beside its screenshot: where each text's glyphs were laid
-out) and checks for ink inside the box of every named text.
+--texts and --says read FILE.texts.tsv, written by the program beside its screenshot: per laid-out text its name,
+the box of its glyphs and the text as laid out (lines joined by "\n"). --texts checks for ink inside the box of the
+first text of each name. --says NAME=TEXT checks that a text of that name shows exactly TEXT (NAME~TEXT: shows
+something containing TEXT) with ink in its box; several texts may share a name, one of them has to match.
 """
 import struct
 import sys
@@ -52,8 +55,36 @@ def decode(path):
     return width, height, bpp, rows
 
 
+def unescape(text):
+    out, i = [], 0
+    while i < len(text):
+        if text[i] == "\\" and i + 1 < len(text):
+            out.append({"n": "\n", "t": "\t", "\\": "\\"}.get(text[i + 1], text[i + 1])); i += 2
+        else:
+            out.append(text[i]); i += 1
+    return "".join(out)
+
+
+def read_texts(path):
+    """The laid-out texts beside the screenshot: (name, box, text as laid out) in the order written."""
+    texts = []
+    for line in open(path + ".texts.tsv", encoding="utf-8").read().split("\n")[1:]:
+        if not line:
+            continue
+        cells = line.split("\t")
+        name, box = cells[0], tuple(int(v) for v in cells[1:5])
+        texts.append((name, box, unescape(cells[5]) if len(cells) > 5 else None))
+    return texts
+
+
+def has_ink(rows, w, h, bpp, box):
+    bx, by, bw, bh = box
+    lum = [sum(rows[y][x * bpp:x * bpp + 3]) for y in range(max(by, 0), min(by + bh, h)) for x in range(max(bx, 0), min(bx + bw, w))]
+    return bool(lum) and max(lum) - min(lum) >= 150
+
+
 def main(argv):
-    path, min_colours, boxes = argv[1], 2, []
+    path, min_colours, boxes, sayings = argv[1], 2, [], []
     i = 2
     while i < len(argv):
         if argv[i] == "--min-colours":
@@ -61,15 +92,20 @@ def main(argv):
         elif argv[i] == "--texts":
             wanted = argv[i + 1].split(","); i += 2
             found = {}
-            for line in open(path + ".texts.tsv").read().splitlines()[1:]:
-                name, x, y, bw, bh = line.split("\t")
-                found.setdefault(name, (int(x), int(y), int(bw), int(bh)))
+            for name, box, _ in read_texts(path):
+                found.setdefault(name, box)
             for name in wanted:
                 if name not in found:
                     raise SystemExit(f"{path}: no laid-out text named {name}")
                 boxes.append(found[name])
         elif argv[i] == "--ink":
             boxes.append(tuple(int(v) for v in argv[i + 1].split(","))); i += 2
+        elif argv[i] == "--says":
+            spec = argv[i + 1]; i += 2
+            cut = min((spec.find(c) for c in "=~" if c in spec), default=-1)
+            if cut <= 0:
+                raise SystemExit(f"--says wants NAME=TEXT or NAME~TEXT, not {spec}")
+            sayings.append((spec[:cut], spec[cut], spec[cut + 1:]))
         else:
             raise SystemExit(f"unknown argument {argv[i]}")
     w, h, bpp, rows = decode(path)
@@ -82,11 +118,22 @@ def main(argv):
                 break
     if len(colours) < min_colours:
         raise SystemExit(f"{path}: only {len(colours)} colour(s); the screen looks blank")
-    for (bx, by, bw, bh) in boxes:
-        lum = [sum(rows[y][x * bpp:x * bpp + 3]) for y in range(by, min(by + bh, h)) for x in range(bx, min(bx + bw, w))]
-        if not lum or max(lum) - min(lum) < 150:
-            raise SystemExit(f"{path}: no ink in box {bx},{by},{bw},{bh}")
-    print(f"{path}: {w}x{h}, {len(colours)}+ colours, {len(boxes)} ink box(es) ok")
+    for box in boxes:
+        if not has_ink(rows, w, h, bpp, box):
+            raise SystemExit(f"{path}: no ink in box {','.join(str(v) for v in box)}")
+    texts = read_texts(path) if sayings else []
+    for name, how, wanted in sayings:
+        named = [(box, text) for n, box, text in texts if n == name]
+        if not named:
+            raise SystemExit(f"{path}: no laid-out text named {name}")
+        if named[0][1] is None:
+            raise SystemExit(f"{path}: the texts file has no text column")
+        matching = [box for box, text in named if (text == wanted if how == "=" else wanted in text)]
+        if not any(has_ink(rows, w, h, bpp, box) for box in matching):
+            shown = " | ".join(repr(text) for _, text in named)
+            problem = "shows it without ink" if matching else "shows " + shown
+            raise SystemExit(f"{path}: {name} should show {wanted!r} ({'exactly' if how == '=' else 'containing'}); {problem}")
+    print(f"{path}: {w}x{h}, {len(colours)}+ colours, {len(boxes)} ink box(es), {len(sayings)} text(s) ok")
 
 
 if __name__ == "__main__":

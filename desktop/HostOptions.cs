@@ -28,6 +28,8 @@ internal sealed record HostOptions
           --scene NAME                       scene to start in (default Boot)
           --screenshot FILE                  render some frames, save the window as PNG, quit
           --frames N                         frames to render before the screenshot (default 30)
+          --settle                           with --screenshot: after those frames, wait until the screen is still
+                                             (no tween, no web request for half a second; at most 30 s more)
           --seed N                           seed for the program's random choices
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
@@ -49,6 +51,9 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+
+    /// <summary>Whether the screenshot waits, past its frames, for the screen to come to rest.</summary>
+    public bool Settle { get; init; }
 
     public int? Seed { get; init; }
 
@@ -104,6 +109,15 @@ internal sealed record HostOptions
                     }
 
                     options = options with { Tablet = true };
+                    continue;
+                case "--settle":
+                    if (inlineValue is not null)
+                    {
+                        error = "Option --settle takes no value.";
+                        return false;
+                    }
+
+                    options = options with { Settle = true };
                     continue;
             }
 
@@ -216,6 +230,12 @@ internal sealed record HostOptions
         if (framesGiven && options.ScreenshotPath is null && !options.ShowHelp)
         {
             error = "Option --frames only goes with --screenshot FILE.";
+            return false;
+        }
+
+        if (options.Settle && options.ScreenshotPath is null && !options.ShowHelp)
+        {
+            error = "Option --settle only goes with --screenshot FILE.";
             return false;
         }
 

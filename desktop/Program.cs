@@ -20,6 +20,8 @@ internal static class Program
 
     public const string NoDisplayMessage = "Vorlane needs a graphical display: set DISPLAY or run it under xvfb-run.";
 
+    public const string NoSoundCardMessage = "Audio: no sound card or sound server, using the silent driver.";
+
     private static int Main(string[] args)
     {
         StartupReport.Mark("main");
@@ -49,6 +51,11 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+        if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
+        {
+            Log.Info(NoSoundCardMessage);
+        }
+
         DataFolder.Current = DataFolder.FromArgs(args);
         LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
 

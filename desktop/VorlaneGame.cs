@@ -11,8 +11,10 @@ using Vorlane.Desktop.Rendering;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
+using Vorlane.Engine.Networking;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Storage;
+using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -30,6 +32,12 @@ internal sealed class VorlaneGame : Game
     /// <summary>LOOK's background, also the clear colour behind the canvases.</summary>
     public static readonly XnaColor BackgroundColor = new(0xF6, 0xF4, 0xFA, 0xFF);
 
+    /// <summary>How long a settling screenshot's screen must stay still: no tween playing, no web request open.</summary>
+    public const float StillSeconds = 0.5f;
+
+    /// <summary>How long a settling screenshot waits past its frames for the screen to come to rest.</summary>
+    public const float MaxSettleSeconds = 30f;
+
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _drawList = new();
@@ -45,6 +53,7 @@ internal sealed class VorlaneGame : Game
     private int _appliedFrameRate;
     private int _framesDrawn;
     private int _updates;
+    private int _stillFrames;
     private bool _resizing;
     private bool _exited;
     private volatile bool _quitRequested;
@@ -210,11 +219,38 @@ internal sealed class VorlaneGame : Game
         _renderer.Draw(_drawList);
         base.Draw(gameTime);
         _framesDrawn++;
-        if (IsScreenshotRun && _framesDrawn == _options.ScreenshotFrames)
+        if (IsScreenshotRun && _framesDrawn >= _options.ScreenshotFrames && ScreenshotIsDue())
         {
             SaveScreenshot(_options.ScreenshotPath!);
             Exit();
         }
+    }
+
+    // A plain screenshot is due after its frames; a settling one once the screen has been still for StillSeconds
+    // (web requests run in real time, so a fixed count of fast frames can end before an answer arrives), or, failing
+    // that, after MaxSettleSeconds more, which is an error: the picture is saved to show what kept moving.
+    private bool ScreenshotIsDue()
+    {
+        if (!_options.Settle)
+        {
+            return true;
+        }
+
+        var rate = Math.Max(1, Time.TargetFrameRate);
+        _stillFrames = Tweens.PlayingCount == 0 && WebRequest.OpenCount == 0 ? _stillFrames + 1 : 0;
+        if (_stillFrames >= (int)MathF.Ceiling(StillSeconds * rate))
+        {
+            return true;
+        }
+
+        if (_framesDrawn < _options.ScreenshotFrames + (int)(MaxSettleSeconds * rate))
+        {
+            return false;
+        }
+
+        Console.Error.WriteLine("Vorlane: the screen did not come to rest within " + MaxSettleSeconds + " s after frame " + _options.ScreenshotFrames + ".");
+        ExitCode = Program.ExitError;
+        return true;
     }
 
     protected override void EndDraw()

@@ -144,7 +144,8 @@ internal sealed class LessonLoader : BaseController
             Log.Warning(what + ": tests of kinds without a template are left out (" + string.Join(", ", missing) + ").");
         }
 
-        Store(lesson);
+        // Stored by the topic manager's own rule: the lesson posts its result only when a copy of it is stored.
+        TopicManager.StoreFetchedLesson(lesson);
         LessonController.SetLesson(lesson);
         VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Lesson);
     }
@@ -162,25 +163,6 @@ internal sealed class LessonLoader : BaseController
         }
 
         return missing;
-    }
-
-    // Replaces the stored copy of the same lesson, or adds it: the lesson posts its result only when it is stored.
-    private static void Store(LessonDto lesson)
-    {
-        var lessons = Datastore.Lessons.Get();
-        var index = lessons.FindIndex(l => l is not null
-            && string.Equals(l.ExerciseId, lesson.ExerciseId, StringComparison.Ordinal)
-            && l.TopicLessonDifficultyId == lesson.TopicLessonDifficultyId);
-        if (index < 0)
-        {
-            lessons.Add(lesson);
-        }
-        else
-        {
-            lessons[index] = lesson;
-        }
-
-        Datastore.Lessons.Set(lessons);
     }
 
     // Queues one request and waits for its answer (or gives up after the time-out, leaving no reply).

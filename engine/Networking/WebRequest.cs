@@ -24,10 +24,13 @@ public sealed class WebRequest : IWaitable, IDisposable
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    private static int _openCount;
+
     private readonly List<KeyValuePair<string, string>> _headers = [];
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? _cancel;
     private volatile bool _done;
+    private volatile bool _aborted;
     private bool _sent;
     private bool _disposed;
 
@@ -37,6 +40,9 @@ public sealed class WebRequest : IWaitable, IDisposable
         Method = method;
         Kind = kind;
     }
+
+    /// <summary>Exchanges sent and not yet done, over all requests; any thread may read it.</summary>
+    public static int OpenCount => Volatile.Read(ref _openCount);
 
     public string Url { get; }
 
@@ -188,16 +194,24 @@ public sealed class WebRequest : IWaitable, IDisposable
         Result = WebRequestResult.InProgress;
         _cancel = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout)) : new CancellationTokenSource();
         var token = _cancel.Token;
+        Interlocked.Increment(ref _openCount);
         _ = Task.Run(() => RunAsync(token));
         return this;
     }
 
-    /// <summary>Stops a running exchange; it ends as a connection error.</summary>
+    /// <summary>Stops a running exchange; it ends as a connection error. Before <see cref="Send"/> it does nothing.</summary>
     public void Abort()
     {
+        if (_cancel is null)
+        {
+            return;
+        }
+
+        // Told apart from the time-out, which cancels the same token.
+        _aborted = true;
         try
         {
-            _cancel?.Cancel();
+            _cancel.Cancel();
         }
         catch (ObjectDisposedException)
         {
@@ -233,7 +247,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         }
         catch (OperationCanceledException)
         {
-            Fail(WebRequestResult.ConnectionError, _disposed ? "Request aborted" : "Request timeout");
+            Fail(WebRequestResult.ConnectionError, _aborted ? "Request aborted" : "Request timeout");
         }
         catch (HttpRequestException e)
         {
@@ -247,6 +261,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         finally
         {
             _cancel?.Dispose();
+            Interlocked.Decrement(ref _openCount);
             _done = true;
         }
     }

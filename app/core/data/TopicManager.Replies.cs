@@ -184,18 +184,7 @@ public sealed partial class TopicManager
             return;
         }
 
-        var lessons = Datastore.Lessons.Get();
-        var index = IndexOfLesson(lessons, lesson);
-        if (index < 0)
-        {
-            lessons.Add(lesson);
-            Datastore.Lessons.Set(lessons);
-        }
-        else if (IsNewerGeneration(lesson.LastGenerated, lessons[index].LastGenerated))
-        {
-            lessons[index] = lesson;
-            Datastore.Lessons.Set(lessons);
-        }
+        StoreFetchedLesson(lesson);
 
         // Announced even when not stored: the caller asked for the newest record and this is what arrived.
         GetVocabularyLessonFinishedEvent?.Invoke(lesson);
@@ -419,6 +408,32 @@ public sealed partial class TopicManager
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Stores a lesson fetched from the server: added when no copy of the same lesson (exercise and difficulty) is
+    /// stored, otherwise replacing the copy only when <see cref="IsNewerGeneration"/> says so. True when stored.
+    /// </summary>
+    public static bool StoreFetchedLesson(LessonDto lesson)
+    {
+        ArgumentNullException.ThrowIfNull(lesson);
+        var lessons = Datastore.Lessons.Get();
+        var index = IndexOfLesson(lessons, lesson);
+        if (index < 0)
+        {
+            lessons.Add(lesson);
+        }
+        else if (IsNewerGeneration(lesson.LastGenerated, lessons[index].LastGenerated))
+        {
+            lessons[index] = lesson;
+        }
+        else
+        {
+            return false;
+        }
+
+        Datastore.Lessons.Set(lessons);
+        return true;
     }
 
     /// <summary>

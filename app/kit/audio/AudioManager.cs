@@ -19,8 +19,28 @@ namespace Managers;
 /// switches; Update restarts looping events; OnDestroy (base first) ends the singleton and drops a running restore.
 /// Main thread only.
 /// </summary>
-public sealed partial class AudioManager : Singleton<AudioManager>
+public sealed class AudioManager : Singleton<AudioManager>
 {
+    /// <summary>One of the four user switches.</summary>
+    public enum AudioTypeEnum
+    {
+        Music = 0,
+        Sfx = 1,
+        Voice = 2,
+        Vibration = 3,
+    }
+
+    /// <summary>The mixer groups a sound can play on; stored by number in audio-fetch and scenario records.</summary>
+    public enum AudioMixerGroupEnum
+    {
+        Sfx = 0,
+        Music = 1,
+        Voice = 2,
+        ScenarioBackgroundMusic = 3,
+        ScenarioSfx = 4,
+        ScenarioVoice = 5,
+    }
+
     /// <summary>Stored-setting key of the effects switch, also the name of the mixer's effects volume.</summary>
     public const string SfxVolumeKey = "sfxVolume";
 

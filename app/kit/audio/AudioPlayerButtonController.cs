@@ -22,8 +22,11 @@ namespace UI.Components.Audio;
 /// joins the shared started-playing event and OnDisable leaves it, so a pooled button that is disabled and
 /// enabled again keeps reacting; OnDisable also silences the button and gives the music back. Main thread only.
 /// </summary>
-public sealed partial class AudioPlayerButtonController : Behaviour
+public sealed class AudioPlayerButtonController : Behaviour
 {
+    /// <summary>Handler of <see cref="AudioPlayerButtonStartedPlayingEvent"/>; takes the button that started.</summary>
+    public delegate void AudioPlayerButtonStartedPlayingDelegate(AudioPlayerButtonController button);
+
     /// <summary>The duck duration of a tap (also what the listening tests pass to play at once).</summary>
     public const float DefaultDuckDuration = 0.75f;
 

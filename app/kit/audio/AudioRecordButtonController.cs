@@ -12,8 +12,14 @@ namespace UI.Components.Audio;
 /// <see cref="FinishedRecordingEvent"/>. Lifecycle: Awake reads the microphone names; OnDisable ends a recording
 /// still running (its timer ends with the disable) without handing anything on. Main thread only.
 /// </summary>
-public sealed partial class AudioRecordButtonController : Behaviour
+public sealed class AudioRecordButtonController : Behaviour
 {
+    /// <summary>Handler of <see cref="StartedRecordingEvent"/>.</summary>
+    public delegate void StartedRecordingDelegate();
+
+    /// <summary>Handler of <see cref="FinishedRecordingEvent"/>; takes the recorded clip.</summary>
+    public delegate void FinishedRecordingDelegate(AudioClip clip);
+
     /// <summary>The name of every finished recording's clip.</summary>
     public const string RecordClipName = "playRecordClip";
 

@@ -18,8 +18,11 @@ namespace UI.Components.DragDrop;
 /// <see cref="AnimateIn"/>; <see cref="Init"/> sets the word and the drag behaviour up but does not show it;
 /// OnEnable and Init switch the canvases on under a canvas, OnDisable switches them off.
 /// </summary>
-public sealed partial class DistractorWord : Behaviour, IPointerUpHandler, IPointerDownHandler
+public sealed class DistractorWord : Behaviour, IPointerUpHandler, IPointerDownHandler
 {
+    /// <summary>Handles a click on a distractor word.</summary>
+    public delegate void ClickedDelegate(DistractorWord sender);
+
     /// <summary>The sound event of a click or highlight.</summary>
     public const string TapSoundEvent = "SoundEffects/UI/TextTyping/MenuTextType";
 

@@ -16,8 +16,18 @@ namespace UI.Components.DragDrop;
 /// Lifecycle: the owner fills it with <see cref="AddAtBack"/>, shows it with <see cref="AnimateIn"/> (which creates
 /// the placeholder on first use) and gives the tiles back with <see cref="ReleasePoolObjects"/>.
 /// </summary>
-public sealed partial class DistractorWordDropArea : Behaviour
+public sealed class DistractorWordDropArea : Behaviour
 {
+    /// <summary>Handles a chunk placed in a sentence builder.</summary>
+    public delegate void OnChunkEventDelegate(DistractorWordChunk chunk, DistractorWordDropArea area);
+
+    /// <summary>The sentence builder's mode; nothing depends on it yet.</summary>
+    public enum Mode
+    {
+        Normal = 0,
+        Hint = 1,
+    }
+
     /// <summary>Chunk texts are fixed for this language id.</summary>
     public const short ChunkLanguageId = 1;
 

@@ -17,8 +17,14 @@ namespace UI.Components.DragDrop;
 /// Lifecycle: the owner calls <see cref="Init"/> when it sets the object up; Update measures the last frame's
 /// movement for a momentum glide; OnDisable ends a drag that is still running without dropping the object.
 /// </summary>
-public partial class DraggableObject : Behaviour, IDragHandler, IBeginDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class DraggableObject : Behaviour, IDragHandler, IBeginDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Handles the object entering or leaving a drop area; the area is none when the object had none.</summary>
+    public delegate void DraggableObjectDropZoneDelegate(DraggableObject draggableObject, ObjectDropArea? objectDropArea);
+
+    /// <summary>Handles a step of a drag (its start, a move or its end) of the object.</summary>
+    public delegate void DraggableObjectDelegate(DraggableObject draggableObject);
+
     /// <summary>Seconds of the glide back to an area or to where the drag began.</summary>
     public const float ReturnDuration = 0.2f;
 

@@ -16,6 +16,9 @@ namespace UI.Components.DragDrop;
 /// </summary>
 public sealed partial class ObjectDropArea : Behaviour
 {
+    /// <summary>Handles an object entering, being placed in, leaving or being dragged over the area.</summary>
+    public delegate void ObjectInDropAreaDelegate(DraggableObject draggableObject, ObjectDropArea objectDropArea);
+
     /// <summary>The sound event started when an object starts hovering the area.</summary>
     public const string HoverSoundEvent = "SoundEffects/Lessons/ContextMultiChoice/ContextMultiBoxOpen";
 

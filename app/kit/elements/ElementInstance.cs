@@ -17,8 +17,11 @@ namespace UI.Components.Elements;
 /// <see cref="ClickedEvent"/>. Lifecycle: the template sets the references before Awake; an owner takes the tile
 /// from its pool, initialises it from a definition, shows it (<see cref="AnimateIn"/>) and puts it back when done.
 /// </summary>
-public abstract partial class ElementInstance : Behaviour
+public abstract class ElementInstance : Behaviour
 {
+    /// <summary>Handles a click on a tile.</summary>
+    public delegate void ClickedDelegate(ElementInstance sender);
+
     /// <summary>Seconds of the entrance scale.</summary>
     public const float AnimateInDuration = 0.25f;
 

@@ -14,8 +14,25 @@ namespace UI.Components.Elements;
 /// on its line. Lifecycle: Awake hides the content (scale 0) and the border (unless Init came first), so a tile
 /// stays invisible until <see cref="Init"/> (scale 1) or <see cref="ElementInstance.AnimateIn"/> shows it.
 /// </summary>
-public sealed partial class WordInstance : ElementInstance
+public sealed class WordInstance : ElementInstance
 {
+    /// <summary>The visual kinds of word tile.</summary>
+    public enum WordTypeEnum
+    {
+        Regular = 0,
+        RegularLight = 1,
+        Hint = 2,
+        Interactable = 3,
+        Correct = 4,
+        Incorrect = 5,
+        TextInput = 6,
+        CorrectLight = 7,
+        IncorrectLight = 8,
+        CorrectPhraseBorderInvisText = 9,
+        CorrectWordInvisText = 10,
+        CorrectWordVisibleText = 11,
+    }
+
     /// <summary>Units a text-input tile is wider than its text.</summary>
     public const float TextInputExtraWidth = 80f;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using API.Models.Lessons;
-using API.Models.Srl;
-using Datastores;
 using Extensions;
 using Logic;
 using Managers;
@@ -33,6 +31,8 @@ namespace UI.UIControllers.Lessons;
 /// test the result is posted (review lessons to "srl/test", stored topic lessons to "logging/vocabulary", nothing
 /// otherwise), the results page shows, and the next Next leaves for "MainMenu". The back button leaves at any time
 /// and posts nothing. OnDestroy gives the voice source back to its pool when no way out did already.
+/// <para>The slides of the bottom buttons, the voice source with the music's ducking and the posting of the result
+/// live beside it in <see cref="LessonBottomButtons"/>, <see cref="LessonVoice"/> and <see cref="LessonResultPoster"/>.</para>
 /// </summary>
 public class LessonController : BaseController
 {
@@ -104,20 +104,14 @@ public class LessonController : BaseController
     private readonly Action _onHelpClicked;
     private readonly Action<bool> _onDialogueExpanded;
     private readonly Action<AudioReturnData> _onAudioFetched;
-    private readonly Action _lowerMusic;
-    private readonly Action _playVoice;
-    private readonly Action _restoreMusic;
     private readonly Action _deactivateBackgroundButton;
+    private readonly LessonBottomButtons _bottomButtons;
+    private readonly LessonVoice _voice;
     private VocabularyLessonResultDto _lessonResults = new();
     private ResultsController? _resultsController;
-    private AudioSourceWrapperController? _voiceAudioSource;
-    private Sequence? _animationSequence;
     private HelpButtonController? _listeningHelp;
     private int _uiGroupRootsIndex;
     private bool _exitOnNextButton;
-    private bool _nextButtonVisible = true;
-    private bool _submitButtonVisible;
-    private bool _cantSpeakNowButtonVisible;
     private bool _postsResult;
     private bool _dialogueSubscribed;
 
@@ -126,10 +120,9 @@ public class LessonController : BaseController
         _onHelpClicked = HelpButtonClickedEvent;
         _onDialogueExpanded = DialogueExpanded;
         _onAudioFetched = OnAudioFetched;
-        _lowerMusic = LowerMusicForVoice;
-        _playVoice = PlayVoiceNow;
-        _restoreMusic = RestoreMusicAfterVoice;
         _deactivateBackgroundButton = DeactivateBackgroundButton;
+        _bottomButtons = new LessonBottomButtons(this);
+        _voice = new LessonVoice(this);
     }
 
     /// <summary>Raised on every help click after the lesson's own help work; the running test gives its own help.</summary>
@@ -213,7 +206,7 @@ public class LessonController : BaseController
     public ResultsController? ResultsController => _resultsController;
 
     /// <summary>The pooled source that plays the lesson's voice clips; none once it went back.</summary>
-    public AudioSourceWrapperController? VoiceAudioSource => _voiceAudioSource;
+    public AudioSourceWrapperController? VoiceAudioSource => _voice.Source;
 
     /// <summary>Whether the next Next leaves the lesson (the results page is shown).</summary>
     public bool ExitOnNextButton => _exitOnNextButton;
@@ -270,63 +263,16 @@ public class LessonController : BaseController
     }
 
     /// <summary>Shows or hides the submit button; a call that changes nothing does nothing and returns none.</summary>
-    public Tween? ToggleSubmitButtonVisible(bool visible)
-    {
-        if (_submitButtonVisible == visible)
-        {
-            return null;
-        }
-
-        _submitButtonVisible = visible;
-        PostSound(visible ? ArrowOpenEvent : ArrowCloseEvent);
-        return visible ? SubmitButton?.AnimateIn() : SubmitButton?.AnimateOut();
-    }
+    public Tween? ToggleSubmitButtonVisible(bool visible) => _bottomButtons.ToggleSubmit(visible);
 
     /// <summary>Shows or hides the can't-speak button; a call that changes nothing does nothing and returns none.</summary>
-    public Tween? ToggleCantStopNowButtonVisible(bool visible)
-    {
-        if (_cantSpeakNowButtonVisible == visible)
-        {
-            return null;
-        }
-
-        _cantSpeakNowButtonVisible = visible;
-        PostSound(visible ? ArrowOpenEvent : ArrowCloseEvent);
-        return visible ? CantSpeakNowButtonController?.AnimateIn() : CantSpeakNowButtonController?.AnimateOut();
-    }
+    public Tween? ToggleCantStopNowButtonVisible(bool visible) => _bottomButtons.ToggleCantSpeakNow(visible);
 
     /// <summary>
     /// Slides the Next button in (0.2 s, OutCirc) or out (0.15 s, InCirc) after the delay, with its sound; it is
     /// interactable exactly while shown. A call that changes nothing does nothing and returns none.
     /// </summary>
-    public Tween? ToggleNextButtonVisible(bool visible, float delay)
-    {
-        if (_nextButtonVisible == visible)
-        {
-            return null;
-        }
-
-        _nextButtonVisible = visible;
-        var button = NextButton;
-        if (button is null)
-        {
-            PostSound(visible ? ArrowOpenEvent : ArrowCloseEvent);
-            return null;
-        }
-
-        var rect = button.Transform;
-        rect.KillTweens();
-        button.Interactable = visible;
-        if (ScreenReader.IsOn && button.GetComponent<ScreenReaderButton>() is { } reader)
-        {
-            reader.Enabled = visible;
-        }
-
-        PostSound(visible ? ArrowOpenEvent : ArrowCloseEvent);
-        return rect.TweenAnchorPosY(visible ? NextButtonShownY : NextButtonHiddenY, visible ? ShowDuration : HideDuration)
-            .SetEase(visible ? Ease.OutCirc : Ease.InCirc)
-            .SetDelay(delay);
-    }
+    public Tween? ToggleNextButtonVisible(bool visible, float delay) => _bottomButtons.ToggleNext(visible, delay);
 
     /// <summary>
     /// Shows the background button (tinted with useTint) or hides it: with useTint at once, without after its
@@ -388,41 +334,11 @@ public class LessonController : BaseController
             return false;
         }
 
-        var source = _voiceAudioSource;
-        if (!IsAlive(source) || source!.AudioSource is not { } audio)
-        {
-            Log.Error(NoVoiceSourceMessage);
-            return false;
-        }
-
-        // A second playback stops the first one's sequence, which would otherwise replay this clip and give the
-        // music back early.
-        _animationSequence?.Kill();
-        if (audio.IsPlaying)
-        {
-            source.Stop(0f);
-        }
-
-        audio.Clip = clip;
-        audio.OutputAudioMixerGroup = AudioManager.Instance?.GetAudioMixerGroup(AudioManager.AudioMixerGroupEnum.Voice);
-        _animationSequence = Tweens.Sequence()
-            .AppendCallback(_lowerMusic)
-            .AppendInterval(VoiceLeadIn)
-            .AppendCallback(_playVoice)
-            .AppendInterval(clip.Length)
-            .AppendCallback(_restoreMusic)
-            .SetTarget(this);
-        return true;
+        return _voice.Play(clip);
     }
 
     /// <summary>Stops the voice source at once if it is playing.</summary>
-    public void StopVoiceAudio()
-    {
-        if (IsAlive(_voiceAudioSource) && _voiceAudioSource!.AudioSource is { IsPlaying: true })
-        {
-            _voiceAudioSource.Stop(0f);
-        }
-    }
+    public void StopVoiceAudio() => _voice.Stop();
 
     /// <summary>A test reports a wrong answer for the streak.</summary>
     public void WrongAnswerInTest() => UpdateStreak?.Invoke(Incorrect);
@@ -454,10 +370,7 @@ public class LessonController : BaseController
     {
         ToggleNextButtonVisible(false, 0f);
         ToggleBackgroundButton(false, true);
-        _animationSequence?.Kill();
-        _animationSequence = null;
-        StopVoiceAudio();
-        AudioManager.Instance?.SetFullBackgroundMusic(MusicRestoreDuration);
+        _voice.Cut();
         StartRoutine(StartTestStep((CurrentLessonDto?.GetCurrentStep() ?? 0) + 1));
         PostSound(SwipeEvent);
         if (ScreenReader.IsOn)
@@ -482,11 +395,8 @@ public class LessonController : BaseController
     /// <summary>The header's back button: the voice stops and its source goes back, and the lesson leaves posting nothing.</summary>
     public void BackButtonTapped()
     {
-        _animationSequence?.Kill();
-        _animationSequence = null;
-        StopVoiceAudio();
-        ReleaseVoiceSource();
-        AudioManager.Instance?.SetFullBackgroundMusic(MusicRestoreDuration);
+        _voice.Cut();
+        _voice.Release();
         VibrationsManager.TriggerLightImpact();
         VorlaneSceneManager.Instance?.LoadScene(SceneEnum.MainMenu);
     }
@@ -583,12 +493,7 @@ public class LessonController : BaseController
     {
         PostSound(MenuMusicEvent, start: false);
         PostSound(LessonMusicEvent, start: true);
-        if (!IsAlive(_voiceAudioSource) && PoolLogic.Has<AudioSourceWrapperController>())
-        {
-            _voiceAudioSource = PoolLogic.Get<AudioSourceWrapperController>();
-            _voiceAudioSource.Init(null, null, 1f, 1f);
-        }
-
+        _voice.TakeSource();
         HideBackgroundButtonAtOnce();
         if (CurrentLessonDto is null)
         {
@@ -610,15 +515,14 @@ public class LessonController : BaseController
     protected override void OnDestroy()
     {
         Tweens.Kill(this);
-        _animationSequence = null;
-        ReleaseVoiceSource();
+        _voice.End();
     }
 
     private static bool IsNoReplayKind(TestTypes type) => Array.IndexOf(NoReplayOnHelp, type) >= 0;
 
     private static Color Transparent(Color colour) => new(colour.R, colour.G, colour.B, 0f);
 
-    private static void PostSound(string path, bool start = true) => AudioManager.Instance?.PostEvent(path, start, 0f);
+    internal static void PostSound(string path, bool start = true) => AudioManager.Instance?.PostEvent(path, start, 0f);
 
     // Every active test placed in the loaded scenes lends its sample record, in the order the search finds them. Tez
     // leads it, as the one mentor every generation of figures has.
@@ -721,7 +625,7 @@ public class LessonController : BaseController
     {
         if (_exitOnNextButton)
         {
-            ReleaseVoiceSource();
+            _voice.Release();
             VorlaneSceneManager.Instance?.LoadScene(SceneEnum.MainMenu);
             yield break;
         }
@@ -794,48 +698,13 @@ public class LessonController : BaseController
     private void FinishTest()
     {
         var lesson = CurrentLessonDto!;
-        var stored = StoredLesson(lesson.ExerciseId);
-        if (!_postsResult)
-        {
-            Log.Info(NothingPostedMessage);
-        }
-        else if (lesson.ExerciseDataResourceType == ExerciseDataResourceType.Srl)
-        {
-            var results = new SrlTestResultsDto { srlTestResults = new List<VocabularyTestResultDto>(_lessonResults.TestResults) };
-            TopicManager.Instance?.PostSrlLessonResult(results);
-        }
-        else if (stored is not null)
-        {
-            stored.SetIsFinished(true);
-            TopicManager.SetExpandedTopicCardPreviousCompleted(lesson.TopicId, lesson.TopicLessonDifficultyId, true);
-            TopicManager.Instance?.PostLessonResult(_lessonResults);
-        }
-
+        LessonResultPoster.Post(lesson, _lessonResults, _postsResult);
         _resultsController?.Init(this, MentorViewController, lesson, _lessonResults);
         HelpButtonController?.StopHelpTimer();
         _exitOnNextButton = true;
         TestScrollViewExtension?.AnimateToIndex(lesson.GetCurrentStep() + 1, false);
         PostSound(LessonCompleteEvent);
         CallFunctionAction?.Invoke(EndLessonStopwatch);
-    }
-
-    private static LessonDto? StoredLesson(string? exerciseId)
-    {
-        var lessons = Datastore.Lessons.Get();
-        if (lessons is null)
-        {
-            return null;
-        }
-
-        foreach (var stored in lessons)
-        {
-            if (stored is not null && string.Equals(stored.ExerciseId, exerciseId, StringComparison.Ordinal))
-            {
-                return stored;
-            }
-        }
-
-        return null;
     }
 
     private void HideBackgroundButtonAtOnce()
@@ -856,35 +725,6 @@ public class LessonController : BaseController
     }
 
     private void DeactivateBackgroundButton() => BackgroundButton?.GameObject.SetActive(false);
-
-    private void LowerMusicForVoice() => AudioManager.Instance?.SetLowBackgroundMusic(VoiceLeadIn);
-
-    private void PlayVoiceNow()
-    {
-        if (IsAlive(_voiceAudioSource))
-        {
-            _voiceAudioSource!.Play(0f, partOfAudioGroup: false);
-        }
-    }
-
-    private void RestoreMusicAfterVoice() => AudioManager.Instance?.SetFullBackgroundMusic(VoiceLeadIn);
-
-    // Every way out gives the pooled source back once: the back button, the results page's Next and the scene's end.
-    private void ReleaseVoiceSource()
-    {
-        var source = _voiceAudioSource;
-        _voiceAudioSource = null;
-        if (!IsAlive(source) || source!.IsDestroying)
-        {
-            return;
-        }
-
-        source.Stop(0f);
-        if (PoolLogic.Has<AudioSourceWrapperController>())
-        {
-            source.ReturnToPool();
-        }
-    }
 
     private void CollectGroupRoots()
     {

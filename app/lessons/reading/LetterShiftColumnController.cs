@@ -18,8 +18,11 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// the verdict <see cref="SetInteractable"/> stops it on the letter it shows and <see cref="MarkCorrect"/> colours
 /// that letter.
 /// </summary>
-public sealed partial class LetterShiftColumnController : Behaviour, IScrollHandler
+public sealed class LetterShiftColumnController : Behaviour, IScrollHandler
 {
+    /// <summary>A column settled on a letter.</summary>
+    public delegate void ColumnShiftMoveCompleteDelegate(LetterShiftColumnController columnShiftController);
+
     public const string LettersPopEvent = "SoundEffects/Lessons/LettersAppear/LettersPop";
 
     /// <summary>The earliest and latest delay of a tile's appearance.</summary>

@@ -12,8 +12,11 @@ namespace UI.UIControllers.Lessons.Tests.Reading;
 /// the placement sound, judges (<see cref="IsCorrectAnswer"/>) and marks the columns one after the other
 /// (<see cref="AnimateCorrect"/>). Judging reads the letters as the record gives them, never their displayed form.
 /// </summary>
-public sealed partial class LetterShiftLetterColumnsController : Behaviour
+public sealed class LetterShiftLetterColumnsController : Behaviour
 {
+    /// <summary>A column settled; the answer is the current letters of all columns.</summary>
+    public delegate void LetterShiftDelegate(string updatedAnswer);
+
     public const string PlacementEvent = "SoundEffects/Lessons/LetterShift/LetterShiftPlacement";
     public const string SuccessHighlightEvent = "SoundEffects/Lessons/LetterShift/LetterShiftSuccessHighlight";
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using API.Logic;
 using API.Models.Lessons;
@@ -9,7 +8,6 @@ using UI.Models.Elements;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Tweening;
-using McLogic = UI.UIControllers.Lessons.Tests.Reading.ReadingMultichoiceLogic;
 using WordType = UI.Components.Elements.WordInstance.WordTypeEnum;
 
 namespace UI.UIControllers.Lessons.Tests.Reading;
@@ -58,28 +56,11 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private readonly ObjectDropArea.ObjectInDropAreaDelegate _onDroppedInArea;
-    private bool _answered;
-
-    public ReadingContextMultichoiceController()
-    {
-        _onDroppedInArea = ObjectDroppedInArea;
-    }
-
     /// <summary>The template of one word of the sentence.</summary>
     public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
 
     /// <summary>The flow grid of the sentence.</summary>
     public DynamicLayoutGrid? SentenceArea { get; set; }
-
-    /// <summary>The template of the drop area laid over the gap.</summary>
-    public Func<RectTransform?, ObjectDropArea>? WordInstanceDropAreaTemplate { get; set; }
-
-    /// <summary>The drop area of the gap (of the last gap when the sentence has several).</summary>
-    public ObjectDropArea? AnswerDropArea { get; private set; }
-
-    /// <summary>The candidate now in the gap; none while the gap is empty.</summary>
-    public DistractorWord? CurrentSelectedDistractor { get; private set; }
 
     /// <summary>Font size of the sentence's words.</summary>
     public float FontSize { get; set; } = DefaultFontSize;
@@ -108,7 +89,7 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
         }
 
         SubscribeHelp();
-        McLogic.Ask(this);
+        Ask();
     }
 
     /// <summary>
@@ -156,17 +137,17 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
         grid.Redraw(moveInstant: false);
         if (ScreenReader.IsOn)
         {
-            ScreenReader.Speak(ReadingTestLogic.JoinTexts(ReadingTestLogic.Line(McLogic.AskTerm, test, withL2Word: false)));
+            ScreenReader.Speak(ReadingTestLogic.JoinTexts(ReadingTestLogic.Line(AskTerm, test, withL2Word: false)));
             var blank = LocalizationManager.GetTranslation(ReadingTestLogic.BlankTerm, fixForRtl: false);
             ScreenReader.Speak(ReadingTestLogic.JoinWords(words, Correct ?? string.Empty, blank));
         }
     }
 
     /// <summary>A candidate was dropped on the gap: it takes the gap's place (the one there goes back).</summary>
-    public void ObjectDroppedInArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
+    public override void ObjectDroppedInArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
     {
-        var candidate = McLogic.CandidateOf(this, draggableObject);
-        if (_answered || candidate is null)
+        var candidate = CandidateOf(draggableObject);
+        if (Answered || candidate is null)
         {
             return;
         }
@@ -183,12 +164,12 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
     /// <summary>A candidate was dropped among the candidates: the gap's one comes back out of the gap.</summary>
     public void ObjectDroppedInSpawnArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
     {
-        if (_answered)
+        if (Answered)
         {
             return;
         }
 
-        var candidate = McLogic.CandidateOf(this, draggableObject);
+        var candidate = CandidateOf(draggableObject);
         if (candidate is not null && ReferenceEquals(candidate, CurrentSelectedDistractor))
         {
             ReturnToSpawn(candidate);
@@ -205,7 +186,7 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
     /// <summary>A tap sends the gap's candidate back, or places another one as a drop would.</summary>
     public override void DistractorWordClicked(DistractorWord distractorWord)
     {
-        if (_answered || distractorWord is null || distractorWord.DraggableObject is { IsDragging: true })
+        if (Answered || distractorWord is null || distractorWord.DraggableObject is { IsDragging: true })
         {
             return;
         }
@@ -222,76 +203,48 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
         AnswerUpdated();
     }
 
-    /// <summary>The submit button shows exactly while a candidate is in the gap.</summary>
-    public override void AnswerUpdated() => LessonController?.ToggleSubmitButtonVisible(CurrentSelectedDistractor is not null);
-
-    /// <summary>
-    /// Judges the candidate in the gap (its own text against the expected one, ordinal, ignoring case), shows the
-    /// verdict, hands the result over once and plays the snippet. Nothing without a candidate in the gap.
-    /// </summary>
-    public override void SubmitButtonClicked()
-    {
-        var placed = CurrentSelectedDistractor;
-        if (_answered || placed is null)
-        {
-            return;
-        }
-
-        _answered = true;
-        var correct = string.Equals(placed.DistractorText, Correct, StringComparison.OrdinalIgnoreCase);
-        TestResults.Answer = placed.DistractorText;
-        TestResults.IsCorrect = correct;
-        if (SpawnDropArea is not null)
-        {
-            SpawnDropArea.Enabled = false;
-        }
-
-        if (correct)
-        {
-            if (CorrectWord is { } gap)
-            {
-                gap.SetText(ReadingTestLogic.L2Display(Correct), updateGrid: false);
-                gap.SetWordType(WordType.Correct, isRTL: false, updateGrid: false);
-            }
-
-            AnswerDropArea?.GameObject.SetActive(false);
-            SentenceArea?.Redraw(moveInstant: true);
-            McLogic.Judge(this, correct: true);
-            McLogic.Freeze(DistractorWords);
-            CompleteTest(TestResults);
-            CorrectAnimation(CorrectWord);
-            McLogic.SpeakVerdict(placed, correct: true);
-        }
-        else
-        {
-            placed.AnimateIncorrect(0f);
-            McLogic.Freeze(DistractorWords);
-            AnswerDropArea?.BackgroundRect?.GameObject.SetActive(false);
-            McLogic.Judge(this, correct: false);
-            McLogic.SpeakVerdict(placed, correct: false);
-            LessonController?.WrongAnswerInTest();
-            CompleteTest(TestResults);
-        }
-
-        if (AnswerDropArea is not null)
-        {
-            AnswerDropArea.Enabled = false;
-        }
-
-        placed.ClickedEvent -= DistractorWordClicked;
-        UnsubscribeHelp();
-        LessonController?.PlayVoiceAudio(Test?.L2SnippetInUseAudioUrl);
-    }
-
     /// <summary>Help: with a candidate in the gap, one wrong candidate goes (the gap's one stays put); else nothing.</summary>
     public override void HelpButtonClicked()
     {
-        if (_answered || CurrentSelectedDistractor is not { } held)
+        if (Answered || CurrentSelectedDistractor is not { } held)
         {
             return;
         }
 
-        McLogic.RemoveWrongCandidate(this, held);
+        RemoveWrongCandidate(held);
+    }
+
+    /// <summary>
+    /// A right answer shows the expected word in the gap (its drop area gone); a wrong one hides the gap's
+    /// background so the candidate stands on its own.
+    /// </summary>
+    protected override void ShowVerdict(DistractorWord placed, bool correct)
+    {
+        if (!correct)
+        {
+            AnswerDropArea?.BackgroundRect?.GameObject.SetActive(false);
+            return;
+        }
+
+        if (CorrectWord is { } gap)
+        {
+            gap.SetText(ReadingTestLogic.L2Display(Correct), updateGrid: false);
+            gap.SetWordType(WordType.Correct, isRTL: false, updateGrid: false);
+        }
+
+        AnswerDropArea?.GameObject.SetActive(false);
+        SentenceArea?.Redraw(moveInstant: true);
+    }
+
+    /// <summary>After a right answer every candidate disappears; either way the snippet plays.</summary>
+    protected override void FollowVerdict(bool correct)
+    {
+        if (correct)
+        {
+            CorrectAnimation(CorrectWord);
+        }
+
+        LessonController?.PlayVoiceAudio(Test?.L2SnippetInUseAudioUrl);
     }
 
     private WordInstance SpawnWord(DynamicLayoutGrid grid, WordDefinition definition, float fontSize, bool zeroMargins)
@@ -322,20 +275,7 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
         SpawnWord(grid, new WordDefinition(" ", l2, WordType.Regular, isRtl: false), SpacerFontSize, zeroMargins: true);
         var gap = SpawnWord(grid, ReadingTestLogic.L2Word(text, WordType.CorrectWordInvisText), FontSize, zeroMargins: false);
         CorrectWord = gap;
-        if (WordInstanceDropAreaTemplate is null)
-        {
-            return;
-        }
-
-        var area = GameObject.Instantiate(WordInstanceDropAreaTemplate, gap.Transform);
-        var t = area.Rect;
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.Pivot = Centre;
-        t.OffsetMin = Vector2.Zero;
-        t.OffsetMax = Vector2.Zero;
-        area.ObjectPlacedEvent += _onDroppedInArea;
-        AnswerDropArea = area;
+        SpawnAnswerDropArea(gap.Transform);
     }
 
     // In every move the areas raise their own events; the handlers find the move already made and change nothing.
@@ -364,7 +304,7 @@ public sealed class ReadingContextMultichoiceController : ReadingMultichoiceTest
 
         spawn?.dynamicLayoutGrid?.Redraw(moveInstant: false);
         ResizeGap(candidate);
-        McLogic.MoveTo(candidate, answer.Rect);
+        MoveTo(candidate, answer.Rect);
         CurrentSelectedDistractor = candidate;
         AnswerUpdated();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using API.Logic;
 using API.Models.Lessons;
@@ -6,7 +5,6 @@ using UI.Components.DragDrop;
 using UI.Components.Elements;
 using Vorlane.Engine;
 using Vorlane.Engine.Tweening;
-using McLogic = UI.UIControllers.Lessons.Tests.Reading.ReadingMultichoiceLogic;
 
 namespace UI.UIControllers.Lessons.Tests.Reading;
 
@@ -44,26 +42,14 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly Action _answerUpdated;
-    private readonly ObjectDropArea.ObjectInDropAreaDelegate _onDroppedInArea;
-    private bool _answered;
 
     public ReadingIsolationMultichoiceController()
     {
         _answerUpdated = AnswerUpdated;
-        _onDroppedInArea = ObjectDroppedInArea;
     }
-
-    /// <summary>The template of the answer slot's drop area (with its flow grid).</summary>
-    public Func<RectTransform?, ObjectDropArea>? WordInstanceDropAreaTemplate { get; set; }
-
-    /// <summary>The answer slot's drop area, made when the test begins.</summary>
-    public ObjectDropArea? AnswerDropArea { get; private set; }
 
     /// <summary>The answer slot; its width follows the placed candidate.</summary>
     public RectTransform? AnswerRect { get; set; }
-
-    /// <summary>The candidate now in the slot; none while it is empty.</summary>
-    public DistractorWord? CurrentSelectedDistractor { get; private set; }
 
     /// <summary>Easing of the word's pivot in <see cref="CorrectAnimation"/>.</summary>
     public Ease CorrectDistractorPivotEase { get; set; } = Ease.OutSine;
@@ -91,30 +77,19 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
             SpawnDropArea.Enabled = true;
         }
 
-        McLogic.Ask(this);
-        if (WordInstanceDropAreaTemplate is null || AnswerRect is null)
+        Ask();
+        if (AnswerRect is not null && SpawnAnswerDropArea(AnswerRect) is { } area)
         {
-            return;
+            area.dynamicLayoutGrid = area.GetComponentInChildren<DynamicLayoutGrid>();
         }
-
-        var area = GameObject.Instantiate(WordInstanceDropAreaTemplate, AnswerRect);
-        var t = area.Rect;
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.Pivot = Centre;
-        t.OffsetMin = Vector2.Zero;
-        t.OffsetMax = Vector2.Zero;
-        area.dynamicLayoutGrid = area.GetComponentInChildren<DynamicLayoutGrid>();
-        area.ObjectPlacedEvent += _onDroppedInArea;
-        AnswerDropArea = area;
     }
 
     /// <summary>A candidate was dropped on the slot: it takes the slot (the one there goes back), which fits its width.</summary>
-    public void ObjectDroppedInArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
+    public override void ObjectDroppedInArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
     {
-        var candidate = McLogic.CandidateOf(this, draggableObject);
+        var candidate = CandidateOf(draggableObject);
         var answer = AnswerDropArea;
-        if (_answered || candidate is null || answer is null)
+        if (Answered || candidate is null || answer is null)
         {
             return;
         }
@@ -127,7 +102,7 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
         MoveBetween(candidate, SpawnDropArea, answer);
         SpawnDropArea?.dynamicLayoutGrid?.Redraw(moveInstant: false);
         SetSlotWidth(candidate.Rect.Rect.Width + SlotExtraWidth);
-        McLogic.MoveTo(candidate, answer.Rect);
+        MoveTo(candidate, answer.Rect);
         CurrentSelectedDistractor = candidate;
         AnswerUpdated();
     }
@@ -135,12 +110,12 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
     /// <summary>A candidate was dropped among the candidates: the slot's one leaves the slot, which closes up again.</summary>
     public void ObjectDroppedInSpawnArea(DraggableObject draggableObject, ObjectDropArea objectDropArea)
     {
-        if (_answered)
+        if (Answered)
         {
             return;
         }
 
-        var candidate = McLogic.CandidateOf(this, draggableObject);
+        var candidate = CandidateOf(draggableObject);
         if (candidate is not null && ReferenceEquals(candidate, CurrentSelectedDistractor) && candidate.DraggableObject is { } drag)
         {
             AnswerDropArea?.RemoveDraggableObject(drag, triggerEvents: true);
@@ -164,7 +139,7 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
     public override void DistractorWordClicked(DistractorWord distractorWord)
     {
         var answer = AnswerDropArea;
-        if (_answered || distractorWord is null || answer is null || distractorWord.DraggableObject is { IsDragging: true })
+        if (Answered || distractorWord is null || answer is null || distractorWord.DraggableObject is { IsDragging: true })
         {
             return;
         }
@@ -187,74 +162,15 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
         LessonController?.ToggleSubmitButtonVisible(false);
         SetSlotWidth(distractorWord.Rect.Rect.Width + SlotExtraWidth);
         CurrentSelectedDistractor = distractorWord;
-        McLogic.MoveTo(distractorWord, answer.Rect).OnComplete(_answerUpdated);
-    }
-
-    /// <summary>The submit button shows exactly while a candidate is in the slot.</summary>
-    public override void AnswerUpdated() => LessonController?.ToggleSubmitButtonVisible(CurrentSelectedDistractor is not null);
-
-    /// <summary>
-    /// Judges the candidate in the slot (its own text against the L2 word, ordinal, ignoring case), shows the verdict
-    /// and hands the result over once; a right answer plays the word in use (or, with the screen reader on, is said).
-    /// Nothing without a candidate in the slot.
-    /// </summary>
-    public override void SubmitButtonClicked()
-    {
-        var placed = CurrentSelectedDistractor;
-        if (_answered || placed is null)
-        {
-            return;
-        }
-
-        _answered = true;
-        var correct = string.Equals(placed.DistractorText, Correct, StringComparison.OrdinalIgnoreCase);
-        TestResults.Answer = placed.DistractorText;
-        TestResults.IsCorrect = correct;
-        if (correct)
-        {
-            placed.AnimateCorrect(0f);
-            McLogic.Judge(this, correct: true);
-            McLogic.Freeze(DistractorWords);
-            CompleteTest(TestResults);
-            if (UI.Logic.ScreenReader.IsOn)
-            {
-                McLogic.SpeakVerdict(placed, correct: true);
-            }
-            else
-            {
-                LessonController?.PlayVoiceAudio(Test?.L2WordInUseAudioUrl);
-            }
-        }
-        else
-        {
-            placed.AnimateIncorrect(0f);
-            McLogic.Freeze(DistractorWords);
-            McLogic.Judge(this, correct: false);
-            McLogic.SpeakVerdict(placed, correct: false);
-            LessonController?.WrongAnswerInTest();
-            CompleteTest(TestResults);
-        }
-
-        if (SpawnDropArea is not null)
-        {
-            SpawnDropArea.Enabled = false;
-        }
-
-        if (AnswerDropArea is not null)
-        {
-            AnswerDropArea.Enabled = false;
-        }
-
-        placed.ClickedEvent -= DistractorWordClicked;
-        UnsubscribeHelp();
+        MoveTo(distractorWord, answer.Rect).OnComplete(_answerUpdated);
     }
 
     /// <summary>Help: one wrong candidate goes, whether the slot holds one (which stays put) or not.</summary>
     public override void HelpButtonClicked()
     {
-        if (!_answered)
+        if (!Answered)
         {
-            McLogic.RemoveWrongCandidate(this, CurrentSelectedDistractor);
+            RemoveWrongCandidate(CurrentSelectedDistractor);
         }
     }
 
@@ -270,6 +186,24 @@ public sealed class ReadingIsolationMultichoiceController : ReadingMultichoiceTe
         var rect = word.Transform;
         Tweens.To(() => rect.Pivot, p => rect.Pivot = p, Centre, CorrectDistractorPivotDuration).SetEase(CorrectDistractorPivotEase).SetTarget(rect);
         word.PlayCorrectAnimation();
+    }
+
+    /// <summary>A right answer's candidate turns the right colour.</summary>
+    protected override void ShowVerdict(DistractorWord placed, bool correct)
+    {
+        if (correct)
+        {
+            placed.AnimateCorrect(0f);
+        }
+    }
+
+    /// <summary>A right answer plays the word in use, unless the screen reader has said it.</summary>
+    protected override void FollowVerdict(bool correct)
+    {
+        if (correct && !UI.Logic.ScreenReader.IsOn)
+        {
+            LessonController?.PlayVoiceAudio(Test?.L2WordInUseAudioUrl);
+        }
     }
 
     // Moves between the areas raise no area events; the grid entry follows the candidate to the other area's grid.

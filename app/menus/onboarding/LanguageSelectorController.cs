@@ -24,8 +24,18 @@ namespace UI.UIControllers.LanguageSelection;
 /// placeholders; OnEnable starts and OnDisable stops listening to the end of metadata refreshes, each successful one
 /// redrawing the application-language list.
 /// </summary>
-public sealed partial class LanguageSelectorController : Behaviour, IPoolInterface
+public sealed class LanguageSelectorController : Behaviour, IPoolInterface
 {
+    /// <summary>How the learner picks a language in the list.</summary>
+    public enum SelectionTypeEnum
+    {
+        /// <summary>The flag in the middle of a snapping list is the candidate; arrows step through the list.</summary>
+        CenterPlacement = 0,
+
+        /// <summary>A tap on a flag selects it.</summary>
+        ClickToSelect = 1,
+    }
+
     /// <summary>Names of the selector's object and its content while it shows application languages.</summary>
     public const string AppSelectorName = "App Language Selector";
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
-using Vorlane.Engine.Tests.Storage;
 
 namespace Vorlane.Engine.Tests.Localization;
 

@@ -24,16 +24,5 @@ internal static class TestFonts
 
     public static string PathOf(string fileName) => System.IO.Path.Combine(Folder, fileName);
 
-    private static string FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Vorlane.sln")))
-            {
-                return System.IO.Path.Combine(dir.FullName, "app", "assets", "fonts");
-            }
-        }
-
-        throw new DirectoryNotFoundException("Repository root (Vorlane.sln) not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindFolder() => RepositoryFolder.Combine("app", "assets", "fonts");
 }

@@ -332,12 +332,28 @@ public static class AssetManagementLogic
         }
     }
 
+    /// <summary>The audio face of <see cref="PlanBatch"/>: each kind's own extension on that platform.</summary>
+    internal static List<AssetRequestPlan> PlanAudioBatch(List<AudioFetchData>? batch, string baseUrl, bool mobile) =>
+        PlanBatch(batch, baseUrl, static a => a.RelativeAssetUrl, static a => a.AssetType, mobile, extension: null);
+
+    /// <summary>The picture face of <see cref="PlanBatch"/>: cache files are PNG whatever the kind.</summary>
+    internal static List<AssetRequestPlan> PlanTextureBatch(List<TextureFetchData>? batch, string baseUrl) =>
+        PlanBatch(batch, baseUrl, static t => t.RelativeAssetUrl, static t => t.AssetType, mobile: false, PngExtension);
+
     /// <summary>
-    /// Decides, for each request of an audio batch in order, where it is read from: the cache file when it exists,
-    /// else the server (then with the file name to save). Kinds outside the table and requests without a URL are
+    /// Decides, for each request of a batch in order, where it is read from: the cache file when it exists, else
+    /// the server (then with the file name to save). Kinds outside the table and requests without a URL are
     /// skipped with a log line; a URL met before in the batch is skipped (it gets no callback of its own).
+    /// <paramref name="extension"/> names the cache files of every kind; null takes each kind's own.
     /// </summary>
-    internal static List<AssetRequestPlan> PlanAudioBatch(List<AudioFetchData>? batch, string baseUrl, bool mobile)
+    private static List<AssetRequestPlan> PlanBatch<T>(
+        List<T>? batch,
+        string baseUrl,
+        Func<T, string?> relativeUrlOf,
+        Func<T, AssetType> kindOf,
+        bool mobile,
+        string? extension)
+        where T : class
     {
         var plans = new List<AssetRequestPlan>(batch?.Count ?? 0);
         if (batch is null)
@@ -354,36 +370,30 @@ public static class AssetManagementLogic
                 continue;
             }
 
-            var folder = GetDirectoryPath(request.AssetType);
-            var cap = GetMaxCacheInBytesForType(request.AssetType);
-            var extension = GetAssetExtension(request.AssetType, mobile);
-            AddPlan(plans, seen, i, request.RelativeAssetUrl, folder, cap, extension, baseUrl);
-        }
-
-        return plans;
-    }
-
-    /// <summary>As <see cref="PlanAudioBatch"/> for pictures, whose cache files are PNG whatever the kind.</summary>
-    internal static List<AssetRequestPlan> PlanTextureBatch(List<TextureFetchData>? batch, string baseUrl)
-    {
-        var plans = new List<AssetRequestPlan>(batch?.Count ?? 0);
-        if (batch is null)
-        {
-            return plans;
-        }
-
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < batch.Count; i++)
-        {
-            var request = batch[i];
-            if (request is null)
+            var kind = kindOf(request);
+            var folder = GetDirectoryPath(kind);
+            var cap = GetMaxCacheInBytesForType(kind);
+            var kindExtension = extension ?? GetAssetExtension(kind, mobile);
+            if (folder.Length == 0 || cap == 0 || kindExtension.Length == 0)
             {
                 continue;
             }
 
-            var folder = GetDirectoryPath(request.AssetType);
-            var cap = GetMaxCacheInBytesForType(request.AssetType);
-            AddPlan(plans, seen, i, request.RelativeAssetUrl, folder, cap, PngExtension, baseUrl);
+            var relativeUrl = relativeUrlOf(request);
+            var name = GetCacheFileName(relativeUrl, kindExtension);
+            if (name.Length == 0)
+            {
+                Log.Warning(MissingUrlMessage);
+                continue;
+            }
+
+            var path = Path.Combine(folder, name);
+            var fromDisk = FileManagementLogic.CheckIfFileExists(path);
+            var url = fromDisk ? GetLocalFileUrl(path) : baseUrl + relativeUrl;
+            if (seen.Add(url))
+            {
+                plans.Add(new AssetRequestPlan(i, url, fromDisk, fromDisk ? string.Empty : name, folder, cap));
+            }
         }
 
         return plans;
@@ -489,39 +499,6 @@ public static class AssetManagementLogic
         RestData.DefaultTimeoutSeconds,
         format,
         null);
-
-    private static void AddPlan(
-        List<AssetRequestPlan> plans,
-        HashSet<string> seen,
-        int index,
-        string? relativeUrl,
-        string folder,
-        long cap,
-        string extension,
-        string baseUrl)
-    {
-        if (folder.Length == 0 || cap == 0 || extension.Length == 0)
-        {
-            return;
-        }
-
-        var name = GetCacheFileName(relativeUrl, extension);
-        if (name.Length == 0)
-        {
-            Log.Warning(MissingUrlMessage);
-            return;
-        }
-
-        var path = Path.Combine(folder, name);
-        var fromDisk = FileManagementLogic.CheckIfFileExists(path);
-        var url = fromDisk ? GetLocalFileUrl(path) : baseUrl + relativeUrl;
-        if (!seen.Add(url))
-        {
-            return;
-        }
-
-        plans.Add(new AssetRequestPlan(index, url, fromDisk, fromDisk ? string.Empty : name, folder, cap));
-    }
 
     private static bool ShouldCache(string saveFileName) => !string.IsNullOrWhiteSpace(saveFileName) && UserLoggedIn();
 

@@ -27,8 +27,11 @@ namespace Managers;
 /// refreshes the metadata; OnDisable stops listening; OnDestroy, after the singleton's own step, reports the
 /// session end.
 /// </summary>
-public sealed partial class UserManager : Singleton<UserManager>
+public sealed class UserManager : Singleton<UserManager>
 {
+    /// <summary>The type of the user manager's request events: whether the request succeeded.</summary>
+    public delegate void ApiFinishedDelegate(bool success);
+
     /// <summary>The count of learned words asked for: all of them.</summary>
     public const int AllWordsCount = int.MaxValue;
 

@@ -11,12 +11,15 @@ namespace ScriptableObjects;
 /// The authored settings that tie each supported language to its flag, keyboard layout and font and each mentor to
 /// its icon and colour; loaded from <see cref="FileName"/> (pictures named relative to it). Readers look entries up
 /// by id and cope with none: <see cref="GetFlagSprite"/> falls back to <see cref="DefaultFlagSprite"/>,
-/// <see cref="GetFont"/> to the text's default font.
+/// <see cref="GetFont"/> to the text's default font, <see cref="GetKeyboardLayout"/> to no keyboard.
 /// </summary>
 public sealed class GlobalAppSettings
 {
     /// <summary>The asset's file name in the application's settings folder.</summary>
     public const string FileName = "global-settings.json";
+
+    private KeyboardLayout? _specialCharacterKeyboardLayout;
+    private bool _specialCharacterKeyboardLayoutResolved;
 
     /// <summary>The flag shown for a language without an entry.</summary>
     public Sprite? DefaultFlagSprite { get; set; }
@@ -29,6 +32,17 @@ public sealed class GlobalAppSettings
 
     /// <summary>The name of the keyboard layout the virtual keyboard switches to for special characters.</summary>
     public string? SpecialCharacterKeyboardLayoutName { get; set; }
+
+    /// <summary>The layout named by <see cref="SpecialCharacterKeyboardLayoutName"/> in the shipped layouts (looked up on first read), or one set directly.</summary>
+    public KeyboardLayout? SpecialCharacterKeyboardLayout
+    {
+        get => ResolveLayout(ref _specialCharacterKeyboardLayout, ref _specialCharacterKeyboardLayoutResolved, SpecialCharacterKeyboardLayoutName);
+        set
+        {
+            _specialCharacterKeyboardLayout = value;
+            _specialCharacterKeyboardLayoutResolved = true;
+        }
+    }
 
     /// <summary>The asset beside the program (assets/settings).</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "settings", FileName);
@@ -127,6 +141,9 @@ public sealed class GlobalAppSettings
     /// <summary>The language's font; null (the text's default font) for a language without an entry or font.</summary>
     public FontFamily? GetFont(short languageId) => FindLanguage(languageId)?.FontAsset;
 
+    /// <summary>The language's keyboard layout; null (no keyboard for that language) without an entry or a layout.</summary>
+    public KeyboardLayout? GetKeyboardLayout(short languageId) => FindLanguage(languageId)?.KeyboardLayout;
+
     /// <summary>The first entry of that mentor, or null.</summary>
     public MentorProperties? FindMentor(MentorEnum mentor)
     {
@@ -139,6 +156,18 @@ public sealed class GlobalAppSettings
         }
 
         return null;
+    }
+
+    // A named layout is looked up once: a name without a layout logs its warning once, not at every read.
+    private static KeyboardLayout? ResolveLayout(ref KeyboardLayout? layout, ref bool resolved, string? name)
+    {
+        if (!resolved)
+        {
+            resolved = true;
+            layout = KeyboardLayoutLibrary.Default.GetLayout(name);
+        }
+
+        return layout;
     }
 
     private static Sprite? LoadSprite(string folder, string? relativePath)
@@ -177,6 +206,8 @@ public sealed class GlobalAppSettings
     {
         private FontFamily? _font;
         private bool _fontResolved;
+        private KeyboardLayout? _keyboardLayout;
+        private bool _keyboardLayoutResolved;
 
         /// <summary>The server's language id (a metadata language's <c>Id</c>).</summary>
         public short LanguageId { get; set; }
@@ -185,6 +216,17 @@ public sealed class GlobalAppSettings
 
         /// <summary>The name of the virtual keyboard layout for typing this language.</summary>
         public string? KeyboardLayoutName { get; set; }
+
+        /// <summary>The layout named by <see cref="KeyboardLayoutName"/> in the shipped layouts (looked up on first read), or one set directly; null when the language has none.</summary>
+        public KeyboardLayout? KeyboardLayout
+        {
+            get => ResolveLayout(ref _keyboardLayout, ref _keyboardLayoutResolved, KeyboardLayoutName);
+            set
+            {
+                _keyboardLayout = value;
+                _keyboardLayoutResolved = true;
+            }
+        }
 
         /// <summary>The font library family of this language's texts (see <see cref="FontLibrary"/>'s names).</summary>
         public string? FontFamilyName { get; set; }

@@ -58,24 +58,12 @@ internal sealed class CharacterAnimation
     /// Takes an animation from the pool and starts the tweens of characters first .. first + count - 1; character i
     /// waits delay + characterDelay × (i - first). Target t eases with eases[t], or with ease when eases is null.
     /// </summary>
-    internal static CharacterAnimation Start(
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease>? eases,
-        Ease ease,
-        int firstCharacter,
-        int characterCount,
-        float duration,
-        int loops,
-        LoopType loopType,
-        float delay,
-        float characterDelay)
+    internal static CharacterAnimation Start(in CharacterAnimationSettings settings, int firstCharacter, int characterCount)
     {
         var free = Free;
         var animation = free.Count > 0 ? free.Pop() : new CharacterAnimation();
         animation._inUse = true;
-        animation.Begin(targets, from, to, eases, ease, firstCharacter, characterCount, duration, loops, loopType, delay, characterDelay);
+        animation.Begin(settings, firstCharacter, characterCount);
         return animation;
     }
 
@@ -160,20 +148,11 @@ internal sealed class CharacterAnimation
         Free.Push(this);
     }
 
-    private void Begin(
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease>? eases,
-        Ease ease,
-        int firstCharacter,
-        int characterCount,
-        float duration,
-        int loops,
-        LoopType loopType,
-        float delay,
-        float characterDelay)
+    private void Begin(in CharacterAnimationSettings settings, int firstCharacter, int characterCount)
     {
+        var targets = settings.Targets;
+        var from = settings.From;
+        var to = settings.To;
         var n = targets.Count;
         if (_targets.Length < n)
         {
@@ -208,14 +187,14 @@ internal sealed class CharacterAnimation
         var pool = TweenPool;
         for (var t = 0; t < n; t++)
         {
-            var tEase = eases is null ? ease : eases[t];
+            var tEase = settings.Eases is null ? settings.Ease : settings.Eases[t];
             for (var c = 0; c < characterCount; c++)
             {
                 var slot = (c * n) + t;
-                _tweens[slot] = pool.Play(_progress, slot, 0f, 1f, duration)
+                _tweens[slot] = pool.Play(_progress, slot, 0f, 1f, settings.Duration)
                     .SetEase(tEase)
-                    .SetDelay(delay + (characterDelay * c))
-                    .SetLoops(loops, loopType)
+                    .SetDelay(settings.Delay + (settings.CharacterDelay * c))
+                    .SetLoops(settings.Loops, settings.LoopType)
                     .OnKill(_onTweenEnded);
             }
         }

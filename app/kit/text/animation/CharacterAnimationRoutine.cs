@@ -1,10 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Managers;
 using Vorlane.Engine;
-using Vorlane.Engine.Tweening;
-using Anchor = Logic.TextLogic.TextAnimationLogic.Anchor;
-using Target = Logic.TextLogic.TextAnimationLogic.Target;
 using Text = Vorlane.Engine.UI.Text;
 
 namespace Logic.TextLogic;
@@ -23,18 +19,7 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
 
     private readonly bool _pooled;
     private Text? _instance;
-    private Anchor _anchor;
-    private IReadOnlyList<Target> _targets = [];
-    private IReadOnlyList<Vector4> _from = [];
-    private IReadOnlyList<Vector4> _to = [];
-    private IReadOnlyList<Ease>? _eases;
-    private Ease _ease;
-    private LoopType _loopType;
-    private float _duration;
-    private int _loops;
-    private float _characterDelay;
-    private float _delay;
-    private bool _hide;
+    private CharacterAnimationSettings _settings;
     private bool _single;
     private int _index;
     private int _count;
@@ -58,66 +43,33 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
 
     private static Stack<CharacterAnimationRoutine> Free => _free ??= new Stack<CharacterAnimationRoutine>();
 
-    /// <summary>The routine of one character (never pooled).</summary>
-    internal static CharacterAnimationRoutine ForCharacter(
-        Text instance,
-        Anchor anchor,
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease> eases,
-        int index,
-        float duration,
-        float delay)
+    /// <summary>The routine of one character (never pooled); it plays once, without a character delay.</summary>
+    internal static CharacterAnimationRoutine ForCharacter(Text instance, in CharacterAnimationSettings settings, int index)
     {
         var routine = new CharacterAnimationRoutine(pooled: false);
-        routine.Set(instance, anchor, targets, from, to, eases, default, LoopType.Restart, duration, 1, 0f, delay, false);
+        routine.Set(instance, settings);
         routine._single = true;
         routine._index = index;
         return routine;
     }
 
     /// <summary>The routine of every character of a text (never pooled).</summary>
-    internal static CharacterAnimationRoutine ForText(
-        Text instance,
-        Anchor anchor,
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease> eases,
-        LoopType loopType,
-        float duration,
-        int loops,
-        float characterDelay,
-        float wordDelay,
-        bool hide)
+    internal static CharacterAnimationRoutine ForText(Text instance, in CharacterAnimationSettings settings)
     {
         var routine = new CharacterAnimationRoutine(pooled: false);
-        routine.Set(instance, anchor, targets, from, to, eases, default, loopType, duration, loops, characterDelay, wordDelay, hide);
+        routine.Set(instance, settings);
         return routine;
     }
 
     /// <summary>
-    /// A pooled routine of every character of a text, every target with the same ease; only for handing straight
-    /// to the routine scheduler, which disposes it when it is done with it.
+    /// A pooled routine of every character of a text; only for handing straight to the routine scheduler, which
+    /// disposes it when it is done with it.
     /// </summary>
-    internal static CharacterAnimationRoutine Rent(
-        Text instance,
-        Anchor anchor,
-        Target[] targets,
-        Vector4[] from,
-        Vector4[] to,
-        Ease ease,
-        LoopType loopType,
-        float duration,
-        int loops,
-        float characterDelay,
-        float wordDelay,
-        bool hide)
+    internal static CharacterAnimationRoutine Rent(Text instance, in CharacterAnimationSettings settings)
     {
         var free = Free;
         var routine = free.Count > 0 ? free.Pop() : new CharacterAnimationRoutine(pooled: true);
-        routine.Set(instance, anchor, targets, from, to, null, ease, loopType, duration, loops, characterDelay, wordDelay, hide);
+        routine.Set(instance, settings);
         return routine;
     }
 
@@ -142,42 +94,15 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
         if (_pooled && _instance is not null)
         {
             _instance = null;
-            _targets = [];
-            _from = [];
-            _to = [];
-            _eases = null;
+            _settings = default;
             Free.Push(this);
         }
     }
 
-    private void Set(
-        Text instance,
-        Anchor anchor,
-        IReadOnlyList<Target> targets,
-        IReadOnlyList<Vector4> from,
-        IReadOnlyList<Vector4> to,
-        IReadOnlyList<Ease>? eases,
-        Ease ease,
-        LoopType loopType,
-        float duration,
-        int loops,
-        float characterDelay,
-        float delay,
-        bool hide)
+    private void Set(Text instance, in CharacterAnimationSettings settings)
     {
         _instance = instance;
-        _anchor = anchor;
-        _targets = targets;
-        _from = from;
-        _to = to;
-        _eases = eases;
-        _ease = ease;
-        _loopType = loopType;
-        _duration = duration;
-        _loops = loops;
-        _characterDelay = characterDelay;
-        _delay = delay;
-        _hide = hide;
+        _settings = settings;
         _single = false;
         _index = 0;
         _count = 0;
@@ -192,23 +117,23 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
         instance.ForceMeshUpdate();
         if (_single)
         {
-            if (!TextAnimationLogic.InText(_index, instance.Mesh) || !TextAnimationLogic.SameLengths(_targets, _from, _to, _eases)
+            if (!TextAnimationLogic.InText(_index, instance.Mesh) || !TextAnimationLogic.SameLengths(_settings)
                 || instance.TextInfo.Characters[_index].CodePoint == TextAnimationLogic.Space)
             {
                 return false;
             }
 
-            _animation = CharacterAnimation.Start(_targets, _from, _to, _eases, _ease, _index, 1, _duration, 1, LoopType.Restart, _delay, 0f);
+            _animation = CharacterAnimation.Start(_settings, _index, 1);
         }
         else
         {
-            if (!TextAnimationLogic.SameLengths(_targets, _from, _to, _eases))
+            if (!TextAnimationLogic.SameLengths(_settings))
             {
                 return false;
             }
 
             _count = instance.Mesh.CharacterCount;
-            _animation = CharacterAnimation.Start(_targets, _from, _to, _eases, _ease, 0, _count, _duration, _loops, _loopType, _delay, _characterDelay);
+            _animation = CharacterAnimation.Start(_settings, 0, _count);
         }
 
         _state = State.Running;
@@ -237,13 +162,13 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
             if (_single)
             {
                 animation.Complete();
-                TextAnimationLogic.ApplyOne(instance, animation, _anchor, _index);
+                TextAnimationLogic.ApplyOne(instance, animation, _settings.Anchor, _index);
             }
             else
             {
                 AudioManager.Instance?.PostEvent(TextAnimationLogic.LettersAppearSoundEvent);
-                TextAnimationLogic.ApplyAll(instance, animation, _anchor, _count);
-                if (_hide)
+                TextAnimationLogic.ApplyAll(instance, animation, _settings.Anchor, _count);
+                if (_settings.Hide)
                 {
                     // Hidden, the edits show nothing; dropping them lets a text enabled again draw as laid out.
                     instance.Enabled = false;
@@ -263,8 +188,8 @@ internal sealed class CharacterAnimationRoutine : IEnumerator, IDisposable
     }
 
     private bool Apply(Text instance, CharacterAnimation animation) => _single
-        ? TextAnimationLogic.ApplyOne(instance, animation, _anchor, _index)
-        : TextAnimationLogic.ApplyAll(instance, animation, _anchor, _count);
+        ? TextAnimationLogic.ApplyOne(instance, animation, _settings.Anchor, _index)
+        : TextAnimationLogic.ApplyAll(instance, animation, _settings.Anchor, _count);
 
     private void End()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Vorlane.Engine;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
@@ -25,8 +24,44 @@ namespace Logic.TextLogic;
 /// with one logged line. Steady frames allocate nothing, and neither do starts and ends once the pools have warmed
 /// up, apart from the routine object each call here returns (the caller may keep it, so it is never reused).</para>
 /// </summary>
-public static partial class TextAnimationLogic
+public static class TextAnimationLogic
 {
+    /// <summary>Which property of a character an animated four-component value drives.</summary>
+    public enum Target
+    {
+        /// <summary>Offset (x, y, z) in the text's local units; z has no effect on the flat mesh.</summary>
+        Position = 0,
+
+        /// <summary>Euler angles (x, y, z) in degrees; z turns in the plane, x and y tilt the quad as seen flat.</summary>
+        Rotation = 1,
+
+        /// <summary>Scale factors (x, y, z); z and w have no effect.</summary>
+        Scale = 2,
+
+        /// <summary>Red, green, blue, alpha in 0 to 1; values past the ends are clamped when they become bytes.</summary>
+        Color = 3,
+    }
+
+    /// <summary>How the speech bubble runs its queued animation routines.</summary>
+    public enum QueueMode
+    {
+        /// <summary>One after another, each to its end.</summary>
+        Wait = 0,
+
+        /// <summary>All advanced once per frame until each is finished.</summary>
+        Simultaneous = 1,
+    }
+
+    /// <summary>The point of a character quad about which it is rotated and scaled.</summary>
+    public enum Anchor
+    {
+        Top = 0,
+        Bottom = 1,
+        Left = 2,
+        Right = 3,
+        Center = 4,
+    }
+
     /// <summary>The sound event posted when a whole-text animation has ended.</summary>
     public const string LettersAppearSoundEvent = "SoundEffects/UI/SpeechBubbles/SpeechBubbleLettersAppear";
 
@@ -53,8 +88,8 @@ public static partial class TextAnimationLogic
         float duration,
         float delay)
     {
-        RequireInputs(instance, targets, from, to, eases);
-        return CharacterAnimationRoutine.ForCharacter(instance, anchor, targets, from, to, eases, index, duration, delay);
+        var settings = CheckedSettings(instance, anchor, targets, from, to, eases, duration, delay);
+        return CharacterAnimationRoutine.ForCharacter(instance, settings, index);
     }
 
     /// <summary>
@@ -77,8 +112,14 @@ public static partial class TextAnimationLogic
         float wordDelay,
         bool hide)
     {
-        RequireInputs(instance, targets, from, to, eases);
-        return CharacterAnimationRoutine.ForText(instance, anchor, targets, from, to, eases, loopType, duration, loops, characterDelay, wordDelay, hide);
+        var settings = CheckedSettings(instance, anchor, targets, from, to, eases, duration, wordDelay) with
+        {
+            LoopType = loopType,
+            Loops = loops,
+            CharacterDelay = characterDelay,
+            Hide = hide,
+        };
+        return CharacterAnimationRoutine.ForText(instance, settings);
     }
 
     /// <summary>The anchor point of the quad whose first vertex is at index (corners bottom-left, top-left, top-right, bottom-right).</summary>
@@ -162,10 +203,10 @@ public static partial class TextAnimationLogic
     }
 
     // Null eases: one ease for every target.
-    internal static bool SameLengths(IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease>? eases)
+    internal static bool SameLengths(in CharacterAnimationSettings settings)
     {
-        var n = targets.Count;
-        if (from.Count == n && to.Count == n && (eases is null || eases.Count == n))
+        var n = settings.Targets.Count;
+        if (settings.From.Count == n && settings.To.Count == n && (settings.Eases is null || settings.Eases.Count == n))
         {
             return true;
         }
@@ -174,12 +215,27 @@ public static partial class TextAnimationLogic
         return false;
     }
 
-    private static void RequireInputs(Text instance, IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to, IReadOnlyList<Ease> eases)
+    // What both public routines share, once their inputs are checked: each character plays once, all at one time.
+    private static CharacterAnimationSettings CheckedSettings(
+        Text instance, Anchor anchor, IReadOnlyList<Target> targets, IReadOnlyList<Vector4> from, IReadOnlyList<Vector4> to,
+        IReadOnlyList<Ease> eases, float duration, float delay)
     {
         ArgumentNullException.ThrowIfNull(instance);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(from);
         ArgumentNullException.ThrowIfNull(to);
         ArgumentNullException.ThrowIfNull(eases);
+        return new CharacterAnimationSettings
+        {
+            Anchor = anchor,
+            Targets = targets,
+            From = from,
+            To = to,
+            Eases = eases,
+            LoopType = LoopType.Restart,
+            Duration = duration,
+            Loops = 1,
+            Delay = delay,
+        };
     }
 }

@@ -240,6 +240,20 @@ public sealed class TextAnimationManager : Behaviour, UI.Components.Elements.IEl
     {
         ArgumentNullException.ThrowIfNull(instance);
         return StartRoutine(CharacterAnimationRoutine.Rent(
-            instance, Anchor.Bottom, targets, from, to, ease, loopType, duration, loops, characterDelay, delay, hide));
+            instance,
+            new CharacterAnimationSettings
+            {
+                Anchor = Anchor.Bottom,
+                Targets = targets,
+                From = from,
+                To = to,
+                Ease = ease,
+                LoopType = loopType,
+                Duration = duration,
+                Loops = loops,
+                CharacterDelay = characterDelay,
+                Delay = delay,
+                Hide = hide,
+            }));
     }
 }

@@ -109,7 +109,7 @@ public sealed class GlobalAppSettingsTests
         }
 
         Assert.Equal(9 + 6, referenced.Count);
-        Assert.True(File.Exists(Path.Combine(SettingsFolder, "make-flags.py")));
+        Assert.True(File.Exists(RepositoryFolder.Combine("tools", "make-flags.py")));
     }
 
     [Fact]

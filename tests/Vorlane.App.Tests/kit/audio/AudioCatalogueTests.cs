@@ -109,7 +109,7 @@ public sealed partial class AudioCatalogueTests
     [Fact]
     public void EveryEventPathWrittenInTheAppsCode_IsInTheShippedCatalogue()
     {
-        var appFolder = Path.Combine(RepositoryRoot(), "app");
+        var appFolder = RepositoryFolder.Combine("app");
         var missing = new List<string>();
 
         foreach (var file in Directory.EnumerateFiles(appFolder, "*.cs", SearchOption.AllDirectories))
@@ -233,30 +233,4 @@ public sealed partial class AudioCatalogueTests
 
     [GeneratedRegex("\"(SoundEffects/[^\"]*)\"")]
     private static partial Regex EventLiteral();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vorlane.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (Vorlane.sln) was not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class TempFolder : IDisposable
-    {
-        public TempFolder()
-        {
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vorlane-sounds-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path);
-        }
-
-        public string Path { get; }
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

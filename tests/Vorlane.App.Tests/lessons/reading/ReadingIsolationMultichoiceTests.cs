@@ -27,7 +27,7 @@ public sealed class ReadingIsolationMultichoiceTests
         rig.Input.Tap(stock.Rect);
         Assert.False(SubmitShown(rig));
         Assert.Equal(stock.Rect.Rect.Width + ReadingIsolationMultichoiceController.SlotExtraWidth, test.AnswerRect!.Rect.Width, 2);
-        rig.Run(ReadingMultichoiceLogic.PlaceDuration + 0.3f);
+        rig.Run(ReadingMultichoiceTest.PlaceDuration + 0.3f);
         Assert.True(SubmitShown(rig));
         Assert.Equal(InputCentre(test.AnswerDropArea.Rect), InputCentre(stock.Rect));
 

@@ -45,15 +45,17 @@ public sealed class ReadingPagesIdleTests
         var list = new DrawList();
         UIRenderer.Current.Build(list);
         var drawnWhenBuilt = list.GraphicCount;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 150; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            rig.Loop.Tick(ControlsRig.Frame);
-            list.Clear();
-            UIRenderer.Current.Build(list);
-        }
+            for (var i = 0; i < 150; i++)
+            {
+                rig.Loop.Tick(ControlsRig.Frame);
+                list.Clear();
+                UIRenderer.Current.Build(list);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(drawnWhenBuilt, list.GraphicCount);
         Assert.True(drawnWhenBuilt >= 5, "The page's card and words should be drawn.");
     }

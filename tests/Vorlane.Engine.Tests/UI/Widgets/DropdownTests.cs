@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Engine.Events;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
@@ -82,7 +83,7 @@ public sealed class DropdownTests : IDisposable
         Assert.Equal(2, dropdown.Value);
         Assert.Equal("Español", Caption(dropdown));
         Assert.Equal([2], changes);
-        Assert.Same(dropdown.GameObject, Events.EventSystem.Current!.CurrentSelectedGameObject);
+        Assert.Same(dropdown.GameObject, EventSystem.Current!.CurrentSelectedGameObject);
         Assert.Null(dropdown.Transform.Root.Find("Blocker"));
     }
 

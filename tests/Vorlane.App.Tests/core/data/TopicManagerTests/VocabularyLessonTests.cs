@@ -104,6 +104,21 @@ public sealed class VocabularyLessonTests
         Assert.Equal(replaced ? "received" : "stored copy", stored[1].Name);
     }
 
+    [Theory]
+    [MemberData(nameof(Generations))]
+    public void StoreFetchedLesson_FollowsTheSameRule_ForALessonFetchedOutsideTheManager(string storedText, string receivedText, bool replaced)
+    {
+        using var run = new TopicRun(_server);
+        Datastore.Lessons.Set([Lesson("1001", 0, "stored copy", storedText)]);
+
+        Assert.Equal(replaced, TopicManager.StoreFetchedLesson(Lesson("1001", 0, "received", receivedText)));
+        Assert.True(TopicManager.StoreFetchedLesson(Lesson("1001", 1, "other level", receivedText)));
+
+        run.Store.Restart();
+        var stored = Datastore.Lessons.Get();
+        Assert.Equal([replaced ? "received" : "stored copy", "other level"], stored.ConvertAll(l => l.Name));
+    }
+
     public static TheoryData<int, string, string> FailedLessons => new()
     {
         { 404, "Lesson does not exist", "Lesson does not exist" },

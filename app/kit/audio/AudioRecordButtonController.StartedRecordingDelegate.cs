@@ -1,7 +1,0 @@
-namespace UI.Components.Audio;
-
-public sealed partial class AudioRecordButtonController
-{
-    /// <summary>Handler of <see cref="StartedRecordingEvent"/>.</summary>
-    public delegate void StartedRecordingDelegate();
-}
