@@ -120,6 +120,11 @@ internal sealed class VorlaneGame : Game
 
         ApplyFrameRate();
         ApplyScreenSize();
+
+        // The GL drawable keeps the size the window was created with (MonoGame's 800 x 480) until the first buffer
+        // swap, so the first frame would only fill the bottom 480 rows. One empty present here brings it to size.
+        GraphicsDevice.Clear(BackgroundColor);
+        GraphicsDevice.Present();
         _renderer = new DrawListRenderer(GraphicsDevice);
 
         // The stream pulls the engine's mix on its own thread; without a device everything runs silent, decided once.
