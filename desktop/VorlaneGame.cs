@@ -176,6 +176,11 @@ internal sealed class VorlaneGame : Game
         }
 
         var start = Stopwatch.GetTimestamp();
+        if (_updates == 0)
+        {
+            PresentFirstScene();
+        }
+
         var now = _clock.Elapsed.TotalSeconds;
         var delta = IsScreenshotRun ? 1f / Time.TargetFrameRate : (float)(now - _lastTickSeconds);
         _lastTickSeconds = now;
@@ -209,18 +214,8 @@ internal sealed class VorlaneGame : Game
             return;
         }
 
-        if (_framesDrawn == 0)
-        {
-            StartupReport.Mark("draw");
-        }
-
         GraphicsDevice.Clear(BackgroundColor);
         UIRenderer.Current.Build(_drawList);
-        if (_framesDrawn == 0)
-        {
-            StartupReport.Mark("draw-list-built");
-        }
-
         _renderer.Draw(_drawList);
         base.Draw(gameTime);
         _framesDrawn++;
@@ -229,6 +224,25 @@ internal sealed class VorlaneGame : Game
             SaveScreenshot(_options.ScreenshotPath!);
             Exit();
         }
+    }
+
+    // The first scene is built and laid out when the loop starts: it is shown before the first tick, which loads the
+    // "Managers" scene and wakes everything (hundreds of milliseconds). That tick then runs as it would have, its
+    // step taken from this frame's end; it is the first frame a screenshot counts.
+    private void PresentFirstScene()
+    {
+        StartupReport.Mark("draw");
+        GraphicsDevice.Clear(BackgroundColor);
+        UIRenderer.Current.Build(_drawList);
+        StartupReport.Mark("draw-list-built");
+        _renderer!.Draw(_drawList);
+        GraphicsDevice.Present();
+        if (StartupReport.FramePresented())
+        {
+            RequestQuit();
+        }
+
+        _lastTickSeconds = _clock.Elapsed.TotalSeconds;
     }
 
     // A plain screenshot is due after its frames; a settling one once the screen has been still for StillSeconds
