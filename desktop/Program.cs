@@ -51,6 +51,9 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+
+        // Tens of milliseconds of work nothing needs before the window is open: done on a worker meanwhile.
+        BootSceneBuilder.PaintPicturesAhead();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
             Log.Info(NoSoundCardMessage);
