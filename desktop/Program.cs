@@ -52,8 +52,9 @@ internal static class Program
 
         Log.AddSink(new ConsoleLogSink());
 
-        // Tens of milliseconds of work nothing needs before the window is open: done on a worker meanwhile.
+        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
         BootSceneBuilder.PaintPicturesAhead();
+        ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
             Log.Info(NoSoundCardMessage);
