@@ -127,7 +127,7 @@ internal sealed class VorlaneGame : Game
         GraphicsDevice.Present();
         _renderer = new DrawListRenderer(GraphicsDevice);
 
-        // The stream pulls the engine's mix on its own thread; without a device everything runs silent, decided once.
+        // The stream pulls the engine's mix when pumped each update; without a device everything runs silent, decided once.
         var mixer = AudioSystem.Engine;
         _audio = new DesktopAudioOutput((buffer, rate) =>
         {
@@ -190,6 +190,7 @@ internal sealed class VorlaneGame : Game
             StartupReport.Mark("first-update");
         }
 
+        _audio?.Pump();
         _input.Poll(InputState.Current, Screen.Height, IsActive);
         _loop.Tick(delta);
         ApplyFrameRate();
