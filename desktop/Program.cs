@@ -27,6 +27,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupReport.Mark("main");
         if (!HostOptions.Parse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vorlane: " + error + " See --help.");
@@ -53,6 +54,10 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+
+        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
+        BootSceneBuilder.PaintPicturesAhead();
+        ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
             Log.Info(NoSoundCardMessage);
