@@ -6,6 +6,9 @@ namespace Vorlane.Desktop;
 internal sealed record HostOptions
 {
     public const string DefaultScene = "Boot";
+
+    /// <summary>The name of the program's folder under the platform's per-user data location (unless --data-dir).</summary>
+    public const string DataFolderName = "Vorlane";
     public const int DefaultScreenshotFrames = 30;
     public const int PhoneWindowWidth = 540;
     public const int PhoneWindowHeight = 960;

@@ -85,6 +85,7 @@ public class LessonFrameBenchmarks
         localization.LoadFolder(LocalizationService.DefaultFolder);
         localization.CurrentLanguage = "English";
         LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
         Datastore.User.Set(new UserDto { Id = "bench", L1Id = L1, L2Id = L2, Name = "Bench" });
 
         _loop = new EngineLoop();

@@ -166,7 +166,7 @@ internal static class GallerySceneBuilder
             box.Transform.SizeDelta = new Vector2(120f, 120f);
             box.Transform.AnchoredPosition = new Vector2(60f + i * 150f, 0f);
             var check = new GameObject("Check", box.Transform).AddComponent<Image>();
-            check.Sprite = ProceduralShapes.Icon(IconKind.Check, 96);
+            check.Sprite = Icons.Get(IconKind.Check, 96);
             check.Color = Correct;
             check.Transform.SizeDelta = new Vector2(80f, 80f);
             var toggle = box.GameObject.AddComponent<Toggle>();
@@ -298,7 +298,7 @@ internal static class GallerySceneBuilder
         foreach (var kind in new[] { IconKind.BackArrow, IconKind.Speaker, IconKind.Microphone, IconKind.Star, IconKind.Lock })
         {
             var icon = new GameObject(kind.ToString(), row).AddComponent<Image>();
-            icon.Sprite = ProceduralShapes.Icon(kind, 96);
+            icon.Sprite = Icons.Get(kind, 96);
             icon.Color = TextDark;
             icon.Transform.SizeDelta = new Vector2(96f, 96f);
         }

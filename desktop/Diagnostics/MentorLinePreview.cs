@@ -49,7 +49,7 @@ internal sealed class MentorLinePreview : Behaviour
 
     /// <summary>
     /// What the view needs without the "Managers" scene: the settings asset (fonts, mentor colours), the sounds, the
-    /// word-tile pool, the language records of the preview languages and, for Arabic, its lines and the language.
+    /// word-tile pool, the mentor models, the language records of the preview languages and, for Arabic, its lines and the language.
     /// </summary>
     public static void PrepareServices(bool arabic)
     {
@@ -69,6 +69,11 @@ internal sealed class MentorLinePreview : Behaviour
         if (!PoolLogic.Has<WordInstance>())
         {
             PoolLogic.Register<WordInstance>(ElementTemplates.WordTile, WordPoolCount);
+        }
+
+        if (EngineObject.FindObjectOfType<MentorManager>() is null)
+        {
+            MentorModelTemplates.AssignTo(MentorManager.Instance!);
         }
 
         // Held in memory only: a data folder of a real installation keeps its stored metadata file as it was.

@@ -158,7 +158,7 @@ public static class ElementTemplates
         button.OnClick.AddListener(audio.ElementInstanceClicked);
 
         var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(IconKind.Speaker, IconPixels);
+        icon.Sprite = Icons.Get(IconKind.Speaker, IconPixels);
         icon.Color = Surface;
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
@@ -173,7 +173,7 @@ public static class ElementTemplates
         go.Transform.SizeDelta = new Vector2(DeepLinkInstance.MaxWidth, DeepLinkHeight);
         var link = go.AddComponent<DeepLinkInstance>();
         link.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
-        link.MorvikSprite = ProceduralShapes.Icon(IconKind.Star, IconPixels);
+        link.MorvikSprite = Icons.Get(IconKind.Star, IconPixels);
         link.FallbackSprite = ProceduralShapes.Circle(IconPixels);
         var content = Content(go.Transform, link);
 

@@ -286,7 +286,7 @@ public static class SpeechBubbleTemplates
         t.SizeDelta = new Vector2(BackButtonSize, BackButtonSize);
         t.AnchoredPosition = Vector2.Zero;
         var icon = go.AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, IconPixels);
+        icon.Sprite = Icons.Get(IconKind.BackArrow, IconPixels);
         icon.PreserveAspect = true;
         icon.Color = new Color(Brand.R, Brand.G, Brand.B, 0f);
         var button = go.AddComponent<Button>();

@@ -256,7 +256,7 @@ public static class LetterShiftTemplates
     private static Image Arrow(RectTransform area, string name, bool top)
     {
         var arrow = new GameObject(name, area).AddComponent<Image>();
-        arrow.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, ArrowPixels);
+        arrow.Sprite = Icons.Get(IconKind.BackArrow, ArrowPixels);
         arrow.Color = TextSecondary;
         arrow.RaycastTarget = false;
         var t = arrow.Transform;

@@ -137,7 +137,7 @@ public static class ResultsTemplates
         t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
 
         var check = new GameObject("Check", t).AddComponent<Image>();
-        check.Sprite = ProceduralShapes.Icon(IconKind.Check, (int)BadgeIconSize);
+        check.Sprite = Icons.Get(IconKind.Check, (int)BadgeIconSize);
         check.Color = LessonScreenTemplates.Surface;
         check.RaycastTarget = false;
         check.Transform.SizeDelta = new Vector2(BadgeIconSize, BadgeIconSize);

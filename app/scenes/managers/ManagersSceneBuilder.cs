@@ -25,7 +25,7 @@ public static class ManagersSceneBuilder
         ServicesSetup.AddTo(root.GameObject);
         Service<TextManager>(root);
         Service<TextAnimationManager>(root);
-        Service<MentorManager>(root);
+        MentorModelTemplates.AssignTo(Service<MentorManager>(root));
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
@@ -44,7 +44,7 @@ public static class ManagersSceneBuilder
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
-        pools.AddTemplate(TextElementController.Template, TextElementController.PoolCount);
+        TextElementTemplates.AddPoolTemplate(pools);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
         pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);
     }

@@ -25,7 +25,7 @@ namespace Vorlane.App.Tests.Kit.Mentor;
 /// A running loop with a phone-sized canvas (raycaster, event system, tap injector), the language metadata of
 /// English, German, Arabic and Tamil in a temp datastore, the shipped localisation tables (plus Arabic and Tamil
 /// ones), the settings asset with fonts and mentor colours, the word-tile pool, a sound manager whose catalogue has
-/// the speech-bubble sounds, and, on demand, the lesson mentor view. Every class-wide hook is put back on dispose.
+/// the speech-bubble sounds, the mentor pool with the program's models, and, on demand, the lesson mentor view. Every class-wide hook is put back on dispose.
 /// </summary>
 internal sealed class MentorRig : IDisposable
 {
@@ -85,6 +85,11 @@ internal sealed class MentorRig : IDisposable
         sounds.AudioGroups.Add(AudioRig.Entry(DialogueController.CloseSoundEvent, AudioManager.AudioMixerGroupEnum.Sfx, false, Vector2.One, Vector2.One, AudioRig.Clip("close", 1f)));
         Sounds = AudioManagerSetup.Create(null, sounds, VorlaneMixer.Create());
         PoolLogic.Register<WordInstance>(ElementTemplates.WordTile, WordPoolCount);
+
+        // Kept across scene changes, as "Managers" is.
+        var mentorPool = new GameObject(nameof(MentorManager));
+        EngineObject.DontDestroyOnLoad(mentorPool);
+        MentorModelTemplates.AssignTo(mentorPool.AddComponent<MentorManager>());
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

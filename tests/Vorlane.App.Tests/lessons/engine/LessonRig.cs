@@ -31,7 +31,7 @@ namespace Vorlane.App.Tests.Lessons.Engine;
 /// <summary>
 /// The application as a learner meets the lesson: the development server back at its seed, a data folder, stores and
 /// datastore of their own, the demo learner signed in (token and user record stored), the real localisation table in
-/// English, a frame loop on the virtual clock with a recording audio output, the real "Managers" and "Lesson" scenes
+/// English, the application wired as the program wires it, a frame loop on the virtual clock with a recording audio output, the real "Managers" and "Lesson" scenes
 /// and the "MainMenu" placeholder, and the fake test pinned to the kinds the test asks for. Everything replaced is put
 /// back on dispose.
 /// </summary>
@@ -48,7 +48,6 @@ internal sealed class LessonRig : IDisposable
     private readonly DataFolder _previousFolder;
     private readonly SettingsStore _previousSettings;
     private readonly SecureStore _previousSecure;
-    private readonly Func<bool> _previousLoggedIn;
     private readonly LocalizationService _previousLocalization;
     private readonly List<IDisposable> _pins = [];
 
@@ -61,15 +60,12 @@ internal sealed class LessonRig : IDisposable
         _previousFolder = DataFolder.Current;
         _previousSettings = SettingsStore.Current;
         _previousSecure = SecureStore.Current;
-        _previousLoggedIn = AssetManagementLogic.UserLoggedIn;
         _previousLocalization = LocalizationManager.Service;
         var folder = new DataFolder(_folder);
         DataFolder.Current = folder;
         SettingsStore.Current = new SettingsStore(folder);
         SecureStore.Current = new SecureStore(folder);
-        LessonDto.LessonStore = null;
         Datastore.RootPath = _folder;
-        AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
 
         RestApiManager.DiscardAll();
         WebApiLogic.SessionActive = false;
@@ -82,6 +78,7 @@ internal sealed class LessonRig : IDisposable
         localization.LoadFolder(LocalizationService.DefaultFolder);
         localization.CurrentLanguage = "English";
         LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
 
         var token = SignIn(server.BaseUrl);
         SecureStore.Current.Set(AppConstants.QvAuthTokenKey, token);
@@ -310,10 +307,9 @@ internal sealed class LessonRig : IDisposable
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
         NetworkReachability.SetCheck(null);
-        AssetManagementLogic.UserLoggedIn = _previousLoggedIn;
+        AppWiring.Uninstall();
         LocalizationManager.Service = _previousLocalization;
         Datastore.RootPath = string.Empty;
-        LessonDto.LessonStore = null;
         SecureStore.Current = _previousSecure;
         SettingsStore.Current = _previousSettings;
         DataFolder.Current = _previousFolder;
