@@ -1,4 +1,5 @@
 using System.Numerics;
+using API.Models.Lessons;
 using API.Models.User;
 using Datastores;
 using Localization;
@@ -34,20 +35,13 @@ public sealed class ArabicMentorLineTests
     public void TheBubble_ReadsLikeTheSameLineDrawnAsOneTextElement(string term)
     {
         using var rig = new MentorRig(MentorRig.ArabicName);
-        var shortName = ShortNameFromTheGlobalParameters(rig);
+        LearnerOfGermanWithTheGlobalParameters(rig);
         var view = rig.View();
         var bubble = view.MentorDialogueController!;
 
-        view.ShowDialogue(
-            MentorDialogueLogic.ParseDialogue(
-                LocalizedTerms.AsWritten(term),
-                [
-                    new MentorDialogueTextParams("L1_WORD", Apple, MentorRig.Arabic, static () => { }),
-                    new MentorDialogueTextParams("L2_WORD", GermanWord, MentorRig.German),
-                    new MentorDialogueTextParams("L2_SHORT_NAME", shortName, MentorRig.Arabic),
-                ]),
-            string.Empty,
-            hideBubble: true);
+        // The lesson pages' road: the term as written, the learner's words and the L2's short name as parameters.
+        var record = new LessonTestDto { L1WordText = Apple, L2WordText = GermanWord, L2Name = "German" };
+        view.ShowDialogue(ReadingTestLogic.Line(term, record, withL2Word: true), string.Empty, hideBubble: true);
         var plain = PlainText(rig, term, bubble.DynamicLayoutGrid!.Rect.Rect.Width, bubble.FontSize);
         rig.Run(2f);
 
@@ -83,14 +77,18 @@ public sealed class ArabicMentorLineTests
         var first = tiles.Find(t => t.GetText() == Fixed("ما"))!;
         var mark = tiles.Find(t => t.GetText() == "؟")!;
         var last = tiles.Find(t => t.GetText() == Fixed(GermanInArabic))!;
-        Assert.All(tiles, t => Assert.True(Center(t).Y <= Center(first).Y + 1f && (Center(t).Y < Center(first).Y - 1f || Center(t).X <= Center(first).X + 1f)));
-        Assert.All(tiles, t => Assert.True(Center(t).Y >= Center(mark).Y - 1f));
+        var top = tiles.Max(t => Center(t).Y);
+        Assert.Equal(top, Center(first).Y, 1);
+        Assert.All(tiles.Where(t => Center(t).Y > top - 1f), t => Assert.True(Center(t).X <= Center(first).X + 1f));
+        Assert.True(Center(mark).Y < top - 1f, "The line should wrap, the mark on a lower line.");
+        Assert.Equal(tiles.Min(t => Center(t).Y), Center(mark).Y, 1);
         Assert.True(Center(mark).X < Center(last).X, "The question mark stands after its word, on its left.");
         Assert.Contains(mark, last.AttachedWords);
     }
 
-    // The L2's short name as the lessons take it: the global parameter, the L2 record's name as a term of the table.
-    private static string ShortNameFromTheGlobalParameters(MentorRig rig)
+    // An Arabic-speaking learner of German; the L2's short name comes from the global parameters, the L2 record's
+    // name as a term of the table, as written.
+    private static void LearnerOfGermanWithTheGlobalParameters(MentorRig rig)
     {
         var arabic = LocalizationManager.Service.CurrentTable!;
         var terms = new Dictionary<string, string>(arabic.Terms) { ["German"] = GermanInArabic };
@@ -98,9 +96,7 @@ public sealed class ArabicMentorLineTests
         Datastore.User.Set(new UserDto { Id = "u", L1Id = MentorRig.Arabic, L2Id = MentorRig.German });
         Datastore.GetLanguageDto(MentorRig.German)!.Name = "German";
         new GameObject("Params", rig.Canvas).AddComponent<VorlaneGlobalLocalizationParams>();
-        var shortName = ReadingTestLogic.L2ShortName();
-        Assert.Equal(GermanInArabic, shortName);
-        return shortName;
+        Assert.Equal(GermanInArabic, ReadingTestLogic.L2ShortName());
     }
 
     // The same term as an interface text shows it: a localised text with the values as its parameters.
