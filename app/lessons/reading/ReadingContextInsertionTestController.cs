@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using API.Models.Lessons;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Models;
@@ -9,7 +10,6 @@ using UI.Components.DragDrop;
 using UI.Components.Elements;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
-using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
@@ -1051,7 +1051,7 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
 
     private void Say(string term, MentorDialogueTextParams? parameter)
     {
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         var line = parameter is { } p ? MentorDialogueLogic.ParseDialogue(text, [p]) : MentorDialogueLogic.ParseDialogue(text, null);
         MentorViewController?.ShowDialogue(line, string.Empty, false);
     }
