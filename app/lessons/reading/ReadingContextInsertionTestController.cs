@@ -857,6 +857,13 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
             answer.RemoveDraggableObject(drag, triggerEvents: true);
         }
 
+        // Every drag step marks the word as dragged in the tray's grid too, and only the area a drag ends in clears
+        // its mark: after a drag that ended in the sentence, the tray would leave the word out where it stood.
+        if (!drag.IsDragging && ReferenceEquals(spawnGrid.GetDraggedObject(), wordObject))
+        {
+            spawnGrid.ResetDraggedObject();
+        }
+
         spawn.AddDraggableObject(drag, -1, reDraw: true, suppressObjectPlacedEvent: true);
         spawnGrid.AddObject(wordObject, redraw: true, setLayoutGridForObject: true);
         if (inSentence)

@@ -277,6 +277,9 @@ public sealed class ReadingContextInsertionTestControllerTests
 
         Assert.True(test.isHelping);
         Assert.Equal(["called"], Rig.Texts(test.SpawnGridArea!));
+
+        // Laid out in the tray, not left standing where it was in the sentence.
+        Assert.InRange(Vector2.Distance(Rig.Centre(test.SpawnDropArea!.Rect), Rig.Centre(test.targetWord!.Rect)), 0f, 1f);
         var slots = test.hintWords.ConvertAll(h => h.index);
         Assert.Equal(2, slots.Count);
         var trueSlot = test.hintWords.Find(h => test.AnswerGridArea!.GetObjectIndex(h.distractorWord!.DynamicLayoutGridObject!) == h.index
