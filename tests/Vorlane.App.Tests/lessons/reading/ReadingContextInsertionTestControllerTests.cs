@@ -221,13 +221,18 @@ public sealed class ReadingContextInsertionTestControllerTests
         var word = test.targetWord!;
 
         // Off the slot into the card's top margin, away from every slot: the word goes home, and the sentence is laid
-        // out without it (it was still the sentence's child when the drop ended there, and made a line of its own).
+        // out without it (it was still the sentence's child when the drop ended there, and made a line of its own
+        // that grew the card).
         CarryTo(rig, test, Over(trueSlot.distractorWord!), release: true);
         rig.Run(1f);
         Assert.True(trueSlot.holdsWord);
+        var counted = new List<(int Lines, float Height)>();
+        test.AnswerDropArea!.ObjectPlaced.AddListener((_, _) => counted.Add((grid.CurrentLineCount, holder.SizeDelta.Y)));
         rig.Input.DragAlong([Rig.Centre(word.Rect), Rig.PointIn(holder, 0.5f, 0.97f)], framesPerSegment: 8);
         rig.Run(1f);
         AssertSlotsStandAndTheWordIsHome(test, trueSlot);
+        Assert.NotEmpty(counted);
+        Assert.All(counted, c => Assert.Equal((lines, height), c));
         Assert.Equal((lines, height), (grid.CurrentLineCount, holder.SizeDelta.Y));
         Assert.Equal(grid.DynamicLayoutGridObjects.Count, grid.Rect.ChildCount);
 
