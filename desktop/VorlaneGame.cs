@@ -162,6 +162,12 @@ internal sealed class VorlaneGame : Game
             LessonLoader.Failed = LessonFailed;
         }
 
+        // A lesson opened by a shortcut came from no screen: leaving it ends the run.
+        if (_options.Lesson is not null || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson))
+        {
+            SceneCatalog.LeaveMainMenuThrough(RequestQuit);
+        }
+
         StartupReport.Mark("scenes-registered");
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
         StartupReport.Mark("scene-loaded");
