@@ -24,8 +24,8 @@ public static partial class BootSceneBuilder
     private static readonly Color Tear = new Color32(0x7F, 0xC8, 0xF8, 0xFF);
     private static readonly Color SignalGrey = new Color32(0x9C, 0x98, 0xA8, 0xFF);
 
-    /// <summary>The logo, <see cref="LogoPixels"/> square.</summary>
-    private static Sprite LogoPicture()
+    /// <summary>The logo, <see cref="LogoPixels"/> square; the sign-in scene shows it too.</summary>
+    internal static Sprite LogoPicture()
     {
         var p = new Painter(LogoPixels, LogoPixels);
         p.RoundedBox(new Vector2(0f, 0f), new Vector2(288f, 288f), 80f, Look.Brand, Look.BrandLight);
