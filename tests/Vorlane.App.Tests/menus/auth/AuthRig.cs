@@ -42,7 +42,9 @@ internal sealed class AuthRig : IDisposable
         Boot = new BootRig(host);
         if (!firstStart)
         {
+            // Applied as the boot screen would have applied the stored choice.
             Boot.Returning(language);
+            Boot.Localization.CurrentLanguage = language;
             return;
         }
 
