@@ -2,6 +2,7 @@ using System.Numerics;
 using API.ApiControllers;
 using API.Logic;
 using API.Models.Auth;
+using Extensions;
 using UI.Logic;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
@@ -167,8 +168,15 @@ public sealed class SignInScreenController : AuthScreenBaseController
         switch (request.ResponseCode)
         {
             case StatusOk:
-                // The prompt itself turns a left-to-right address round inside a right-to-left message.
-                AuthLogic.ShowMessageToUser(CallerId, PinSentTerm, SuccessTitleTerm, UserEmailParam, EmailField?.Text ?? string.Empty, null);
+                // Reversed for a right-to-left interface: the prompt turns a value of the other direction round
+                // once more, and the address then reads in its own order inside the right-to-left line.
+                var address = EmailField?.Text ?? string.Empty;
+                if (LocalizationManager.IsRight2Left)
+                {
+                    address = address.ReverseText();
+                }
+
+                AuthLogic.ShowMessageToUser(CallerId, PinSentTerm, SuccessTitleTerm, UserEmailParam, address, null);
                 authController?.SwitchScreen(AuthState.ForgotPassword, false);
                 break;
             case StatusUnauthorized when body == UnknownEmailReply:

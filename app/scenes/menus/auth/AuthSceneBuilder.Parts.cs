@@ -116,13 +116,17 @@ public static partial class AuthSceneBuilder
         var toggle = ToggleSwitchTemplates.ToggleSwitch(row.Transform, isOn: false);
         var look = toggle.GameObject.GetComponent<VorlaneToggleController>()!;
         look.IsOnBackgroundColor = Look.Focus;
+        // Mirrored for a right-to-left interface language: the switch at the row's right end, its line before it.
+        var rightToLeft = LocalizationManager.IsRight2Left;
+        var side = rightToLeft ? 1f : 0f;
         var st = toggle.Transform;
-        st.AnchorMin = st.AnchorMax = new Vector2(0f, 0.5f);
-        st.Pivot = new Vector2(0f, 0.5f);
+        st.AnchorMin = st.AnchorMax = new Vector2(side, 0.5f);
+        st.Pivot = new Vector2(side, 0.5f);
         st.AnchoredPosition = Vector2.Zero;
 
-        var label = Label(row.Transform, "Label", Look.CaptionSize, TextStyle.Normal, Look.Surface, TextAnchor.MiddleLeft);
-        Place(label.Transform, Vector2.Zero, Vector2.One, new Vector2(ToggleSwitchTemplates.Size.X + Look.TextPadding, 0f), Vector2.Zero);
+        var gap = ToggleSwitchTemplates.Size.X + Look.TextPadding;
+        var label = Label(row.Transform, "Label", Look.CaptionSize, TextStyle.Normal, Look.Surface, rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        Place(label.Transform, Vector2.Zero, Vector2.One, new Vector2(rightToLeft ? 0f : gap, 0f), new Vector2(rightToLeft ? -gap : 0f, 0f));
         label.GameObject.AddComponent<Localize>().Term = term;
         return toggle;
     }

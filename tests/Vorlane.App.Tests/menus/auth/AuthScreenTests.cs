@@ -286,7 +286,7 @@ public sealed class AuthScreenTests : IClassFixture<DevServerFixture>
     }
 
     [Fact]
-    public void PinSentPrompt_InARightToLeftLanguage_TurnsTheAddressRoundOnce()
+    public void PinSentPrompt_InARightToLeftLanguage_PassesTheAddressReversed_SoItReadsInItsOwnOrder()
     {
         using var rig = new AuthRig(_server.Host, language: "العربية").Start();
         Assert.True(LocalizationManager.IsRight2Left);
@@ -294,8 +294,8 @@ public sealed class AuthScreenTests : IClassFixture<DevServerFixture>
         rig.TapLink();
         Assert.Equal(SignInScreenController.PinSentTerm, rig.PromptMessage);
 
-        // The prompt turns a left-to-right value round inside a right-to-left line, so the screen passes it as typed.
-        Assert.Equal(AuthRig.DemoEmail.ReverseText(), rig.Prompt.MessageLocalizationParams!.GetParameterValue(SignInScreenController.UserEmailParam));
+        // The prompt turns a left-to-right value round once more inside a right-to-left line: shown as typed.
+        Assert.Equal(AuthRig.DemoEmail, rig.Prompt.MessageLocalizationParams!.GetParameterValue(SignInScreenController.UserEmailParam));
     }
 
     [Fact]
