@@ -135,7 +135,7 @@ public sealed class EndpointOperationTests : IClassFixture<LoopbackServerFixture
         { "ReportScenarioLesson", true },
         { "ReportQuizLesson", true },
         { "SignOut", true },
-        { "FetchMetaData", false },
+        { "FetchMetaData", true },
         { "UploadAppFeedback", false },
         { "GetQuizLesson", false },
     };
