@@ -54,6 +54,17 @@ public sealed class AuthFlowTests : IClassFixture<DevServerFixture>
         Assert.DoesNotContain(rig.Boot.Log.Entries, e => e.Message.Contains("secret-77", StringComparison.Ordinal) || e.Message.Contains(AuthRig.StoredToken!, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void FirstStart_DemoLearner_SignsIn_AndReachesTheMainMenu()
+    {
+        using var rig = new AuthRig(_server.Host, firstStart: true).Start();
+        var screen = rig.ToSignIn(AuthRig.DemoEmail);
+        rig.TypeInto(screen.PasswordField!, AuthRig.DemoPassword);
+        rig.Tap(screen.SignInButton!);
+        rig.Boot.RunUntilScene(SceneEnum.MainMenu);
+        Assert.True(Datastore.User.Get().CompletedOnboarding);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
