@@ -32,9 +32,6 @@ public class AuthController : BaseController
     /// <summary>Logged when a developer sign-in starts (the address, never the password).</summary>
     public const string DeveloperSignInMessage = "Developer sign-in as ";
 
-    /// <summary>The message term of a failed user-record fetch after a sign-in.</summary>
-    public const string ErrorGenericTerm = "ErrorGeneric";
-
     private readonly UserManager.ApiFinishedDelegate _refreshUserInfoFinished;
     private AuthScreenBaseController? _activeScreenController;
     private LoadingSpinner? _loadingSpinner;
@@ -214,7 +211,7 @@ public class AuthController : BaseController
 
         Log.Error(UserRefreshFailedMessage);
         UserManager.Instance?.LogOutUser();
-        AuthLogic.ShowMessageToUser(_activeScreenController?.CallerId ?? 0, ErrorGenericTerm, AuthScreenBaseController.ErrorTitleTerm, string.Empty, string.Empty, null);
+        AuthLogic.ShowMessageToUser(_activeScreenController?.CallerId ?? 0, AlertMessageController.ErrorGenericTerm, AuthScreenBaseController.ErrorTitleTerm, string.Empty, string.Empty, null);
     }
 
     protected override void OnEnable() => UserManager.RefreshUserInfoFinishedEvent += _refreshUserInfoFinished;

@@ -271,7 +271,7 @@ public sealed class AuthScreenTests : IClassFixture<DevServerFixture>
         rig.Tap(screen.SignInButton!);
         Assert.True(rig.RunUntil(() => rig.PromptShown));
 
-        Assert.Equal(AuthController.ErrorGenericTerm, rig.PromptMessage);
+        Assert.Equal(UI.UIControllers.AlertMessageController.ErrorGenericTerm, rig.PromptMessage);
         Assert.Null(AuthRig.StoredToken);
         Assert.True(rig.RunUntil(() => rig.Requests("auth/sign-out").Count == 1), "The new token was not revoked.");
         rig.RunSeconds(2f);
