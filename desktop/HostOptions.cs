@@ -6,6 +6,9 @@ namespace Vorlane.Desktop;
 internal sealed record HostOptions
 {
     public const string DefaultScene = "Boot";
+
+    /// <summary>The name of the program's folder under the platform's per-user data location (unless --data-dir).</summary>
+    public const string DataFolderName = "Vorlane";
     public const int DefaultScreenshotFrames = 30;
     public const int PhoneWindowWidth = 540;
     public const int PhoneWindowHeight = 960;
@@ -23,6 +26,9 @@ internal sealed record HostOptions
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
+    /// <summary>The --test-kind value of the older typing test with suggested words, which has no kind of its own.</summary>
+    public const string OlderContextTypingTestName = "WritingContextWithSuggestions";
+
     public const string Usage =
         """
         Usage: Vorlane.Desktop [options]
@@ -35,6 +41,7 @@ internal sealed record HostOptions
                                              (no tween, no web request for half a second; at most 30 s more)
           --seed N                           seed for the program's random choices
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
+                                             (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
           --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
                                              VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
@@ -65,6 +72,9 @@ internal sealed record HostOptions
 
     /// <summary>The test kind (a <c>TestTypes</c> name) whose sample page alone the lesson scene places.</summary>
     public API.Models.Lessons.TestTypes? TestKind { get; init; }
+
+    /// <summary>With <see cref="TestKind"/> 5: the older typing test with suggested words serves it (see <see cref="OlderContextTypingTestName"/>).</summary>
+    public bool OlderContextTypingTest { get; init; }
 
     /// <summary>The server lesson --lesson asked for: its exercise id and difficulty id.</summary>
     public (long ExerciseId, short Difficulty)? Lesson { get; init; }
@@ -197,6 +207,9 @@ internal sealed record HostOptions
                     }
 
                     options = options with { Seed = seed };
+                    break;
+                case "--test-kind" when string.Equals(value, OlderContextTypingTestName, StringComparison.OrdinalIgnoreCase):
+                    options = options with { TestKind = API.Models.Lessons.TestTypes.WritingContextLimited, OlderContextTypingTest = true };
                     break;
                 case "--test-kind":
                     if (!Enum.TryParse<API.Models.Lessons.TestTypes>(value, ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(value[0]))

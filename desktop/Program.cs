@@ -8,7 +8,10 @@ using Vorlane.Engine.Storage;
 
 namespace Vorlane.Desktop;
 
-/// <summary>Reads the options, checks there is a display, prepares storage, localisation and the log, runs the game.</summary>
+/// <summary>
+/// Reads the options, checks there is a display, prepares storage, localisation and the log, ties the application
+/// together (<see cref="AppWiring"/>), runs the game.
+/// </summary>
 internal static class Program
 {
     public const int ExitOk = 0;
@@ -24,6 +27,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupReport.Mark("main");
         if (!HostOptions.Parse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vorlane: " + error + " See --help.");
@@ -57,12 +61,16 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+
+        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
+        BootSceneBuilder.PaintPicturesAhead();
+        ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
             Log.Info(NoSoundCardMessage);
         }
 
-        DataFolder.Current = DataFolder.FromArgs(args);
+        DataFolder.Current = DataFolder.FromArgs(args, HostOptions.DataFolderName);
         LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
 
         // A system without a language setting (the C locale) gets English, not whichever table sorts first.
@@ -71,8 +79,7 @@ internal static class Program
             LocalizationManager.CurrentLanguageCode = FallbackLanguageCode;
         }
 
-        // Right-to-left tables (Arabic) are shaped into display order before the text layout sees them.
-        LocalizationManager.RtlFixer = static (text, _, _) => Logic.TextLogic.RtlLogic.FixRtl(text);
+        AppWiring.Install(LocalizationManager.Service);
         return Run(options);
     }
 

@@ -10,6 +10,9 @@ public sealed class DevServerOptions
     /// <summary>The port of the Localhost environment that the application talks to.</summary>
     public const int DefaultPort = 5000;
 
+    /// <summary>The program's per-user data folder, where the database lives too: one --data-dir holds both.</summary>
+    public const string DataFolderName = "Vorlane";
+
     /// <summary>The database file's name inside the per-user data folder.</summary>
     public const string DefaultDatabaseFileName = "devserver.db";
 
@@ -36,7 +39,7 @@ public sealed class DevServerOptions
 
     /// <summary>The default database: "devserver.db" in Vorlane's per-user data folder (honouring --data-dir).</summary>
     public static string DefaultDatabasePath(string[] args)
-        => Path.Combine(DataFolder.FromArgs(args).Path, DefaultDatabaseFileName);
+        => Path.Combine(DataFolder.FromArgs(args, DataFolderName).Path, DefaultDatabaseFileName);
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a readable text for bad input.</summary>
     public static DevServerOptions Parse(string[] args)

@@ -94,6 +94,17 @@ public static class SceneCatalog
         Placeholder<ScenarioController>(scenes, SceneEnum.Scenario);
     }
 
+    /// <summary>
+    /// For a developer shortcut that opened a scene directly (a lesson, the sample lesson): while the main menu is
+    /// still a placeholder, leaving for it would land on an empty screen, so leaving for it calls
+    /// <paramref name="leave"/> instead (the host quits).
+    /// </summary>
+    public static void LeaveMainMenuThrough(Action leave)
+    {
+        ArgumentNullException.ThrowIfNull(leave);
+        EngineLoop.Current.Scenes.Register(VorlaneSceneManager.SceneName(SceneEnum.MainMenu), _ => leave());
+    }
+
     private static void Placeholder<TRoot>(SceneSystem scenes, SceneEnum scene)
         where TRoot : BaseController, new()
     {

@@ -53,6 +53,7 @@ public class KitFrameBenchmarks
         localization.LoadFolder(LocalizationService.DefaultFolder);
         localization.CurrentLanguage = "English";
         LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
         _loop = new EngineLoop();
 
         // No network here: the connectivity checks would otherwise retry on a timer and their sockets count as frames.

@@ -2,6 +2,7 @@ using System.Collections;
 using API.Models.CustomLessons;
 using API.Models.Metadata;
 using Datastores;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Managers;
@@ -49,7 +50,7 @@ internal sealed class MentorLinePreview : Behaviour
 
     /// <summary>
     /// What the view needs without the "Managers" scene: the settings asset (fonts, mentor colours), the sounds, the
-    /// word-tile pool, the language records of the preview languages and, for Arabic, its lines and the language.
+    /// word-tile pool, the mentor models, the language records of the preview languages and, for Arabic, its lines and the language.
     /// </summary>
     public static void PrepareServices(bool arabic)
     {
@@ -69,6 +70,11 @@ internal sealed class MentorLinePreview : Behaviour
         if (!PoolLogic.Has<WordInstance>())
         {
             PoolLogic.Register<WordInstance>(ElementTemplates.WordTile, WordPoolCount);
+        }
+
+        if (EngineObject.FindObjectOfType<MentorManager>() is null)
+        {
+            MentorModelTemplates.AssignTo(MentorManager.Instance!);
         }
 
         // Held in memory only: a data folder of a real installation keeps its stored metadata file as it was.
@@ -113,7 +119,7 @@ internal sealed class MentorLinePreview : Behaviour
         {
             yield return new WaitForSeconds(FirstLineAt);
             var ask = MentorDialogueLogic.ParseDialogue(
-                LocalizationManager.GetTranslation("TezWhatIsWord01"),
+                LocalizedTerms.AsWritten("TezWhatIsWord01"),
                 [
                     new MentorDialogueTextParams("L1_WORD", l1Word, appId, static () => { }),
                     new MentorDialogueTextParams("L2_SHORT_NAME", shortName, appId),
@@ -128,7 +134,7 @@ internal sealed class MentorLinePreview : Behaviour
 
             yield return new WaitForSeconds(SecondLineAfter);
             var praise = MentorDialogueLogic.ParseDialogue(
-                LocalizationManager.GetTranslation("TezCorrect01"),
+                LocalizedTerms.AsWritten("TezCorrect01"),
                 [
                     new MentorDialogueTextParams("L1_WORD", l1Word, appId),
                     new MentorDialogueTextParams("L2_WORD", "der Apfel", GermanId),

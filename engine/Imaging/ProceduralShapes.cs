@@ -4,22 +4,26 @@ namespace Vorlane.Engine.Imaging;
 
 /// <summary>
 /// Small white-on-transparent textures for the UI, generated instead of shipped as files: 9-sliceable rounded
-/// rectangles, pills and soft shadows, circles, and the interface icons drawn from antialiased primitives (tint them
-/// with the image colour). Results are cached by their parameters and shared, so their textures are read-only.
-/// Sizes are in texture pixels; with <c>pixelsPerUnit</c> above 100 a shape is drawn denser than the canvas for
-/// crisp edges on large windows.
+/// rectangles, pills and soft shadows, circles, the check mark and the icons an application draws with an
+/// <see cref="IconPainter"/> (tint them with the image colour). Results are cached by their parameters and shared,
+/// so their textures are read-only. Sizes are in texture pixels; with <c>pixelsPerUnit</c> above 100 a shape is
+/// drawn denser than the canvas for crisp edges on large windows.
 /// </summary>
 public static class ProceduralShapes
 {
     /// <summary>Largest size or radius accepted, in pixels.</summary>
     public const int MaxPixels = 1024;
 
-    // Icons are designed on a 24-unit grid (y down) and scaled to the requested size.
-    private const float IconGrid = 24f;
-    private const float IconStroke = 1.25f;
+    private const string CheckMarkName = "Check";
 
     private static readonly Dictionary<ShapeKey, Sprite> Cache = [];
     private static readonly Lock Gate = new();
+
+    private static readonly Action<IconPainter> DrawCheckMark = static p =>
+    {
+        p.Line(5f, 12.5f, 9.5f, 17f);
+        p.Line(9.5f, 17f, 19f, 7f);
+    };
 
     private enum ShapeKind
     {
@@ -132,94 +136,34 @@ public static class ProceduralShapes
         });
     }
 
-    /// <summary>An interface icon, <paramref name="size"/> pixels square, drawn with clean antialiased strokes.</summary>
-    public static Sprite Icon(IconKind kind, int size, float pixelsPerUnit = Sprite.ReferencePixelsPerUnit)
+    /// <summary>
+    /// An interface icon, <paramref name="size"/> pixels square, drawn by <paramref name="draw"/> on the painter's
+    /// grid. The name stands for the drawing: the first drawing of a name, size and density is the one kept.
+    /// </summary>
+    public static Sprite Icon(string name, int size, Action<IconPainter> draw, float pixelsPerUnit = Sprite.ReferencePixelsPerUnit)
     {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(draw);
         CheckSize(size, 8, nameof(size));
-        if (!Enum.IsDefined(kind))
-        {
-            throw new ArgumentOutOfRangeException(nameof(kind));
-        }
-
         CheckDensity(pixelsPerUnit);
-        return Get(new ShapeKey(ShapeKind.Icon, size, (int)kind, pixelsPerUnit), static k =>
+        var key = new ShapeKey(ShapeKind.Icon, size, 0, pixelsPerUnit, name);
+        lock (Gate)
         {
-            var raster = new CoverageRaster(k.A, k.A);
-            var kind = (IconKind)k.B;
-            DrawIcon(raster, kind, k.A / IconGrid);
-            return Sprite.FromTexture(Finish(raster, "Icon" + kind + k.A), null, k.PixelsPerUnit);
-        });
-    }
+            if (!Cache.TryGetValue(key, out var sprite))
+            {
+                var raster = new CoverageRaster(size, size);
+                draw(new IconPainter(raster, size / IconPainter.Grid));
+                sprite = Sprite.FromTexture(Finish(raster, "Icon" + name + size), null, pixelsPerUnit);
+                Cache.Add(key, sprite);
+            }
 
-    private static void DrawIcon(CoverageRaster r, IconKind kind, float s)
-    {
-        switch (kind)
-        {
-            case IconKind.BackArrow:
-                Line(r, s, 5f, 12f, 19f, 12f);
-                Line(r, s, 5f, 12f, 11.5f, 5.5f);
-                Line(r, s, 5f, 12f, 11.5f, 18.5f);
-                break;
-            case IconKind.Speaker:
-                r.Fill(new PolygonShape([P(s, 3f, 9f), P(s, 7f, 9f), P(s, 12f, 4.5f), P(s, 12f, 19.5f), P(s, 7f, 15f), P(s, 3f, 15f)]));
-                Arc(r, s, 12f, 12f, 4.5f, -50f, 100f);
-                Arc(r, s, 12f, 12f, 8f, -50f, 100f);
-                break;
-            case IconKind.Microphone:
-                r.Fill(new RoundedBoxShape(P(s, 9f, 2.5f), P(s, 15f, 14.5f), 3f * s));
-                Arc(r, s, 12f, 11.5f, 6f, 0f, 180f);
-                Line(r, s, 12f, 17.5f, 12f, 21f);
-                Line(r, s, 8.5f, 21f, 15.5f, 21f);
-                break;
-            case IconKind.Keyboard:
-                r.Fill(new RoundedBoxShape(P(s, 2f, 5f), P(s, 22f, 19f), 2.5f * s));
-                r.Fill(new RoundedBoxShape(P(s, 3.8f, 6.8f), P(s, 20.2f, 17.2f), 1f * s), erase: true);
-                for (var i = 0; i < 5; i++)
-                {
-                    var cx = 6f + 3f * i;
-                    r.Fill(new RoundedBoxShape(P(s, cx - 0.9f, 8.2f), P(s, cx + 0.9f, 10f), 0.3f * s));
-                    r.Fill(new RoundedBoxShape(P(s, cx - 0.9f, 11f), P(s, cx + 0.9f, 12.8f), 0.3f * s));
-                }
-
-                r.Fill(new RoundedBoxShape(P(s, 8f, 14f), P(s, 16f, 15.6f), 0.3f * s));
-                break;
-            case IconKind.Star:
-                var star = new Vector2[10];
-                for (var i = 0; i < star.Length; i++)
-                {
-                    var radius = i % 2 == 0 ? 10.5f : 4.2f;
-                    var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
-                    star[i] = P(s, 12f + radius * MathF.Cos(angle), 12.8f + radius * MathF.Sin(angle));
-                }
-
-                r.Fill(new PolygonShape(star));
-                break;
-            case IconKind.Lock:
-                Arc(r, s, 12f, 10f, 4.5f, 180f, 180f);
-                Line(r, s, 7.5f, 10f, 7.5f, 12f);
-                Line(r, s, 16.5f, 10f, 16.5f, 12f);
-                r.Fill(new RoundedBoxShape(P(s, 5f, 11f), P(s, 19f, 21.5f), 2f * s));
-                r.Fill(new DiscShape(P(s, 12f, 15.3f), 1.7f * s), erase: true);
-                r.Fill(new RoundedBoxShape(P(s, 11.3f, 15.3f), P(s, 12.7f, 18.7f), 0.5f * s), erase: true);
-                break;
-            case IconKind.Check:
-                Line(r, s, 5f, 12.5f, 9.5f, 17f);
-                Line(r, s, 9.5f, 17f, 19f, 7f);
-                break;
-            case IconKind.Cross:
-                Line(r, s, 6f, 6f, 18f, 18f);
-                Line(r, s, 18f, 6f, 6f, 18f);
-                break;
+            return sprite;
         }
     }
 
-    private static Vector2 P(float s, float x, float y) => new(x * s, y * s);
-
-    private static void Line(CoverageRaster r, float s, float x0, float y0, float x1, float y1) =>
-        r.Fill(new CapsuleShape(P(s, x0, y0), P(s, x1, y1), IconStroke * s));
-
-    private static void Arc(CoverageRaster r, float s, float cx, float cy, float radius, float startDegrees, float sweepDegrees) =>
-        r.Fill(new ArcShape(P(s, cx, cy), radius * s, IconStroke * s, startDegrees * Mathf.Deg2Rad, sweepDegrees * Mathf.Deg2Rad));
+    /// <summary>The check mark of selected rows and toggles, <paramref name="size"/> pixels square.</summary>
+    public static Sprite CheckMark(int size, float pixelsPerUnit = Sprite.ReferencePixelsPerUnit) =>
+        Icon(CheckMarkName, size, DrawCheckMark, pixelsPerUnit);
 
     private static Texture2D Finish(CoverageRaster raster, string name)
     {
@@ -258,5 +202,5 @@ public static class ProceduralShapes
         }
     }
 
-    private readonly record struct ShapeKey(ShapeKind Kind, int A, int B, float PixelsPerUnit);
+    private readonly record struct ShapeKey(ShapeKind Kind, int A, int B, float PixelsPerUnit, string? Name = null);
 }

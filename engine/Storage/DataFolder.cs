@@ -1,17 +1,15 @@
+using System.Reflection;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.Engine.Storage;
 
 /// <summary>
-/// The per-user folder for the application's stored data: <c>--data-dir DIR</c> when given, otherwise
-/// $XDG_DATA_HOME/Vorlane (or ~/.local/share/Vorlane) on Linux and LocalApplicationData/Vorlane elsewhere.
+/// The per-user folder for the application's stored data: <c>--data-dir DIR</c> when given, otherwise the folder
+/// the host names under $XDG_DATA_HOME (or ~/.local/share) on Linux and under LocalApplicationData elsewhere.
 /// The folder is created on first use (<see cref="GetFilePath"/> or <see cref="EnsureCreated"/>).
 /// </summary>
 public sealed class DataFolder
 {
-    /// <summary>The name of the application's folder under the platform's data location.</summary>
-    public const string AppFolderName = "Vorlane";
-
     /// <summary>The command-line option that overrides the location.</summary>
     public const string DataDirOption = "--data-dir";
 
@@ -28,14 +26,17 @@ public sealed class DataFolder
         _path = System.IO.Path.GetFullPath(path);
     }
 
-    /// <summary>The folder used by the stores; by default taken from the process's command line.</summary>
+    /// <summary>
+    /// The folder used by the stores, set by the host at start. A process whose host sets none (a tool, a test run)
+    /// gets the one its command line names, else a folder named after its entry assembly.
+    /// </summary>
     public static DataFolder Current
     {
         get
         {
             lock (CurrentGate)
             {
-                return _current ??= FromArgs(Environment.GetCommandLineArgs());
+                return _current ??= FromArgs(Environment.GetCommandLineArgs(), UnnamedFolderName());
             }
         }
 
@@ -71,10 +72,14 @@ public sealed class DataFolder
         return System.IO.Path.Combine(EnsureCreated(), fileName);
     }
 
-    /// <summary>The folder named by <c>--data-dir DIR</c> (or <c>--data-dir=DIR</c>) in the arguments, else the default.</summary>
-    public static DataFolder FromArgs(string[] args)
+    /// <summary>
+    /// The folder named by <c>--data-dir DIR</c> (or <c>--data-dir=DIR</c>) in the arguments, else the folder
+    /// <paramref name="appFolderName"/> at the platform's data location.
+    /// </summary>
+    public static DataFolder FromArgs(string[] args, string appFolderName)
     {
         ArgumentNullException.ThrowIfNull(args);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -102,29 +107,33 @@ public sealed class DataFolder
             }
         }
 
-        return new DataFolder(DefaultPath());
+        return new DataFolder(DefaultPath(appFolderName));
     }
 
-    /// <summary>The platform's default location, from the environment of this process.</summary>
-    public static string DefaultPath() => ResolveDefaultPath(
+    /// <summary>The folder of that name at the platform's default location, from the environment of this process.</summary>
+    public static string DefaultPath(string appFolderName) => ResolveDefaultPath(
         OperatingSystem.IsLinux(),
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+        appFolderName);
 
-    internal static string ResolveDefaultPath(bool linux, string? xdgDataHome, string home, string localAppData)
+    internal static string ResolveDefaultPath(bool linux, string? xdgDataHome, string home, string localAppData, string appFolderName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (!linux)
         {
-            return System.IO.Path.Combine(localAppData, AppFolderName);
+            return System.IO.Path.Combine(localAppData, appFolderName);
         }
 
         // The XDG rules say a relative value is invalid and must be ignored.
         if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
         {
-            return System.IO.Path.Combine(xdgDataHome, AppFolderName);
+            return System.IO.Path.Combine(xdgDataHome, appFolderName);
         }
 
-        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+        return System.IO.Path.Combine(home, ".local", "share", appFolderName);
     }
+
+    private static string UnnamedFolderName() => Assembly.GetEntryAssembly()?.GetName().Name ?? nameof(DataFolder);
 }

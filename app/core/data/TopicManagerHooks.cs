@@ -1,8 +1,8 @@
 namespace Managers;
 
 /// <summary>
-/// What the topic manager needs of the user manager, as hooks set once at start-up. Until wired, a successful quiz
-/// report refreshes nothing but the topics.
+/// What the topic manager needs of the user manager, as hooks the application's wiring sets once at start-up. Until
+/// wired, a successful quiz report refreshes nothing but the topics.
 /// </summary>
 public static class TopicManagerHooks
 {

@@ -3,8 +3,9 @@ using API.Models.User;
 namespace Managers;
 
 /// <summary>
-/// What the services need of the user manager and the datastore, as hooks: the lookups are set once at start-up and
-/// the user manager's events are relayed through the Raise methods. Until wired, no user is signed in or stored.
+/// What the services need of the user manager and the datastore, as hooks: the application's wiring sets the lookups
+/// once at start-up and the user manager relays its events through the Raise methods. Until wired, no user is signed
+/// in or stored.
 /// </summary>
 public static class ServicesHooks
 {

@@ -34,10 +34,10 @@ public abstract class BaseController : Behaviour
     }
 
     /// <summary>
-    /// Sets the datastore's root folder (called once per run with the persistent data folder). The datastore sets
-    /// it; null while there is none.
+    /// Sets the datastore's root folder (called once per run with the persistent data folder); the application's
+    /// wiring points it at the datastore. Null while unwired.
     /// </summary>
-    public static Action<string>? SetDataRoot { get; set; } = static path => Datastores.Datastore.RootPath = path;
+    public static Action<string>? SetDataRoot { get; set; }
 
     /// <summary>
     /// Destroys every active audio listener, then input module, then event system that lies outside "Managers";

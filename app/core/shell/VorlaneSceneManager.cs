@@ -61,9 +61,9 @@ public sealed class VorlaneSceneManager : Singleton<VorlaneSceneManager>
 
     /// <summary>
     /// Drops the REST client's queued requests and stops its running ones (their callbacks never run); called after
-    /// the old scene is unloaded. It is the REST client's queue clearing unless a test replaces it.
+    /// the old scene is unloaded. The application's wiring makes it the REST client's queue clearing; null while unwired.
     /// </summary>
-    public static Action? ClearRequests { get; set; } = RestApiManager.ClearQueue;
+    public static Action? ClearRequests { get; set; }
 
     /// <summary>The content scene shown, or being changed to once a change has begun.</summary>
     public VorlaneSceneEnum CurrentSceneEnum { get; private set; }

@@ -29,10 +29,6 @@ public sealed class AudioGroupController : Behaviour
     /// <summary>The source of the latest start, or null once it was stopped or its clip ended.</summary>
     public AudioSourceWrapperController? ActiveAudioSource { get; private set; }
 
-    /// <summary>The pool template: an empty object named after the type carrying the player.</summary>
-    public static AudioGroupController Template(RectTransform? parent) =>
-        new GameObject(nameof(AudioGroupController), parent).AddComponent<AudioGroupController>();
-
     /// <summary>Takes one pooled source per clip, each with a volume and pitch drawn from the entry's ranges.</summary>
     public void Init(AudioGroup audioGroup, AudioMixerGroup? mixerGroup)
     {

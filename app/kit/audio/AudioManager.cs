@@ -95,6 +95,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The mixer whose exposed volumes and snapshots the manager drives.</summary>
     public AudioMixer? Mixer { get; set; }
 
+    /// <summary>Builds a pooled player of one sound event; the pool is registered from it when none exists yet.</summary>
+    public Func<RectTransform?, AudioGroupController>? PlayerTemplate { get; set; }
+
+    /// <summary>Builds a pooled source of one clip; the pool is registered from it when none exists yet.</summary>
+    public Func<RectTransform?, AudioSourceWrapperController>? SourceTemplate { get; set; }
+
     public AudioMixerGroup? SfxMixerGroup { get; set; }
 
     public AudioMixerGroup? MusicMixerGroup { get; set; }
@@ -304,17 +310,17 @@ public sealed class AudioManager : Singleton<AudioManager>
         _activeList.Remove(player);
     }
 
-    /// <summary>Makes sure the player and source pools exist (the "Managers" scene registers them; a bare manager must not fail).</summary>
-    internal static void EnsurePools()
+    /// <summary>Makes sure the player and source pools exist (the "Managers" scene registers them; a manager built without it must not fail).</summary>
+    private void EnsurePools()
     {
-        if (!PoolLogic.Has<AudioGroupController>())
+        if (PlayerTemplate is not null && !PoolLogic.Has<AudioGroupController>())
         {
-            PoolLogic.Register<AudioGroupController>(AudioGroupController.Template, PoolCount);
+            PoolLogic.Register(PlayerTemplate, PoolCount);
         }
 
-        if (!PoolLogic.Has<AudioSourceWrapperController>())
+        if (SourceTemplate is not null && !PoolLogic.Has<AudioSourceWrapperController>())
         {
-            PoolLogic.Register<AudioSourceWrapperController>(AudioSourceWrapperController.Template, PoolCount);
+            PoolLogic.Register(SourceTemplate, PoolCount);
         }
     }
 

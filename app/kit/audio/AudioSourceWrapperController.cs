@@ -37,15 +37,6 @@ public sealed class AudioSourceWrapperController : Behaviour
     /// <summary>The volume a start fades up to.</summary>
     public float MaxVolume => _maxVolume;
 
-    /// <summary>The pool template: an object named after the type with an audio source (not playing on enable) and the wrapper.</summary>
-    public static AudioSourceWrapperController Template(RectTransform? parent)
-    {
-        var go = new GameObject(nameof(AudioSourceWrapperController), parent);
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        return go.AddComponent<AudioSourceWrapperController>();
-    }
-
     /// <summary>Sets the clip, output group, maximum volume (also the volume now) and pitch; names the object after the clip.</summary>
     public void Init(AudioClip? clip, AudioMixerGroup? mixerGroup, float maxVol, float pitch)
     {

@@ -1,6 +1,5 @@
 using API.Models.Lessons;
 using Models;
-using Scenes;
 using UI.Components.Mentors;
 using Vorlane.Engine;
 
@@ -10,8 +9,9 @@ namespace Managers;
 /// Keeps the mentor models for the whole run: a model given back is parked, inactive, in the pool object
 /// "MentorPool" (kept across scene changes) and handed out again to the next screen that asks for the same
 /// mentor and model generation; otherwise a new one is made from its template. Current models exist for Tez and
-/// Kip, old models for all five. Lifecycle: Awake creates the pool object; the operations are static and create the
-/// manager (and so the pool) when there is none yet. Main thread only.
+/// Kip, old models for all five; the templates are given by whoever builds the manager (the "Managers" scene's
+/// builder). Lifecycle: Awake creates the pool object; the operations are static and create the manager (and so the
+/// pool) when there is none yet, one without templates that makes no models. Main thread only.
 /// </summary>
 public sealed class MentorManager : Singleton<MentorManager>
 {
@@ -25,25 +25,25 @@ public sealed class MentorManager : Singleton<MentorManager>
     private static WeakReference<EngineLoop>? _run;
 
     /// <summary>The current Tez model.</summary>
-    public Func<RectTransform?, MentorController>? TezTemplate { get; set; } = MentorModelTemplates.CurrentTez;
+    public Func<RectTransform?, MentorController>? TezTemplate { get; set; }
 
     /// <summary>The current Kip model.</summary>
-    public Func<RectTransform?, MentorController>? KipTemplate { get; set; } = MentorModelTemplates.CurrentKip;
+    public Func<RectTransform?, MentorController>? KipTemplate { get; set; }
 
     /// <summary>The old Farvet model.</summary>
-    public Func<RectTransform?, MentorController>? FarvetOldTemplate { get; set; } = MentorModelTemplates.OldFarvet;
+    public Func<RectTransform?, MentorController>? FarvetOldTemplate { get; set; }
 
     /// <summary>The old Oku model.</summary>
-    public Func<RectTransform?, MentorController>? OkuOldTemplate { get; set; } = MentorModelTemplates.OldOku;
+    public Func<RectTransform?, MentorController>? OkuOldTemplate { get; set; }
 
     /// <summary>The old Mura model.</summary>
-    public Func<RectTransform?, MentorController>? MuraOldTemplate { get; set; } = MentorModelTemplates.OldMura;
+    public Func<RectTransform?, MentorController>? MuraOldTemplate { get; set; }
 
     /// <summary>The old Tez model.</summary>
-    public Func<RectTransform?, MentorController>? TezOldTemplate { get; set; } = MentorModelTemplates.OldTez;
+    public Func<RectTransform?, MentorController>? TezOldTemplate { get; set; }
 
     /// <summary>The old Kip model.</summary>
-    public Func<RectTransform?, MentorController>? KipOldTemplate { get; set; } = MentorModelTemplates.OldKip;
+    public Func<RectTransform?, MentorController>? KipOldTemplate { get; set; }
 
     /// <summary>The parked models, inactive under the pool object.</summary>
     public static List<MentorController> CachedMentors

@@ -27,6 +27,9 @@ public sealed class LoadingSpinner : Behaviour
     /// <summary>Seconds of one turn at speed 1.</summary>
     public const float TurnSeconds = 0.9f;
 
+    /// <summary>Why <see cref="Create"/> fails when nothing gave the spinner's template.</summary>
+    public const string NoTemplateMessage = "No loading spinner template: the application's wiring gives it.";
+
     private static readonly Color _defaultColor = new(0.2666667f, 0.6509804f, 0.9372549f, 1f);
     private static LoadingSpinner? _instance;
 
@@ -46,8 +49,11 @@ public sealed class LoadingSpinner : Behaviour
     /// <summary>The spinner shown by <see cref="Show"/>, or null.</summary>
     public static LoadingSpinner? ShownInstance => _instance is { IsDestroyed: false } ? _instance : null;
 
-    /// <summary>The pooled template: builds a spinner under the parent.</summary>
-    public static Func<RectTransform?, LoadingSpinner> Template => ProgressIndicatorTemplates.LoadingSpinner;
+    /// <summary>
+    /// Builds a spinner under the parent: the template of a pool registered here and of <see cref="Create"/>. Given by
+    /// the application's wiring (the look lives with the scene builders); unset, a spinner is only taken from a pool.
+    /// </summary>
+    public static Func<RectTransform?, LoadingSpinner>? Template { get; set; }
 
     /// <summary>The spinner's layout rectangle.</summary>
     public RectTransform Rect => _rect ??= Transform;
@@ -96,7 +102,8 @@ public sealed class LoadingSpinner : Behaviour
     /// <summary>A new spinner of its own (not pooled) under the parent, placed, offset and in the colour given.</summary>
     public static LoadingSpinner Create(RectTransform parent, Placement placement, Vector2 offset, Color color)
     {
-        var spinner = GameObject.Instantiate(Template, parent);
+        var template = Template ?? throw new InvalidOperationException(NoTemplateMessage);
+        var spinner = GameObject.Instantiate(template, parent);
         spinner.Rect.LocalScale = Vector3.One;
         spinner.SetColor(color);
         spinner.Place(placement);
@@ -167,9 +174,9 @@ public sealed class LoadingSpinner : Behaviour
     private static void EnsurePool()
     {
         // Normally registered by the pool manager of "Managers"; a screen shown without it still gets its spinner.
-        if (!PoolLogic.Has<LoadingSpinner>())
+        if (!PoolLogic.Has<LoadingSpinner>() && Template is { } template)
         {
-            PoolLogic.Register(Template, PoolCount);
+            PoolLogic.Register(template, PoolCount);
         }
     }
 

@@ -118,7 +118,7 @@ public static class AudioButtonTemplates
     private static Image Icon(RectTransform face, IconKind kind, Color colour)
     {
         var icon = new GameObject("Icon", face).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(kind, IconPixels);
+        icon.Sprite = Icons.Get(kind, IconPixels);
         icon.Color = colour;
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;

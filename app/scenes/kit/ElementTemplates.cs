@@ -127,8 +127,10 @@ public static class ElementTemplates
         word.InputColor = Look.TextDark;
         word.InputStyle = TextStyle.Bold;
         word.LightColor = Look.Lavender;
-        word.CorrectColor = Look.Correct;
-        word.IncorrectColor = Look.Wrong;
+        // The verdict shades that read as text on white and carry white text as a box.
+        word.CorrectColor = Look.CorrectInk;
+        word.IncorrectColor = Look.WrongInk;
+        word.JudgedBoxTextColor = Look.Surface;
     }
 
     private static AudioButtonInstance BuildAudioButtonTile(RectTransform? parent)
@@ -149,7 +151,7 @@ public static class ElementTemplates
         button.OnClick.AddListener(audio.ElementInstanceClicked);
 
         var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(IconKind.Speaker, IconPixels);
+        icon.Sprite = Icons.Get(IconKind.Speaker, IconPixels);
         icon.Color = Look.Surface;
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
@@ -164,7 +166,7 @@ public static class ElementTemplates
         go.Transform.SizeDelta = new Vector2(DeepLinkInstance.MaxWidth, DeepLinkHeight);
         var link = go.AddComponent<DeepLinkInstance>();
         link.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
-        link.MorvikSprite = ProceduralShapes.Icon(IconKind.Star, IconPixels);
+        link.MorvikSprite = Icons.Get(IconKind.Star, IconPixels);
         link.FallbackSprite = ProceduralShapes.Circle(IconPixels);
         var content = Content(go.Transform, link);
 

@@ -114,7 +114,7 @@ public static class LevelUpTemplates
     private static Image Reward(RectTransform panel)
     {
         var reward = Placed(panel, "Rewards", new Vector2(0.5f, 0f), new Vector2(0f, RewardY), new Vector2(RewardSize, RewardSize));
-        reward.Sprite = ProceduralShapes.Icon(IconKind.Star, RewardPixels);
+        reward.Sprite = Icons.Get(IconKind.Star, RewardPixels);
         reward.Color = Look.Focus;
         return reward;
     }

@@ -1,4 +1,5 @@
 using API.Models.Lessons;
+using Managers;
 using UI.Components.Mentors;
 using Vorlane.Engine;
 using static Scenes.TemplateConstruction;
@@ -32,6 +33,20 @@ public static class MentorModelTemplates
 
     /// <summary>The old Kip model.</summary>
     public static MentorController OldKip(RectTransform? parent) => Build(MentorEnum.Kip, true, parent);
+
+    /// <summary>Gives the mentor pool the model of every mentor and generation the program ships.</summary>
+    public static MentorManager AssignTo(MentorManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        manager.TezTemplate = CurrentTez;
+        manager.KipTemplate = CurrentKip;
+        manager.FarvetOldTemplate = OldFarvet;
+        manager.OkuOldTemplate = OldOku;
+        manager.MuraOldTemplate = OldMura;
+        manager.TezOldTemplate = OldTez;
+        manager.KipOldTemplate = OldKip;
+        return manager;
+    }
 
     /// <summary>The model of a mentor and generation, or none where the program ships no such model.</summary>
     public static MentorController? Create(MentorEnum mentor, bool oldModel, RectTransform? parent) =>

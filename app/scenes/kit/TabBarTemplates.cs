@@ -160,7 +160,7 @@ public static class TabBarTemplates
         tabButton.ImageRectYOffsetWhenActive = ActiveRise;
 
         var icon = new GameObject("Icon", go.Transform).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(tab.Icon, IconPixels);
+        icon.Sprite = Icons.Get(tab.Icon, IconPixels);
         icon.Color = group.ImageInactiveColor;
         icon.RaycastTarget = false;
         var it = icon.Transform;

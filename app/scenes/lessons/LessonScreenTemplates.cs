@@ -202,7 +202,7 @@ public static class LessonScreenTemplates
         go.AddComponent<ScreenReaderButton>().Label = "Back";
 
         var icon = new GameObject("Icon", t).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, (int)BackIconSize);
+        icon.Sprite = Icons.Get(IconKind.BackArrow, (int)BackIconSize);
         icon.Color = Look.TextDark;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(BackIconSize, BackIconSize);

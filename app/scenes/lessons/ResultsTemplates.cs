@@ -108,7 +108,7 @@ public static class ResultsTemplates
         t.SizeDelta = new Vector2(BadgeSize, BadgeSize);
 
         var check = new GameObject("Check", t).AddComponent<Image>();
-        check.Sprite = ProceduralShapes.Icon(IconKind.Check, (int)BadgeIconSize);
+        check.Sprite = Icons.Get(IconKind.Check, (int)BadgeIconSize);
         check.Color = Look.Surface;
         check.RaycastTarget = false;
         check.Transform.SizeDelta = new Vector2(BadgeIconSize, BadgeIconSize);

@@ -20,7 +20,7 @@ public static class AudioManagerSetup
     /// </summary>
     public static AudioManager Create(RectTransform? parent = null, AudioGroupData? audioGroupData = null, AudioMixer? mixer = null)
     {
-        var data = audioGroupData ?? AudioGroupData.Load(AudioGroupData.DefaultFolder);
+        var data = audioGroupData ?? AudioGroupData.LoadShipped();
         var audioMixer = mixer ?? VorlaneMixer.Create();
         return GameObject.Instantiate(p => Build(p, data, audioMixer), parent);
     }
@@ -29,8 +29,21 @@ public static class AudioManagerSetup
     public static void AddPoolTemplates(PoolManager pools)
     {
         ArgumentNullException.ThrowIfNull(pools);
-        pools.AddTemplate<AudioGroupController>(AudioGroupController.Template, AudioManager.PoolCount);
-        pools.AddTemplate<AudioSourceWrapperController>(AudioSourceWrapperController.Template, AudioManager.PoolCount);
+        pools.AddTemplate<AudioGroupController>(Player, AudioManager.PoolCount);
+        pools.AddTemplate<AudioSourceWrapperController>(Source, AudioManager.PoolCount);
+    }
+
+    /// <summary>The pooled player: an empty object named after the type carrying the player.</summary>
+    public static AudioGroupController Player(RectTransform? parent) =>
+        new GameObject(nameof(AudioGroupController), parent).AddComponent<AudioGroupController>();
+
+    /// <summary>The pooled source: an object named after the type with an audio source (not playing on enable) and the wrapper.</summary>
+    public static AudioSourceWrapperController Source(RectTransform? parent)
+    {
+        var go = new GameObject(nameof(AudioSourceWrapperController), parent);
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        return go.AddComponent<AudioSourceWrapperController>();
     }
 
     private static AudioManager Build(RectTransform? parent, AudioGroupData? data, AudioMixer mixer)
@@ -39,6 +52,8 @@ public static class AudioManagerSetup
         var manager = go.AddComponent<AudioManager>();
         manager.AudioGroupData = data;
         manager.Mixer = mixer;
+        manager.PlayerTemplate = Player;
+        manager.SourceTemplate = Source;
         manager.SfxMixerGroup = mixer.FindGroup(VorlaneMixer.SfxGroupName);
         manager.MusicMixerGroup = mixer.FindGroup(VorlaneMixer.MusicGroupName);
         manager.VoiceMixerGroup = mixer.FindGroup(VorlaneMixer.VoiceGroupName);

@@ -43,6 +43,6 @@ public static class SceneFlowSetup
     public static void AddPoolTemplates(PoolManager pools)
     {
         ArgumentNullException.ThrowIfNull(pools);
-        pools.AddTemplate(LoadingSpinner.Template, LoadingSpinner.PoolCount);
+        pools.AddTemplate(ProgressIndicatorTemplates.LoadingSpinner, LoadingSpinner.PoolCount);
     }
 }

@@ -143,7 +143,7 @@ public sealed class DropdownList : Behaviour
         label.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;
 
         var check = new GameObject("Checkmark", row.Transform).AddComponent<Image>();
-        check.Sprite = ProceduralShapes.Icon(IconKind.Check, CheckSize);
+        check.Sprite = ProceduralShapes.CheckMark(CheckSize);
         check.Color = Brand;
         check.RaycastTarget = false;
         Fix(check.GameObject, CheckSize, CheckSize);

@@ -3,7 +3,9 @@ using API.Models.Auth;
 using Constants;
 using Logic;
 using Managers;
+using Scenes;
 using Vorlane.Engine;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Storage;
@@ -12,7 +14,8 @@ namespace Vorlane.App.Tests.Integration;
 
 /// <summary>
 /// The client side of one flow test: the server back at its seed, a data folder of its own (stores and asset cache),
-/// a frame loop with the REST manager, empty queues, a reachable network and the base URL pointed at the server.
+/// the application wired as the program wires it (with an empty localisation), a frame loop with the REST manager,
+/// empty queues, a reachable network and the base URL pointed at the server.
 /// Every replaced global is put back on dispose, and the stored token is cleared.
 /// </summary>
 internal sealed class ClientSession : IDisposable
@@ -20,7 +23,7 @@ internal sealed class ClientSession : IDisposable
     private readonly DataFolder _previousFolder;
     private readonly SettingsStore _previousSettings;
     private readonly SecureStore _previousSecure;
-    private readonly Func<bool> _previousLoggedIn;
+    private readonly LocalizationService _previousLocalization;
 
     public ClientSession(DevServerFixture server, string? folderName = null)
     {
@@ -32,12 +35,14 @@ internal sealed class ClientSession : IDisposable
         _previousFolder = DataFolder.Current;
         _previousSettings = SettingsStore.Current;
         _previousSecure = SecureStore.Current;
-        _previousLoggedIn = AssetManagementLogic.UserLoggedIn;
+        _previousLocalization = LocalizationManager.Service;
         var folder = new DataFolder(Folder);
         DataFolder.Current = folder;
         SettingsStore.Current = new SettingsStore(folder);
         SecureStore.Current = new SecureStore(folder);
-        AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
+        var localization = new LocalizationService();
+        LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
 
         RestApiManager.DiscardAll();
         WebApiLogic.SessionActive = false;
@@ -103,7 +108,8 @@ internal sealed class ClientSession : IDisposable
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
         NetworkReachability.SetCheck(null);
-        AssetManagementLogic.UserLoggedIn = _previousLoggedIn;
+        AppWiring.Uninstall();
+        LocalizationManager.Service = _previousLocalization;
         SecureStore.Current = _previousSecure;
         SettingsStore.Current = _previousSettings;
         DataFolder.Current = _previousFolder;

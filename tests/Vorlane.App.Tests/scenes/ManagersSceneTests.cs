@@ -4,6 +4,7 @@ using UI.UIControllers;
 using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.App.Tests.SceneBuilders;
@@ -39,6 +40,15 @@ public class ManagersSceneTests : IClassFixture<DevServerFixture>
                 // A temp folder left behind is harmless.
             }
         });
+        var previousLocalization = LocalizationManager.Service;
+        var localization = new LocalizationService();
+        LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
+        using var unwire = new Restore(() =>
+        {
+            AppWiring.Uninstall();
+            LocalizationManager.Service = previousLocalization;
+        });
         using var loop = new EngineLoop();
         using var log = new LogCapture();
         SceneCatalog.RegisterAll();
@@ -48,7 +58,12 @@ public class ManagersSceneTests : IClassFixture<DevServerFixture>
         Assert.Single(EngineObject.FindObjectsOfType<EventSystem>());
         Assert.Single(EngineObject.FindObjectsOfType<VorlaneSceneManager>());
         Assert.Single(EngineObject.FindObjectsOfType<AlertMessageController>());
-        Assert.Single(EngineObject.FindObjectsOfType<AudioManager>());
+        var sounds = Assert.Single(EngineObject.FindObjectsOfType<AudioManager>());
+        Assert.NotNull(sounds.PlayerTemplate);
+        Assert.NotNull(sounds.SourceTemplate);
+        var mentors = Assert.Single(EngineObject.FindObjectsOfType<MentorManager>());
+        Assert.NotNull(mentors.TezTemplate);
+        Assert.NotNull(mentors.KipOldTemplate);
         Assert.Single(EngineObject.FindObjectsOfType<RestApiManager>());
         Assert.Single(EngineObject.FindObjectsOfType<TextManager>());
         Assert.Single(EngineObject.FindObjectsOfType<DeviceManager>());

@@ -73,18 +73,10 @@ public sealed class ProceduralShapesTests
         }
     }
 
-    [Theory]
-    [InlineData(IconKind.BackArrow)]
-    [InlineData(IconKind.Speaker)]
-    [InlineData(IconKind.Microphone)]
-    [InlineData(IconKind.Keyboard)]
-    [InlineData(IconKind.Star)]
-    [InlineData(IconKind.Lock)]
-    [InlineData(IconKind.Check)]
-    [InlineData(IconKind.Cross)]
-    public void Icon_HasInkInsideAClearMargin(IconKind kind)
+    [Fact]
+    public void CheckMark_HasInkInsideAClearMargin()
     {
-        var t = ProceduralShapes.Icon(kind, 48).Texture;
+        var t = ProceduralShapes.CheckMark(48).Texture;
 
         var share = Coverage(t) / (48f * 48f);
         Assert.InRange(share, 0.05f, 0.6f);
@@ -97,40 +89,10 @@ public sealed class ProceduralShapesTests
         }
     }
 
-    [Theory]
-    [InlineData(IconKind.BackArrow, false, true)]
-    [InlineData(IconKind.Speaker, false, true)]
-    [InlineData(IconKind.Microphone, true, false)]
-    [InlineData(IconKind.Keyboard, true, false)]
-    [InlineData(IconKind.Star, true, false)]
-    [InlineData(IconKind.Lock, true, false)]
-    [InlineData(IconKind.Cross, true, true)]
-    public void Icon_IsSymmetricWhereItsShapeIs(IconKind kind, bool leftRight, bool topBottom)
-    {
-        var t = ProceduralShapes.Icon(kind, 64).Texture;
-
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                var a = t.GetPixel(x, y).A;
-                if (leftRight)
-                {
-                    Assert.InRange(Math.Abs(a - t.GetPixel(63 - x, y).A), 0, 16);
-                }
-
-                if (topBottom)
-                {
-                    Assert.InRange(Math.Abs(a - t.GetPixel(x, 63 - y).A), 0, 16);
-                }
-            }
-        }
-    }
-
     [Fact]
-    public void Icon_CheckBendsLowOnTheLeft()
+    public void CheckMark_BendsLowOnTheLeft()
     {
-        var t = ProceduralShapes.Icon(IconKind.Check, 48).Texture;
+        var t = ProceduralShapes.CheckMark(48).Texture;
 
         var lowest = -1;
         for (var y = 0; y < 48 && lowest < 0; y++)
@@ -150,15 +112,41 @@ public sealed class ProceduralShapesTests
     }
 
     [Fact]
+    public void Icon_DrawsOnTheGridScaledToItsSize()
+    {
+        // A box over the grid's left half with a disc cut out of its middle.
+        var t = ProceduralShapes.Icon("HalfWithHole", 48, static p =>
+        {
+            p.RoundedBox(0f, 0f, 12f, 24f, 0f);
+            p.Disc(6f, 12f, 2f, erase: true);
+        }).Texture;
+
+        Assert.Equal(255, t.GetPixel(4, 4).A);
+        Assert.Equal(255, t.GetPixel(20, 40).A);
+        Assert.Equal(0, t.GetPixel(28, 24).A);
+        Assert.Equal(0, t.GetPixel(12, 24).A);
+        Assert.Equal(48f * 24f - MathF.PI * 16f, Coverage(t), 48f);
+    }
+
+    [Fact]
     public void Shapes_AreCachedByParameters_AndShareReadOnlyTextures()
     {
-        var a = ProceduralShapes.Icon(IconKind.Star, 32);
+        var drawn = 0;
+        void Draw(IconPainter p)
+        {
+            drawn++;
+            p.Line(4f, 4f, 20f, 20f);
+        }
+
+        var a = ProceduralShapes.Icon("CachedLine", 32, Draw);
         var count = ProceduralShapes.CachedCount;
 
-        Assert.Same(a, ProceduralShapes.Icon(IconKind.Star, 32));
+        Assert.Same(a, ProceduralShapes.Icon("CachedLine", 32, Draw));
         Assert.Equal(count, ProceduralShapes.CachedCount);
-        Assert.NotSame(a, ProceduralShapes.Icon(IconKind.Star, 32, pixelsPerUnit: 200f));
-        Assert.NotSame(a, ProceduralShapes.Icon(IconKind.Lock, 32));
+        Assert.Equal(1, drawn);
+        Assert.NotSame(a, ProceduralShapes.Icon("CachedLine", 32, Draw, pixelsPerUnit: 200f));
+        Assert.NotSame(a, ProceduralShapes.Icon("OtherLine", 32, Draw));
+        Assert.Same(ProceduralShapes.CheckMark(32), ProceduralShapes.CheckMark(32));
         Assert.True(a.Texture.IsReadOnly);
         Assert.Throws<InvalidOperationException>(() => a.Texture.SetPixel(0, 0, default));
     }
@@ -169,8 +157,9 @@ public sealed class ProceduralShapesTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.RoundedRect(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.Pill(31));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.Circle(ProceduralShapes.MaxPixels + 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.Icon(IconKind.Check, 4));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.Icon((IconKind)99, 32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.CheckMark(4));
+        Assert.Throws<ArgumentException>(() => ProceduralShapes.Icon("", 32, static _ => { }));
+        Assert.Throws<ArgumentNullException>(() => ProceduralShapes.Icon("Nothing", 32, null!));
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.SoftShadow(8, 4, pixelsPerUnit: 0f));
     }
 

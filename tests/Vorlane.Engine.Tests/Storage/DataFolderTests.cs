@@ -5,6 +5,9 @@ namespace Vorlane.Engine.Tests.Storage;
 
 public class DataFolderTests
 {
+    // The name a host gives its folder.
+    private const string Name = "Vorlane";
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -16,7 +19,7 @@ public class DataFolderTests
             ? ["--env", "Localhost", "--data-dir=" + target]
             : ["--env", "Localhost", "--data-dir", target, "--seed", "3"];
 
-        var folder = DataFolder.FromArgs(args);
+        var folder = DataFolder.FromArgs(args, Name);
 
         Assert.Equal(target, folder.Path);
     }
@@ -24,7 +27,7 @@ public class DataFolderTests
     [Fact]
     public void FromArgs_RelativeDir_IsMadeAbsolute()
     {
-        var folder = DataFolder.FromArgs(["--data-dir", "some-relative-dir"]);
+        var folder = DataFolder.FromArgs(["--data-dir", "some-relative-dir"], Name);
 
         Assert.Equal(Path.GetFullPath("some-relative-dir"), folder.Path);
     }
@@ -32,9 +35,9 @@ public class DataFolderTests
     [Fact]
     public void FromArgs_NoOption_UsesThePlatformDefault()
     {
-        var folder = DataFolder.FromArgs(["--env", "Dev"]);
+        var folder = DataFolder.FromArgs(["--env", "Dev"], Name);
 
-        Assert.Equal(Path.GetFullPath(DataFolder.DefaultPath()), folder.Path);
+        Assert.Equal(Path.GetFullPath(DataFolder.DefaultPath(Name)), folder.Path);
     }
 
     [Fact]
@@ -42,9 +45,9 @@ public class DataFolderTests
     {
         using var log = new LogCapture();
 
-        var folder = DataFolder.FromArgs(["--data-dir"]);
+        var folder = DataFolder.FromArgs(["--data-dir"], Name);
 
-        Assert.Equal(Path.GetFullPath(DataFolder.DefaultPath()), folder.Path);
+        Assert.Equal(Path.GetFullPath(DataFolder.DefaultPath(Name)), folder.Path);
         Assert.True(log.Contains("Option --data-dir has no folder; using the default data folder.", LogType.Warning));
     }
 
@@ -56,10 +59,16 @@ public class DataFolderTests
     [InlineData(false, "/xdg/data", "/local-app-data/Vorlane")]
     public void ResolveDefaultPath_FollowsThePlatformRules(bool linux, string? xdgDataHome, string expected)
     {
-        var path = DataFolder.ResolveDefaultPath(linux, xdgDataHome, "/home/ann", "/local-app-data");
+        var path = DataFolder.ResolveDefaultPath(linux, xdgDataHome, "/home/ann", "/local-app-data", Name);
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path.Replace('/', Path.DirectorySeparatorChar));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void FromArgs_WithoutAFolderName_Throws(string name) =>
+        Assert.Throws<ArgumentException>(() => DataFolder.FromArgs(["--env", "Dev"], name));
 
     [Fact]
     public void GetFilePath_FirstUse_CreatesTheFolder()

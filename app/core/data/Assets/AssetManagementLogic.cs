@@ -63,8 +63,8 @@ public static class AssetManagementLogic
     private static string _organizationTextureDirectoryPath = string.Empty;
 
     /// <summary>
-    /// Whether a user is signed in, which decides whether downloads are cached. The user manager sets this; the
-    /// default reads whether a non-empty token is stored.
+    /// Whether a user is signed in, which decides whether downloads are cached. The application's wiring makes it the
+    /// user manager's check; the default reads whether a non-empty token is stored.
     /// </summary>
     public static Func<bool> UserLoggedIn { get; set; } = TokenIsStored;
 
@@ -518,7 +518,8 @@ public static class AssetManagementLogic
         FileManagementLogic.CreateDirectoryIfNotExist(folder);
         if (write(Path.Combine(folder, saveFileName)))
         {
-            FileManagementLogic.DeleteOldestFilesIfCacheIsFull(folder, cap);
+            // Off the frame: the trim lists the whole folder.
+            FileManagementLogic.DeleteOldestFilesIfCacheIsFullInBackground(folder, cap);
         }
     }
 

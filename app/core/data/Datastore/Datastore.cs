@@ -28,7 +28,6 @@ public static class Datastore
     /// <summary>Logged (with the item name) when a stored list held null entries, which are dropped.</summary>
     public const string EmptyEntriesDroppedMessage = "Stored list held empty entries; they were dropped: ";
 
-    private static readonly ILessonStore LessonStore = new DatastoreLessonStore();
     private static readonly object RootGate = new();
     private static string _rootPath = string.Empty;
 
@@ -274,7 +273,10 @@ public static class Datastore
     /// <summary>Whether the user's L2 is written right to left; false when the metadata or the language is missing.</summary>
     public static bool IsL2RightToLeft() => GetL2Dto()?.RightToLeft ?? false;
 
-    /// <summary>Sets <see cref="RootPath"/> to the data folder when it is still empty, and lets finished lessons reach <see cref="Lessons"/>.</summary>
+    /// <summary>Where a lesson's finished mark is copied to: <see cref="Lessons"/> (the application's wiring hands it to the records).</summary>
+    internal static ILessonStore StoredLessons { get; } = new DatastoreLessonStore();
+
+    /// <summary>Sets <see cref="RootPath"/> to the data folder when it is still empty.</summary>
     internal static void EnsureRootPath()
     {
         if (_rootPath.Length == 0)
@@ -287,8 +289,6 @@ public static class Datastore
                 }
             }
         }
-
-        LessonDto.LessonStore ??= LessonStore;
     }
 
     private static List<UserTopicV3Dto> TopicsSupported(bool supported)

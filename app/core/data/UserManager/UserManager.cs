@@ -261,11 +261,6 @@ public sealed class UserManager : Singleton<UserManager>
         _signOutRequested = LogOutUser;
         _metadataRefreshRequested = RefreshMetadata;
 
-        AssetManagementLogic.UserLoggedIn = UserLoggedIn;
-        ServicesHooks.UserLoggedIn = UserLoggedIn;
-        ServicesHooks.StoredUser = StoredUser;
-        TopicManagerHooks.RefreshUserInfo = RefreshUserInfo;
-
         if (UserLoggedIn())
         {
             WebApiLogic.SessionActive = true;

@@ -1,4 +1,3 @@
-using API.Models.Auth;
 using Logic;
 using Models;
 using Vorlane.Engine.Logging;
@@ -39,7 +38,6 @@ public sealed class DeviceManager : Singleton<DeviceManager>
     {
         DeviceType = DeviceRecognitionLogic.GetDeviceType();
         Log.Info("Device Type: " + DeviceType);
-        UserDevice.DeviceGuidProvider = DeviceInfoUtils.DeviceGuid;
         SetDeviceSleepTimeoutToSystemSettings();
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using API.Models.Auth;
 using Constants;
 using Logic;
 using Models;
@@ -129,7 +128,6 @@ public sealed class PushNotificationManager : Behaviour
         PushService.AddSubscriptionObserver(OnSubscriptionStateChanged);
         PushService.AddEmailSubscriptionObserver(OnEmailSubscriptionStateChanged);
         PushService.GetPermissionSubscriptionState();
-        UserDevice.PushPlayerIdProvider = PushService.SubscriptionUserId;
     }
 
     protected override void OnDisable()

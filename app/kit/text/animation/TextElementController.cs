@@ -1,4 +1,3 @@
-using System.Numerics;
 using Models;
 using Vorlane.Engine;
 using Vorlane.Engine.Text;
@@ -18,21 +17,10 @@ public sealed class TextElementController : Behaviour
     /// <summary>How many pooled elements are made at start.</summary>
     public const int PoolCount = 10;
 
-    /// <summary>Font size of the built-in template (body text).</summary>
-    public const float TemplateFontSize = 45f;
-
-    private const float TemplateWidth = 600f;
-    private const float TemplateHeight = 100f;
-
-    private static readonly Color32 TemplateColor = new(0x35, 0x32, 0x3B, 0xFF);
-
     private Text? _text;
     private Color32 _defaultTextColor;
     private float _defaultTextFontSize;
     private Color32 _defaultTextColorInUse;
-
-    /// <summary>The pooled template: a text element that wraps in its rectangle and lets clicks through.</summary>
-    public static Func<RectTransform?, TextElementController> Template => BuildTemplate;
 
     /// <summary>The element's layout rectangle.</summary>
     public RectTransform RectTransform { get; private set; } = null!;
@@ -93,17 +81,6 @@ public sealed class TextElementController : Behaviour
             _defaultTextFontSize = _text.FontSize;
             _defaultTextColorInUse = _defaultTextColor;
         }
-    }
-
-    private static TextElementController BuildTemplate(RectTransform? parent)
-    {
-        var go = new GameObject("TextElement", parent);
-        go.Transform.SizeDelta = new Vector2(TemplateWidth, TemplateHeight);
-        var text = go.AddComponent<Text>();
-        text.FontSize = TemplateFontSize;
-        text.Color = TemplateColor;
-        text.RaycastTarget = false;
-        return go.AddComponent<TextElementController>();
     }
 
     private Tweener<Color> TweenColor(Color color, float duration)

@@ -230,7 +230,7 @@ public static class LanguageSelectorTemplates
     private static void RowCheck(RectTransform face, Toggle toggle)
     {
         var check = new GameObject("Check", face).AddComponent<Image>();
-        check.Sprite = ProceduralShapes.Icon(IconKind.Check, CheckPixels);
+        check.Sprite = Icons.Get(IconKind.Check, CheckPixels);
         check.Color = Look.Brand;
         check.PreserveAspect = true;
         check.RaycastTarget = false;

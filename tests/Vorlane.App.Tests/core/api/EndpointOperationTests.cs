@@ -245,7 +245,7 @@ public sealed class EndpointOperationTests : IClassFixture<LoopbackServerFixture
 
     [Theory]
     [MemberData(nameof(SceneChangeSurvival))]
-    public void ResultsReportsAndSignOut_SurviveASceneChange_OtherRequestsDoNot(string operation, bool survives)
+    public void ResultsReportsSignOutAndMetadata_SurviveASceneChange_OtherRequestsDoNot(string operation, bool survives)
     {
         using var h = new RestHarness(_server);
         RestHarness.StoreToken();

@@ -138,6 +138,7 @@ public sealed class DatastoreItemTests : IDisposable
     [Fact]
     public void FinishingALesson_MarksTheStoredCopyAndRewritesItsFile()
     {
+        LessonDto.LessonStore = Datastore.StoredLessons; // as the application's wiring hands it to the records
         Datastore.Lessons.Set([Lesson("7", 0), Lesson("7", 1)]);
         var shown = Lesson("7", 1);
 

@@ -40,17 +40,4 @@ public sealed class DeviceManagerTests
         manager.SetDeviceSleepTimeoutToSystemSettings();
         Assert.Equal(ScreenSleepTimeout.SystemSetting, DeviceManager.SleepTimeout);
     }
-
-    [Fact]
-    public void Creation_GivesTheSignInDeviceRecordThePersistentId()
-    {
-        using var scope = new ServicesScope();
-
-        _ = DeviceManager.Instance;
-        var device = UserDevice.GetUserDevice();
-
-        Assert.NotNull(device.DeviceGuid);
-        Assert.Equal(device.DeviceGuid, Prefs.GetString(ServiceSettings.DeviceGuidKey));
-        Assert.Equal(device.DeviceGuid, UserDevice.GetUserDevice().DeviceGuid);
-    }
 }

@@ -57,9 +57,9 @@ public sealed class FakeRequestQueue : Behaviour
 }
 
 /// <summary>
-/// A run with the scenes of the application: "Boot" (a test root), "Managers" (the scene manager with its overlay,
-/// the prompt, the event system with its input module, the audio listener and a fake request queue) and the
-/// content-scene placeholders. Records what the scene system does, in order.
+/// A run with the scenes of the application, wired as the program wires it: "Boot" (a test root), "Managers" (the
+/// scene manager with its overlay, the prompt, the event system with its input module, the audio listener and a fake
+/// request queue, which the scene changes clear) and the content-scene placeholders. Records what the scene system does, in order.
 /// </summary>
 public sealed class SceneFlowFixture : IDisposable
 {
@@ -74,6 +74,7 @@ public sealed class SceneFlowFixture : IDisposable
         service.CurrentLanguage = rightToLeft ? "Arabic" : "English";
         service.OnLocalizeEvent += () => Events.Add("localised");
         LocalizationManager.Service = service;
+        AppWiring.Install(service);
 
         SceneManager.Register(SceneCatalog.Boot, _ => new GameObject("Boot").AddComponent<TestBootRoot>());
         SceneManager.Register("Dev", _ => new GameObject("Dev").AddComponent<TestDevRoot>());
@@ -137,9 +138,8 @@ public sealed class SceneFlowFixture : IDisposable
 
     public void Dispose()
     {
-        VorlaneSceneManager.ClearRequests = null;
-        BaseController.SetDataRoot = null;
         Loop.Dispose();
+        AppWiring.Uninstall();
         LocalizationManager.Service = new LocalizationService();
     }
 

@@ -264,7 +264,8 @@ public sealed class VorlaneSceneManagerTests
 
         manager.LoadScene(SceneEnum.Auth);
 
-        Assert.Equal("جار التحميل", manager.LoadingText!.Content);
+        // The term "جار التحميل" shaped into display order: presentation forms, last letter first.
+        Assert.Equal("ﻞﻴﻤﺤﺘﻟﺍ ﺭﺎﺟ", manager.LoadingText!.Content);
         Assert.True(manager.LoadingText.IsRightToLeftText);
     }
 

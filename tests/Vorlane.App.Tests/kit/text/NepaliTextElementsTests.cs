@@ -76,7 +76,7 @@ public sealed class NepaliTextElementsTests
         switch (element)
         {
             case "pooled text element":
-                var pooled = TextElementController.Template(parent);
+                var pooled = TextElementTemplates.TextElement(parent);
                 pooled.Init(TextManager.CreateFixedText(source, languageId, null));
                 return pooled.Text;
             case "bullet point":

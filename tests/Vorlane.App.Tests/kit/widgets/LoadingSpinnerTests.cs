@@ -1,14 +1,21 @@
 using System.Numerics;
 using Logic;
+using Scenes;
 using UI.Components;
 using Vorlane.Engine;
+using Vorlane.Engine.Localization;
 using Placement = UI.Components.LoadingSpinner.Placement;
 
 namespace Vorlane.App.Tests.Kit.Widgets;
 
-public sealed class LoadingSpinnerTests
+public sealed class LoadingSpinnerTests : IDisposable
 {
     private const float Frame = 1f / 30f;
+
+    // The spinner's look comes from the application's wiring, as in the program.
+    public LoadingSpinnerTests() => AppWiring.Install(new LocalizationService());
+
+    public void Dispose() => AppWiring.Uninstall();
 
     [Fact]
     public void DefaultColor_IsRgb68_166_239()

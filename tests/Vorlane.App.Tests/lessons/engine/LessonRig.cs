@@ -13,6 +13,7 @@ using ScriptableObjects;
 using Scenes;
 using UI.UIControllers;
 using UI.UIControllers.Lessons;
+using UI.UIControllers.Lessons.Tests;
 using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine;
@@ -31,7 +32,7 @@ namespace Vorlane.App.Tests.Lessons.Engine;
 /// <summary>
 /// The application as a learner meets the lesson: the development server back at its seed, a data folder, stores and
 /// datastore of their own, the demo learner signed in (token and user record stored), the real localisation table in
-/// English, a frame loop on the virtual clock with a recording audio output, the real "Managers" and "Lesson" scenes
+/// English, the application wired as the program wires it, a frame loop on the virtual clock with a recording audio output, the real "Managers" and "Lesson" scenes
 /// and the "MainMenu" placeholder, and the fake test pinned to the kinds the test asks for. Everything replaced is put
 /// back on dispose.
 /// </summary>
@@ -48,7 +49,6 @@ internal sealed class LessonRig : IDisposable
     private readonly DataFolder _previousFolder;
     private readonly SettingsStore _previousSettings;
     private readonly SecureStore _previousSecure;
-    private readonly Func<bool> _previousLoggedIn;
     private readonly LocalizationService _previousLocalization;
     private readonly List<IDisposable> _pins = [];
 
@@ -61,15 +61,12 @@ internal sealed class LessonRig : IDisposable
         _previousFolder = DataFolder.Current;
         _previousSettings = SettingsStore.Current;
         _previousSecure = SecureStore.Current;
-        _previousLoggedIn = AssetManagementLogic.UserLoggedIn;
         _previousLocalization = LocalizationManager.Service;
         var folder = new DataFolder(_folder);
         DataFolder.Current = folder;
         SettingsStore.Current = new SettingsStore(folder);
         SecureStore.Current = new SecureStore(folder);
-        LessonDto.LessonStore = null;
         Datastore.RootPath = _folder;
-        AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
 
         RestApiManager.DiscardAll();
         WebApiLogic.SessionActive = false;
@@ -82,6 +79,7 @@ internal sealed class LessonRig : IDisposable
         localization.LoadFolder(LocalizationService.DefaultFolder);
         localization.CurrentLanguage = "English";
         LocalizationManager.Service = localization;
+        AppWiring.Install(localization);
 
         var token = SignIn(server.BaseUrl);
         SecureStore.Current.Set(AppConstants.QvAuthTokenKey, token);
@@ -205,6 +203,53 @@ internal sealed class LessonRig : IDisposable
     /// <summary>Ticks frames on the virtual clock, pausing a little in real time for the exchanges on other threads.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000) => Loop.RunUntil(condition, maxFrames, Frame, realPauseMs: 1);
 
+    /// <summary>What a topic's lesson card does first: the lesson comes from the server and is stored.</summary>
+    public LessonDto FetchServerLesson(long exerciseId, short difficulty = 0)
+    {
+        LessonDto? fetched = null;
+        void OnFetched(LessonDto lesson) => fetched = lesson;
+        TopicManager.GetVocabularyLessonFinishedEvent += OnFetched;
+        try
+        {
+            TopicManager.Instance!.GetVocabularyLesson(exerciseId, difficulty);
+            Assert.True(RunUntil(() => fetched is not null, 600), "The lesson never arrived.");
+        }
+        finally
+        {
+            TopicManager.GetVocabularyLessonFinishedEvent -= OnFetched;
+        }
+
+        return fetched!;
+    }
+
+    /// <summary>Whether one lesson screen is up with its first page begun (the scene may still be loading).</summary>
+    public static bool FirstPageActive()
+    {
+        var lessons = EngineObject.FindObjectsOfType<LessonController>();
+        return lessons.Count == 1 && lessons[0].Tests.Count > 0 && lessons[0].Tests[0].IsTestActive;
+    }
+
+    /// <summary>
+    /// The page of the step once it begins, polled from the moment the learner moves on, so the start is taken on
+    /// the frame the test begins (virtual clock).
+    /// </summary>
+    public T BeginPage<T>(int step, out float began)
+        where T : TestBaseController
+    {
+        var page = Assert.IsType<T>(Lesson.Tests[step]);
+        Assert.False(page.IsTestActive);
+        Assert.True(RunUntil(() => page.IsTestActive, 900), "Test " + step + " never began.");
+        began = Time.TimeSinceStart;
+        return page;
+    }
+
+    /// <summary>Runs until the page completes; the seconds from its start to the frame of the completion.</summary>
+    public float CompletedAfter(TestBaseController page, float began)
+    {
+        Assert.True(RunUntil(() => page.IsCompleted, 600), page.GetType().Name + " never completed.");
+        return Time.TimeSinceStart - began;
+    }
+
     public void Run(float seconds) => Loop.RunSeconds(seconds, Frame);
 
     /// <summary>Taps a button where it is now (it must be shown and interactable).</summary>
@@ -314,10 +359,9 @@ internal sealed class LessonRig : IDisposable
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
         NetworkReachability.SetCheck(null);
-        AssetManagementLogic.UserLoggedIn = _previousLoggedIn;
+        AppWiring.Uninstall();
         LocalizationManager.Service = _previousLocalization;
         Datastore.RootPath = string.Empty;
-        LessonDto.LessonStore = null;
         SecureStore.Current = _previousSecure;
         SettingsStore.Current = _previousSettings;
         DataFolder.Current = _previousFolder;

@@ -24,10 +24,10 @@ public sealed class UserDevice
     /// <summary>The push service's subscription id of this device; none until the service gives one.</summary>
     public string? PushPlayerId;
 
-    /// <summary>Supplies the persistent device id; set by the device services when they start.</summary>
+    /// <summary>Supplies the persistent device id (the device services'); set by the application's wiring.</summary>
     public static Func<string?>? DeviceGuidProvider { get; set; }
 
-    /// <summary>Supplies the push subscription id; set by the push services when they start.</summary>
+    /// <summary>Supplies the push subscription id (the push service's); set by the application's wiring.</summary>
     public static Func<string?>? PushPlayerIdProvider { get; set; }
 
     /// <summary>Builds the description of this device as it is at the moment of the call.</summary>

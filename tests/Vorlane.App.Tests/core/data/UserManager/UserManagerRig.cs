@@ -24,7 +24,8 @@ namespace Vorlane.App.Tests.Core.Data;
 
 /// <summary>
 /// A fresh run against the development server (its seed restored): settings, protected store, data folder and
-/// datastore in a temp folder; a localisation with "English", "Deutsch" and "Spanish" tables; and a "Managers"
+/// datastore in a temp folder; a localisation with "English", "Deutsch" and "Spanish" tables; the application wired
+/// as the program wires it; and a "Managers"
 /// scene as the program builds it (REST client, scene manager with the content-scene placeholders, push manager,
 /// audio manager with the menu music, user manager and global parameters). Records every user-manager event in
 /// order. Optionally signed in as the seed's demo learner before the run starts.
@@ -41,7 +42,6 @@ internal sealed class UserManagerRig : IDisposable
     private readonly DevServerHost _host;
     private readonly string _folder;
     private readonly DataFolder _previousDataFolder;
-    private readonly Func<bool> _previousAssetLoginCheck;
     private readonly List<Action> _unsubscribe = [];
     private bool _ended;
     private int _sessionReportsSent;
@@ -61,7 +61,6 @@ internal sealed class UserManagerRig : IDisposable
 
         ServicesHooks.Reset();
         PushService.Reset();
-        _previousAssetLoginCheck = AssetManagementLogic.UserLoggedIn;
         RestApiManager.DiscardAll();
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
@@ -74,6 +73,7 @@ internal sealed class UserManagerRig : IDisposable
         Localization.AddLanguage(new LanguageTable("Spanish", "es", Terms(("English", "Inglés"), ("German", "Alemán"))));
         Localization.CurrentLanguage = "English";
         LocalizationManager.Service = Localization;
+        AppWiring.Install(Localization);
 
         if (signedIn)
         {
@@ -87,7 +87,6 @@ internal sealed class UserManagerRig : IDisposable
         AudioSystem.UseOutput(new RecordingAudioOutput());
         SceneManager.Register(VorlaneSceneManager.ManagersSceneName, _ => BuildManagers());
         SceneCatalog.RegisterContentScenePlaceholders();
-        VorlaneSceneManager.ClearRequests = RestApiManager.ClearQueue;
         Subscribe();
     }
 
@@ -199,13 +198,11 @@ internal sealed class UserManagerRig : IDisposable
 
         RestApiManager.DiscardAll();
         Log.Dispose();
-        VorlaneSceneManager.ClearRequests = null;
         WebApiConfig.OverrideBaseUrl = null;
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
         NetworkReachability.SetCheck(null);
-        AssetManagementLogic.UserLoggedIn = _previousAssetLoginCheck;
-        ServicesHooks.Reset();
+        AppWiring.Uninstall();
         PushService.Reset();
         LocalizationManager.Service = new LocalizationService();
         Datastore.RootPath = string.Empty;

@@ -26,7 +26,8 @@ namespace Vorlane.App.Tests.Core.Shell.Boot;
 
 /// <summary>
 /// A start of the program against the development server (its seed restored): settings, protected store and data
-/// folder in a temp folder, the shipped localisation tables with English current, the program's scene catalogue
+/// folder in a temp folder, the shipped localisation tables with English current, the application wired as the
+/// program wires it, the program's scene catalogue
 /// ("Boot", "Managers" and the content-scene placeholders), a switchable network and a counted quit. Stored settings
 /// and a sign-in are arranged before <see cref="Start"/> loads "Boot" as the host does.
 /// </summary>
@@ -44,7 +45,6 @@ internal sealed class BootRig : IDisposable
     private readonly DataFolder _previousDataFolder;
     private readonly SettingsStore _previousSettings;
     private readonly SecureStore _previousSecrets;
-    private readonly Func<bool> _previousAssetLoginCheck;
     private readonly Action _countSessionReport;
     private int _sessionReportsSent;
 
@@ -64,7 +64,6 @@ internal sealed class BootRig : IDisposable
 
         ServicesHooks.Reset();
         PushService.Reset();
-        _previousAssetLoginCheck = AssetManagementLogic.UserLoggedIn;
         RestApiManager.DiscardAll();
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
@@ -76,6 +75,7 @@ internal sealed class BootRig : IDisposable
         Localization.LoadFolder(LocalizationService.DefaultFolder);
         Localization.CurrentLanguage = "English";
         LocalizationManager.Service = Localization;
+        AppWiring.Install(Localization);
 
         Loop = new EngineLoop();
         Log = new LogCapture();
@@ -83,7 +83,6 @@ internal sealed class BootRig : IDisposable
         AudioSystem.UseOutput(new RecordingAudioOutput());
         SceneCatalog.Tablet = false;
         SceneCatalog.RegisterAll();
-        VorlaneSceneManager.ClearRequests = RestApiManager.ClearQueue;
         _countSessionReport = () => _sessionReportsSent++;
         UserManager.UserSessionStartedEvent += _countSessionReport;
         UserManager.UserSessionEndedEvent += _countSessionReport;
@@ -210,8 +209,7 @@ internal sealed class BootRig : IDisposable
         WebApiLogic.SessionActive = false;
         WebApiLogic.ShuttingDown = false;
         NetworkReachability.SetCheck(null);
-        AssetManagementLogic.UserLoggedIn = _previousAssetLoginCheck;
-        ServicesHooks.Reset();
+        AppWiring.Uninstall();
         PushService.Reset();
         LocalizationManager.Service = new LocalizationService();
         Datastore.RootPath = string.Empty;

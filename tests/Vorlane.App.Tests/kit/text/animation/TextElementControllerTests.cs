@@ -1,5 +1,6 @@
 using Logic;
 using Models;
+using Scenes;
 using UI.Components;
 using Vorlane.Engine;
 using Vorlane.Engine.Text;
@@ -46,7 +47,7 @@ public sealed class TextElementControllerTests
         Assert.Equal(Red, (Color32)element.Text.Color);
 
         element.Init(new TextManagerReturnData("second", false));
-        Assert.Equal(TextElementController.TemplateFontSize, element.Text.FontSize);
+        Assert.Equal(TextElementTemplates.FontSize, element.Text.FontSize);
         Assert.Equal(defaultColor, (Color32)element.Text.Color);
     }
 
@@ -103,7 +104,7 @@ public sealed class TextElementControllerTests
     {
         if (!PoolLogic.Has<TextElementController>())
         {
-            PoolLogic.Register(TextElementController.Template, TextElementController.PoolCount);
+            PoolLogic.Register(TextElementTemplates.TextElement, TextElementController.PoolCount);
         }
 
         var element = PoolLogic.Get<TextElementController>();

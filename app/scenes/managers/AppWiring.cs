@@ -1,0 +1,71 @@
+using API.ApiControllers;
+using API.Models.Auth;
+using API.Models.Lessons;
+using Datastores;
+using Logic;
+using Logic.TextLogic;
+using Managers;
+using UI.Components;
+using UI.UIControllers;
+using Vorlane.Engine;
+using Vorlane.Engine.Localization;
+
+namespace Scenes;
+
+/// <summary>
+/// How the application is tied together where a lower part needs an operation of a higher one (app/DEPENDENCIES.md
+/// lists the arrows): the lower part declares a hook, and this is the one place that fills them all. The program
+/// calls <see cref="Install"/> once per run, before its first scene; the test rigs that start the application call
+/// it too, so that tests run the application as the program does, and <see cref="Uninstall"/> when they end.
+/// </summary>
+public static class AppWiring
+{
+    /// <summary>Fills every hook, and gives the localisation the right-to-left fixer of the application's text fixing.</summary>
+    public static void Install(LocalizationService localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+
+        // The records: a lesson's finished mark reaches its stored copy; a sign-in describes this device.
+        LessonDto.LessonStore = Datastore.StoredLessons;
+        UserDevice.DeviceGuidProvider = DeviceInfoUtils.DeviceGuid;
+        UserDevice.PushPlayerIdProvider = PushService.SubscriptionUserId;
+
+        // The shell: the first content scene's root points the datastore at the data folder, and a scene change
+        // drops the REST client's queue.
+        BaseController.SetDataRoot = SetDataRoot;
+        VorlaneSceneManager.ClearRequests = RestApiManager.ClearQueue;
+
+        // The services and the data ask the user manager who is signed in.
+        ServicesHooks.UserLoggedIn = UserManager.UserLoggedIn;
+        ServicesHooks.StoredUser = UserManager.StoredUser;
+        AssetManagementLogic.UserLoggedIn = UserManager.UserLoggedIn;
+        TopicManagerHooks.RefreshUserInfo = RefreshUserInfo;
+
+        // A screen shown before the "Managers" pools exist, or one that makes a spinner of its own, still gets its look.
+        LoadingSpinner.Template = ProgressIndicatorTemplates.LoadingSpinner;
+
+        // Right-to-left terms (Arabic) are shaped into display order before the text layout sees them.
+        localization.RtlFixer = FixRightToLeft;
+    }
+
+    /// <summary>Puts every hook back to its unwired state (tests, when a rig ends).</summary>
+    internal static void Uninstall()
+    {
+        LessonDto.LessonStore = null;
+        UserDevice.DeviceGuidProvider = null;
+        UserDevice.PushPlayerIdProvider = null;
+        BaseController.SetDataRoot = null;
+        VorlaneSceneManager.ClearRequests = null;
+        ServicesHooks.Reset();
+        AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
+        TopicManagerHooks.Reset();
+        LoadingSpinner.Template = null;
+    }
+
+    private static void SetDataRoot(string path) => Datastore.RootPath = path;
+
+    // A passed quiz changes points and level. Looked up, not created: without a user manager nobody is signed in.
+    private static void RefreshUserInfo() => EngineObject.FindObjectOfType<UserManager>()?.RefreshUserInfo();
+
+    private static string FixRightToLeft(string text, int maxLineLength, bool ignoreNumbers) => RtlLogic.FixRtl(text);
+}
