@@ -274,7 +274,7 @@ public static partial class AuthSceneBuilder
         button.OnClick.AddListener(auth.BackButtonPressed);
 
         var icon = new GameObject("Arrow", t).AddComponent<Image>();
-        icon.Sprite = ProceduralShapes.Icon(IconKind.BackArrow, IconPixels);
+        icon.Sprite = Icons.Get(IconKind.BackArrow, IconPixels);
         icon.Color = Look.Surface;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(BackIconSize, BackIconSize);
