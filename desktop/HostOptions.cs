@@ -20,6 +20,9 @@ internal sealed record HostOptions
     /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
 
+    /// <summary>The scene --user alone starts in: the sign-in scene, which then signs in by itself.</summary>
+    public const string AuthSceneName = "Auth";
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
@@ -40,8 +43,9 @@ internal sealed record HostOptions
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
                                              (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
-          --user EMAIL                       with --lesson and no stored session: sign in as EMAIL, the password
-                                             taken from the environment variable VORLANE_PASSWORD
+          --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
+                                             VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
+                                             as after a sign-in; with --lesson, when no session is stored
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -266,8 +270,13 @@ internal sealed record HostOptions
 
         if (options.UserEmail is not null && options.Lesson is null)
         {
-            error = "Option --user only goes with --lesson ID.";
-            return false;
+            if (sceneGiven)
+            {
+                error = "Option --user without --lesson opens the sign-in scene; leave out --scene.";
+                return false;
+            }
+
+            options = options with { Scene = AuthSceneName };
         }
 
         if (options.Lesson is not null)

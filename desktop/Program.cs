@@ -47,6 +47,13 @@ internal static class Program
             return ExitBadOptions;
         }
 
+        if (options.UserEmail is not null && options.Lesson is null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Diagnostics.LessonLoader.PasswordVariable)))
+        {
+            Console.Error.WriteLine("Vorlane: Option --user needs the password in the environment variable " + Diagnostics.LessonLoader.PasswordVariable + ".");
+            return ExitBadOptions;
+        }
+
         if (!HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);

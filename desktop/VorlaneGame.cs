@@ -161,6 +161,12 @@ internal sealed class VorlaneGame : Game
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
         }
+        else if (_options.UserEmail is { } email)
+        {
+            // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
+            UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
+                new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+        }
 
         // A lesson opened by a shortcut came from no screen: leaving it ends the run.
         if (_options.Lesson is not null || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson))
