@@ -4,6 +4,7 @@ using Scenes;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
@@ -72,6 +73,7 @@ internal static class GallerySceneBuilder
         FieldRow(c);
         CardList(c);
         IndicatorRow(c);
+        LineRow(c);
     }
 
     private static string Hex(Color32 c) => c.R.ToString("X2", CultureInfo.InvariantCulture) + c.G.ToString("X2", CultureInfo.InvariantCulture) + c.B.ToString("X2", CultureInfo.InvariantCulture);
@@ -275,6 +277,25 @@ internal static class GallerySceneBuilder
         wave.Populate = WaveMesh;
         wave.GameObject.AddComponent<WavePhase>();
         Label(row, "Caption", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary).Showing("mesh").Transform.SizeDelta = new Vector2(120f, 60f);
+    }
+
+    // A line renderer in the row's own space: a zig-zag that tapers from a thin start to a thick end, mitred corners.
+    private static void LineRow(RectTransform parent)
+    {
+        const float Height = 120f;
+        const float Step = 120f;
+        var row = new GameObject("Line", parent);
+        row.AddComponent<LayoutElement>().PreferredHeight = Height;
+        var line = row.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Color = Look.Brand;
+        line.StartWidth = 4f;
+        line.EndWidth = 24f;
+        line.PositionCount = 8;
+        for (var i = 0; i < line.PositionCount; i++)
+        {
+            line.SetPosition(i, new Vector2(-420f + (i * Step), i % 2 == 0 ? -Height / 3f : Height / 3f));
+        }
     }
 
     // A band whose top edge follows a sine wave moved by the material's phase.

@@ -26,7 +26,7 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawBatch> Batches => _batches;
 
-    /// <summary>Graphics drawn this frame.</summary>
+    /// <summary>Graphics and lines drawn this frame.</summary>
     public int GraphicCount { get; internal set; }
 
     public void Clear()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlane.Engine.Events;
+using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 
 namespace Vorlane.Engine.UI;
@@ -112,14 +113,19 @@ public sealed class UIRenderer
         {
             for (var i = 0; i < go.ComponentCount; i++)
             {
-                if (go.ComponentAt(i) is Graphic { IsActiveAndEnabled: true } g)
+                switch (go.ComponentAt(i))
                 {
-                    _mesh.Clear();
-                    g.PopulateMesh(_mesh);
-                    var tint = g.Tint;
-                    tint.A *= alpha;
-                    list.Add(_mesh, world, tint, g.MainTexture, clipped, clip);
-                    list.GraphicCount++;
+                    case Graphic { IsActiveAndEnabled: true } g:
+                        _mesh.Clear();
+                        g.PopulateMesh(_mesh);
+                        var tint = g.Tint;
+                        tint.A *= alpha;
+                        list.Add(_mesh, world, tint, g.MainTexture, clipped, clip);
+                        list.GraphicCount++;
+                        break;
+                    case LineRenderer { IsActiveAndEnabled: true } line:
+                        DrawLine(list, line, world, alpha, clipped, clip, drawRoot);
+                        break;
                 }
             }
         }
@@ -136,6 +142,17 @@ public sealed class UIRenderer
             var child = t.GetChild(i);
             Draw(list, child, child.LocalMatrix * world, alpha, clipped, clip, drawRoot);
         }
+    }
+
+    // World-space points are already screen pixels, their width in canvas units; local points go through the object's
+    // matrix like any graphic, which scales their width with them.
+    private void DrawLine(DrawList list, LineRenderer line, in Matrix3x2 world, float alpha, bool clipped, Rect clip, Canvas drawRoot)
+    {
+        _mesh.Clear();
+        var worldSpace = line.UseWorldSpace;
+        line.PopulateMesh(_mesh, worldSpace ? drawRoot.RootCanvas.ScaleFactor : 1f);
+        list.Add(_mesh, worldSpace ? Matrix3x2.Identity : world, alpha, null, clipped, clip);
+        list.GraphicCount++;
     }
 
     private void Hit(RectTransform t, Matrix3x2 world, bool blocks, bool clipped, Rect clip, Canvas drawRoot)

@@ -108,6 +108,12 @@ public sealed class WordInstance : ElementInstance
 
     public Color IncorrectColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// The text colour on the box of a word judged right or wrong: the box takes the verdict colour, so the text
+    /// needs a colour of its own to stay readable on it.
+    /// </summary>
+    public Color JudgedBoxTextColor { get; set; } = Color.White;
+
     /// <summary>Tiles that follow this one on the same line (the siblings right after it in the grid).</summary>
     public List<WordInstance> AttachedWords { get; set; } = [];
 
@@ -219,12 +225,12 @@ public sealed class WordInstance : ElementInstance
                 break;
             case WordTypeEnum.Correct:
                 TextMargins = box;
-                SetLook(RegularLightColor, boldUnlessRtl);
+                SetLook(JudgedBoxTextColor, boldUnlessRtl);
                 TweenBorder(CorrectColor);
                 break;
             case WordTypeEnum.Incorrect:
                 TextMargins = box;
-                SetLook(RegularLightColor, boldUnlessRtl);
+                SetLook(JudgedBoxTextColor, boldUnlessRtl);
                 TweenBorder(IncorrectColor);
                 break;
             case WordTypeEnum.TextInput:

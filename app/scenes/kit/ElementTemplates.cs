@@ -127,8 +127,10 @@ public static class ElementTemplates
         word.InputColor = Look.TextDark;
         word.InputStyle = TextStyle.Bold;
         word.LightColor = Look.Lavender;
-        word.CorrectColor = Look.Correct;
-        word.IncorrectColor = Look.Wrong;
+        // The verdict shades that read as text on white and carry white text as a box.
+        word.CorrectColor = Look.CorrectInk;
+        word.IncorrectColor = Look.WrongInk;
+        word.JudgedBoxTextColor = Look.Surface;
     }
 
     private static AudioButtonInstance BuildAudioButtonTile(RectTransform? parent)

@@ -53,12 +53,22 @@ public sealed class LookContrastTests
         Assert.True(ratio >= LeastContrast, $"{text} on {background} ({where}): {ratio:0.00} : 1");
     }
 
-    [Fact(Skip = "Short of the rule: the fixed wrong colour under dark text meets at 4.42 : 1, and a word tile judged in a reading test turns its text the light correct or wrong colour (2.21 and 2.85 : 1 on white); the word tile has one colour for its box and its judged text.")]
+    [Fact]
     public void JudgedWordTile_ReadsAtLeastFourAndAHalfToOne()
     {
-        PalettePair_ReadsAtLeastFourAndAHalfToOne(nameof(Look.TextDark), nameof(Look.Wrong), "a word in a wrong answer's box");
-        PalettePair_ReadsAtLeastFourAndAHalfToOne(nameof(Look.Correct), nameof(Look.Surface), "a word tile's text judged right");
-        PalettePair_ReadsAtLeastFourAndAHalfToOne(nameof(Look.Wrong), nameof(Look.Surface), "a word tile's text judged wrong");
+        using var scene = new WidgetScene();
+        var tile = ElementTemplates.WordTile(scene.Root);
+
+        AssertReads(tile.JudgedBoxTextColor, tile.CorrectColor, "a word in a right answer's box");
+        AssertReads(tile.JudgedBoxTextColor, tile.IncorrectColor, "a word in a wrong answer's box");
+        AssertReads(tile.CorrectColor, Look.Surface, "a word tile's text judged right");
+        AssertReads(tile.IncorrectColor, Look.Surface, "a word tile's text judged wrong");
+    }
+
+    private static void AssertReads(Color text, Color background, string where)
+    {
+        var ratio = Contrast(text, background);
+        Assert.True(ratio >= LeastContrast, $"{where}: {ratio:0.00} : 1");
     }
 
     [Fact]

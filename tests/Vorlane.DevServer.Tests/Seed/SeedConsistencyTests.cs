@@ -194,6 +194,16 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public void PetTyping_HoldsBothKindsOfTheVirtualKeyboard_OneSentenceWithAnInflectedWord()
+    {
+        var lesson = Course.Lessons.Single(l => l.ExerciseId == "5101");
+        Assert.Equal(
+            [TestTypes.WritingIsolationVirtualKeyboard, TestTypes.WritingContextVirtualKeyboard, TestTypes.WritingContextVirtualKeyboard, TestTypes.WritingIsolationVirtualKeyboard],
+            lesson.Tests.Select(t => t.Type));
+        Assert.Contains(lesson.Tests, t => t.L2AlignedWordText != t.L2WordText && t.L2AlignedWordText is not null);
+    }
+
+    [Fact]
     public async Task EveryAudioUrl_OfEveryTest_IsServedAsOgg()
     {
         var urls = new SortedSet<string>(StringComparer.Ordinal);
@@ -381,6 +391,34 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
         var aligned = test.AlignedSentence;
         switch (test.Type)
         {
+            case TestTypes.WritingIsolationVirtualKeyboard:
+            case TestTypes.WritingContextVirtualKeyboard:
+                // Keys are live for the record's letters and the word's own; the German keyboard has keys of ä ö ü ß.
+                var typed = test.Type == TestTypes.WritingContextVirtualKeyboard ? test.L2AlignedWordText! : test.L2WordText!;
+                Assert.Equal(2, test.L2Id);
+                Assert.NotNull(test.DistractorLetters);
+                Assert.All(test.DistractorLetters, l => Assert.Equal(1, l.Length));
+                if (test.Type == TestTypes.WritingContextVirtualKeyboard)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    var boxWord = aligned.SentenceL2!.Words[Assert.Single(aligned.WordIndexesInL2Sentence)];
+                    Assert.Equal(typed, boxWord.Text);
+                    Assert.Equal([boxWord], test.L2SentenceCorrectWord!);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2SnippetInUseAudioUrl), where);
+
+                    // The dictionary form can be typed too: its letters are the sentence form's or the record's.
+                    foreach (var letter in test.L2WordText!.ToLowerInvariant())
+                    {
+                        Assert.True(typed.ToLowerInvariant().Contains(letter) || test.DistractorLetters.Contains(letter.ToString()), where + ": no key for " + letter);
+                    }
+                }
+                else
+                {
+                    Assert.Empty(test.AlignedSentences);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2AudioUrl), where);
+                }
+
+                break;
             case TestTypes.ReadingIsolationMultichoice:
                 Assert.NotEmpty(test.DistractorsWords!);
                 break;
@@ -428,8 +466,56 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
                 }
 
                 break;
+            case TestTypes.ListeningIsolationMultichoice:
+            case TestTypes.ListeningIsolationMultichoiceElimination:
+                Assert.NotEmpty(test.L2AudioDistractors);
+                break;
+            case TestTypes.ListeningContextMultichoice:
+            case TestTypes.ListeningContextMultichoiceElimination:
+                Assert.NotEmpty(test.L2AudioDistractors);
+                Assert.True(aligned is not null, where + ": no aligned sentence");
+
+                // The multichoice marks the sentence word at the alignment index: it must be the tested word.
+                Assert.Equal(test.L2WordText, aligned.SentenceL2!.Words[aligned.L1WordAlignmentIndex].Text);
+                break;
+            case TestTypes.ListeningIsolationSyllables:
+            case TestTypes.WritingContextSyllables:
+                Assert.Equal(test.L2WordText, string.Concat(test.Syllables!), StringComparer.OrdinalIgnoreCase);
+                if (test.Type == TestTypes.WritingContextSyllables)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    Assert.Equal([test.L2WordText], test.L2SentenceCorrectWord!.Select(w => w.Text));
+                }
+
+                break;
+            case TestTypes.ListeningContextIdentification:
+                // The line must be able to reach the word: the tested L1 word is aligned to it in the sentence.
+                Assert.True(aligned is not null, where + ": no aligned sentence");
+                var tested = aligned.SentenceL1!.Words[aligned.L1WordAlignmentIndex];
+                Assert.Equal([test.L2WordText], tested.Alignments.Select(i => aligned.SentenceL2!.Words[i].Text));
+                break;
+            case TestTypes.WritingIsolationLimited:
+            case TestTypes.WritingContextLimited:
+                // The letter keys can spell the word the test takes (the sentence's form, or the word alone).
+                var target = test.Type == TestTypes.WritingContextLimited ? test.L2AlignedWordText! : test.L2WordText!;
+                var keys = new List<string>(test.DistractorLetters!);
+                foreach (var letter in target)
+                {
+                    Assert.True(keys.Remove(letter.ToString()), where + ": no key left for " + letter);
+                }
+
+                if (test.Type == TestTypes.WritingContextLimited)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    var gapWord = aligned.SentenceL2!.Words[Assert.Single(aligned.WordIndexesInL2Sentence)];
+                    Assert.Equal(test.L2AlignedWordText, gapWord.Text);
+                    Assert.Equal([gapWord], test.L2SentenceCorrectWord!);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2SnippetInUseAudioUrl), where);
+                }
+
+                break;
             default:
-                Assert.Fail(where + ": the seed holds reading tests only");
+                Assert.Fail(where + ": the seed holds no test of kind " + test.Type);
                 break;
         }
     }

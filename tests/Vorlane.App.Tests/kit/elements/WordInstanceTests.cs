@@ -114,8 +114,8 @@ public sealed class WordInstanceTests
     [InlineData(WordType.RegularLight, "RegularLight", false)]
     [InlineData(WordType.Hint, "Hint", false)]
     [InlineData(WordType.Interactable, "Interactable", false)]
-    [InlineData(WordType.Correct, "RegularLight", true)]
-    [InlineData(WordType.Incorrect, "RegularLight", true)]
+    [InlineData(WordType.Correct, "JudgedBoxText", true)]
+    [InlineData(WordType.Incorrect, "JudgedBoxText", true)]
     [InlineData(WordType.TextInput, "Input", true)]
     [InlineData(WordType.CorrectLight, "Regular", true)]
     [InlineData(WordType.IncorrectLight, "Regular", true)]
@@ -133,6 +133,7 @@ public sealed class WordInstanceTests
         {
             "Regular" => word.RegularColor,
             "RegularLight" => word.RegularLightColor,
+            "JudgedBoxText" => word.JudgedBoxTextColor,
             "Hint" => word.HintColor,
             "Interactable" => word.InteractableColor,
             "Input" => word.InputColor,

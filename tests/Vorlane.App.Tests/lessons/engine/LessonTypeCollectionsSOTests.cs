@@ -25,6 +25,22 @@ public sealed class LessonTypeCollectionsSOTests
         Assert.Equal(className, LessonTypeCollectionsSO.TemplateClassNameOf(kind));
     }
 
+    [Theory]
+    [InlineData(TestTypes.ListeningIsolationMultichoice, "ListeningIsolationMultichoiceController")]
+    [InlineData(TestTypes.ListeningContextMultichoice, "ListeningContextMultiChoiceController")]
+    [InlineData(TestTypes.ListeningIsolationMultichoiceElimination, "ListeningIsolationMultichoiceEliminationController")]
+    [InlineData(TestTypes.ListeningContextMultichoiceElimination, "ListeningContextMulitchoiceEliminationController")]
+    [InlineData(TestTypes.ListeningIsolationSyllables, "ListeningIsolationSyllableController")]
+    [InlineData(TestTypes.WritingContextSyllables, "WritingContextSyllableController")]
+    [InlineData(TestTypes.ListeningContextIdentification, "TestVocabularyIsolationListening")]
+    public void EveryListeningKind_IsServedByTheMarkedBuilderOfItsClass(TestTypes kind, string className)
+    {
+        Assert.Equal(className, LessonTypeCollectionsSO.TemplateClassNameOf(kind));
+        Assert.True(LessonTypeCollectionsSO.HasTemplate(className));
+        var entry = LessonTypeCollectionsSO.CreateDefault().Find(kind);
+        Assert.Contains(entry!.Tests, t => t.Method.ReturnType.Name == className);
+    }
+
     [Fact]
     public void AMarkedBuilder_IsFound_ButServesOnlyKindsTheTableListsItsClassFor()
     {

@@ -141,8 +141,9 @@ public sealed class UserManagerSignOutTests : IClassFixture<DevServerFixture>
         using var rig = SignedInInMainMenu();
         Prefs.SetString(WebApiConfig.EnvironmentKey, nameof(ApiEnvironmentEnum.Localhost));
 
-        // The reply comes long after the sign-out has changed to the sign-in scene, which drops screen requests.
-        _server.Force("GET", "metadata", delayMilliseconds: 400);
+        // The reply comes long after the sign-out has changed to the sign-in scene, which drops screen requests
+        // (every reply: the sign-in scene asks for the metadata as well when it starts).
+        _server.Force("GET", "metadata", delayMilliseconds: 400, once: false);
         WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Dev);
         rig.RunUntilScenesSettled();
         Assert.Equal(SceneEnum.Auth, rig.Scenes.CurrentSceneEnum);

@@ -1,7 +1,7 @@
 namespace UI.UIControllers.Lessons.Tests.Reading;
 
 /// <summary>
-/// A reading test's hold on the lesson's help clicks: taken at most once however often asked, and given back once,
+/// A lesson test's hold on the lesson's help clicks: taken at most once however often asked, and given back once,
 /// so a test that begins, submits and leaves never hears help twice or after it has gone.
 /// </summary>
 internal sealed class HelpSubscription(Action onHelp)
