@@ -148,6 +148,12 @@ internal sealed class VorlaneGame : Game
             LessonLoader.Failed = LessonFailed;
         }
 
+        if (_options.Scenario is { } scenario)
+        {
+            LessonLoaderSceneBuilder.RegisterScenario(scenario, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+        }
+
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
