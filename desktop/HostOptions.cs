@@ -37,6 +37,8 @@ internal sealed record HostOptions
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
           --scenario ID                      sign in, fetch the server's scenario ID (a GUID) and play it
+          --scenario-stage TYPE              with --scenario: play on until a stage of TYPE (Brief, Watch, Listen,
+                                             Clickable, Debrief) shows, then stop time there
           --user EMAIL                       with --lesson or --scenario and no stored session: sign in as EMAIL, the password
                                              taken from the environment variable VORLANE_PASSWORD
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
@@ -71,6 +73,9 @@ internal sealed record HostOptions
 
     /// <summary>The server scenario --scenario asked for.</summary>
     public Guid? Scenario { get; init; }
+
+    /// <summary>The stage type --scenario-stage plays on to.</summary>
+    public API.Models.CustomLessons.ScenarioNodeType? ScenarioStage { get; init; }
 
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
@@ -228,6 +233,17 @@ internal sealed record HostOptions
 
                     options = options with { Scenario = scenario };
                     break;
+                case "--scenario-stage":
+                    if (!Enum.TryParse<API.Models.CustomLessons.ScenarioNodeType>(value, ignoreCase: true, out var stageType) || char.IsDigit(value[0])
+                        || stageType is not (API.Models.CustomLessons.ScenarioNodeType.Brief or API.Models.CustomLessons.ScenarioNodeType.Watch
+                            or API.Models.CustomLessons.ScenarioNodeType.Listen or API.Models.CustomLessons.ScenarioNodeType.Clickable or API.Models.CustomLessons.ScenarioNodeType.Debrief))
+                    {
+                        error = "Option --scenario-stage must be Brief, Watch, Listen, Clickable or Debrief, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { ScenarioStage = stageType };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -273,6 +289,12 @@ internal sealed record HostOptions
             return false;
         }
 
+        if (options.ScenarioStage is not null && options.Scenario is null)
+        {
+            error = "Option --scenario-stage only goes with --scenario ID.";
+            return false;
+        }
+
         if (options.UserEmail is not null && options.Lesson is null && options.Scenario is null)
         {
             error = "Option --user only goes with --lesson ID or --scenario ID.";
@@ -287,7 +309,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--scenario" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

@@ -152,6 +152,10 @@ internal sealed class VorlaneGame : Game
         {
             LessonLoaderSceneBuilder.RegisterScenario(scenario, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
+            if (_options.ScenarioStage is { } stage)
+            {
+                ScenarioStageDriver.Install(stage);
+            }
         }
 
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);

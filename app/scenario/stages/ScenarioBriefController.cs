@@ -72,6 +72,7 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
     private Action<ScenarioStage, ScenarioNodeResultDto>? _onStartScenarioClickedCb;
     private List<BulletPointListItemController> _bulletPoints = new();
     private List<DeepLinkInstance> _deepLinks = new();
+    private bool _started;
 
     public IReadOnlyList<BulletPointListItemController> BulletPoints => _bulletPoints;
 
@@ -98,6 +99,7 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
         briefBulletPointListRect?.GameObject.SetActive(false);
         _scenarioStage = scenarioStage;
         _linearScenario = linearScenario;
+        _started = false;
         ScenarioTextLogic.ShowFixed(scenarioTitle, title, titleLanguageId, language);
         PutPoolContent();
 
@@ -154,7 +156,9 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
         if (currentDownloadedContent == totalDownloadableContent)
         {
             SetLabel(ScenarioTextLogic.Term(_linearScenario ? StartLessonTerm : StartScenarioTerm));
-            if (startScenarioButton is not null)
+
+            // Once pressed the button stays off for this begin, so a late download cannot offer a second start.
+            if (startScenarioButton is not null && !_started)
             {
                 startScenarioButton.Interactable = true;
             }
@@ -232,6 +236,7 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
 
         Log.Info(StartingMessage);
         start.Interactable = false;
+        _started = true;
         StopRoutine(_briefTimerRoutine);
         _briefTimerRoutine = null;
         if (_scenarioStage is { } stage)

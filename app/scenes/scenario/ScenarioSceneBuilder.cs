@@ -41,6 +41,8 @@ public static class ScenarioSceneBuilder
     private const float ScoreHeight = 72f;
     private const float BarHeight = 32f;
     private const float BarTop = 96f;
+    private const float ProgressLineHeight = 8f;
+    private const float ProgressLineInset = 16f;
 
     public static void Build(Scene scene)
     {
@@ -256,13 +258,26 @@ public static class ScenarioSceneBuilder
         brief.deepLinkRect = DeepLinkPanel(content, contentWidth, out var grid);
         brief.deepLinkDynamicLayoutGrid = grid;
 
-        var start = Pill(t, "StartButton", contentWidth, Look.BrandSoft, Look.BrandPressed, Look.Surface, out var label, out var face);
+        var start = Pill(t, "StartButton", contentWidth, Look.Brand, Look.BrandPressed, Look.Surface, out var label, out var face);
         BottomCentre(start.Transform);
-        var fill = SlicedFill(face.Transform, "Fill", ProceduralShapes.Pill((int)(PillHeight - Look.KeyEdge)), Look.Brand);
+
+        // While it loads the button is drawn disabled, and a line along its foot fills with the progress.
+        start.Transition = SelectableTransition.ColorTint;
+        start.Colors = new ColorBlock
+        {
+            NormalColor = Look.Brand,
+            HighlightedColor = Look.Brand,
+            PressedColor = Look.BrandPressed,
+            SelectedColor = Look.Brand,
+            DisabledColor = Look.BrandSoft,
+        };
+        var fill = new GameObject("Progress", face.Transform).AddComponent<Image>();
+        fill.Color = Look.Surface;
+        fill.RaycastTarget = false;
         fill.Type = Image.ImageType.Filled;
         fill.Method = Image.FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        label.Transform.SetAsLastSibling();
+        Place(fill.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(PillHeight * 0.5f, ProgressLineInset), new Vector2(-PillHeight * 0.5f, ProgressLineInset + ProgressLineHeight));
         brief.startScenarioButton = start;
         brief.startScenarioButtonText = label;
         brief.startScenarioButtonImage = fill;

@@ -48,6 +48,9 @@ public static class ScenarioTemplates
     public static VerticalLayoutGroup Column(RectTransform parent, string name, float spacing = 0f)
     {
         var go = new GameObject(name, parent);
+
+        // Pivoted at its top: a column that fits its content grows downwards, below what its parent placed above it.
+        go.Transform.Pivot = new Vector2(0.5f, 1f);
         var group = go.AddComponent<VerticalLayoutGroup>();
         group.Spacing = spacing;
         group.ChildAlignment = TextAnchor.UpperCenter;
