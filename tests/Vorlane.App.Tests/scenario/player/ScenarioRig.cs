@@ -99,6 +99,14 @@ internal sealed class ScenarioRig : IDisposable
         Assert.True(Lesson.RunUntil(() => Debrief.IsDrawn, 900), "The debrief never drew a result.");
     }
 
+    /// <summary>Runs until the prompt shows, checks its message term, and taps its first (OK) button.</summary>
+    public void TapPromptOk(string messageTerm)
+    {
+        Assert.True(Lesson.RunUntil(() => Prompt.IsShowing && Prompt.MessageLocalization?.Term == messageTerm, 900), "The prompt " + messageTerm + " never showed; showing: " + Prompt.MessageLocalization?.Term);
+        Lesson.Loop.RunFrames(10, LessonRig.Frame);
+        Lesson.Tap(OkButton());
+    }
+
     public bool BackInMainMenu() => Lesson.RunUntil(() => Lesson.IsShowing(SceneEnum.MainMenu), 900);
 
     public List<RecordedRequest> Reports() => Lesson.Server.Recorded(ReportPath).FindAll(r => r.Method == "POST");
@@ -107,6 +115,19 @@ internal sealed class ScenarioRig : IDisposable
     {
         Assert.True(JsonLogic.TryDeserialize<ScenarioReportV1Dto>(request.Body!, out var report), "The report does not read: " + request.Body);
         return report;
+    }
+
+    private static Button OkButton()
+    {
+        foreach (var button in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (button.GameObject.Name == "OkButton")
+            {
+                return button;
+            }
+        }
+
+        throw new InvalidOperationException("The prompt has no OK button.");
     }
 
     public ScenarioStageScreen? ScreenOf(ScenarioNodeType type) => type switch
