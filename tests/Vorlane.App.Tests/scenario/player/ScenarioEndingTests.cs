@@ -109,6 +109,32 @@ public sealed class ScenarioEndingTests
     }
 
     [Fact]
+    public void A_report_whose_post_fails_is_kept_and_reaches_the_server_later()
+    {
+        using var rig = new ScenarioRig(_server);
+        rig.Open(rig.Fetch(ScenarioRig.PetShopId));
+        rig.Lesson.Server.Force("POST", ScenarioRig.ReportPath, 503, "busy");
+        rig.StartFromBrief();
+        rig.Reply(0);
+        rig.UntilDebriefDrawn();
+        rig.Lesson.Tap(rig.Debrief.endScenarioButton!);
+        Assert.True(rig.BackInMainMenu());
+        var kept = Assert.Single(Datastore.PendingResults.Get());
+        Assert.Equal(Models.PendingResultKind.Scenario, kept.Kind);
+
+        // What the next connectivity check that reaches the server does.
+        Managers.TopicManager.Instance!.ResendPendingResults();
+        rig.Lesson.Settle();
+
+        var posts = rig.Reports();
+        Assert.Equal(2, posts.Count);
+        Assert.Equal([503, 200], posts.ConvertAll(p => p.Status));
+        Assert.Equal(posts[0].Body, posts[1].Body);
+        Assert.Equal(CompletionState.Completed, ScenarioRig.Read(posts[1]).CompletionState);
+        Assert.Empty(Datastore.PendingResults.Get());
+    }
+
+    [Fact]
     public void After_the_first_tap_the_other_replies_are_locked_and_the_first_one_decides()
     {
         using var rig = new ScenarioRig(_server);
