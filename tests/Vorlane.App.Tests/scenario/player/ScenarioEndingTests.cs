@@ -213,6 +213,8 @@ public sealed class ScenarioEndingTests
         Assert.Contains("Start lesson", rig.Brief.startScenarioButtonText!.Content);
         rig.UntilStage(ScenarioNodeType.Listen);
         Assert.True(rig.Player.progressBar!.GameObject.ActiveSelf);
+        var banner = UI.UIControllers.DevTools.DevelopmentModeCanvasController.Instance!;
+        Assert.NotNull(banner.DebugButtonClickedAction);
         rig.Reply(0);
         rig.UntilDebriefDrawn();
         Assert.False(rig.Player.progressBar!.GameObject.ActiveSelf);
@@ -220,6 +222,7 @@ public sealed class ScenarioEndingTests
 
         rig.Lesson.Tap(rig.Debrief.endScenarioButton!);
         Assert.True(rig.BackInMainMenu());
+        Assert.Null(banner.DebugButtonClickedAction);
         var report = ScenarioRig.Read(Assert.Single(rig.Reports()));
         Assert.Equal(CompletionState.Completed, report.CompletionState);
         Assert.Equal(4, report.ScenarioNodeOrder!.Count);
