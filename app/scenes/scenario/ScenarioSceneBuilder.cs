@@ -262,6 +262,7 @@ public static class ScenarioSceneBuilder
         BottomCentre(start.Transform);
 
         // While it loads the button is drawn disabled, and a line along its foot fills with the progress.
+        face.Color = Look.Surface;
         start.Transition = SelectableTransition.ColorTint;
         start.Colors = new ColorBlock
         {
@@ -272,7 +273,7 @@ public static class ScenarioSceneBuilder
             DisabledColor = Look.BrandSoft,
         };
         var fill = new GameObject("Progress", face.Transform).AddComponent<Image>();
-        fill.Color = Look.Surface;
+        fill.Color = Look.BrandLight;
         fill.RaycastTarget = false;
         fill.Type = Image.ImageType.Filled;
         fill.Method = Image.FillMethod.Horizontal;
