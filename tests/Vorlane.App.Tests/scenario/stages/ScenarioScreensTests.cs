@@ -88,6 +88,31 @@ public sealed class ScenarioScreensTests
     }
 
     [Fact]
+    public void Steady_frames_of_a_clickable_stage_with_its_mentor_talking_allocate_nothing_drawing_included()
+    {
+        using var rig = OpenTestScenario(_server);
+        rig.StartFromBrief();
+        rig.UntilStage(ScenarioNodeType.Clickable);
+        var mentor = Assert.Single(rig.Player.MentorViews);
+        mentor.CurrentMentor!.IsTalking = true;
+        var list = new Vorlane.Engine.Rendering.DrawList();
+        rig.Lesson.Loop.RunFrames(30, Lessons.Engine.LessonRig.Frame);
+        Vorlane.Engine.UI.UIRenderer.Current.Build(list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 150; i++)
+        {
+            rig.Lesson.Loop.Tick(Lessons.Engine.LessonRig.Frame);
+            list.Clear();
+            Vorlane.Engine.UI.UIRenderer.Current.Build(list);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(mentor.IsTalking);
+        Assert.Equal(3, rig.Clickable.AnswersCount);
+    }
+
+    [Fact]
     public void The_watch_stage_pauses_in_the_background_and_reports_its_own_length()
     {
         using var rig = OpenTestScenario(_server);
