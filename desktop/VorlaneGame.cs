@@ -124,6 +124,12 @@ internal sealed class VorlaneGame : Game
         });
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
 
+        // Without a sound card there is no capture either; with one, the machine's microphones if it has any.
+        if (!_audio.IsSilent && DesktopMicrophone.TryCreate() is { } microphone)
+        {
+            Vorlane.Engine.Audio.Microphone.UseDevice(microphone);
+        }
+
         SceneCatalog.Tablet = _options.Tablet;
         LessonSceneBuilder.SampleKind = _options.TestKind;
 
