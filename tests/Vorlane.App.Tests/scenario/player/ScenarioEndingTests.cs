@@ -76,6 +76,47 @@ public sealed class ScenarioEndingTests
     }
 
     [Fact]
+    public void A_listen_node_without_options_is_a_broken_graph()
+    {
+        using var rig = new ScenarioRig(_server);
+        var scenario = rig.Fetch(ScenarioRig.PetShopId);
+        scenario.ScenarioNodes![1].Options = [];
+        rig.Open(scenario);
+        rig.StartFromBrief();
+
+        rig.TapPromptOk("ErrorGeneric");
+
+        Assert.True(rig.BackInMainMenu());
+        rig.Lesson.Settle();
+        Assert.Equal(CompletionState.Crashed, ScenarioRig.Read(Assert.Single(rig.Reports())).CompletionState);
+    }
+
+    [Fact]
+    public void A_chosen_option_beyond_the_nodes_options_is_a_broken_graph_and_only_the_shown_stage_moves_the_walk()
+    {
+        using var rig = new ScenarioRig(_server);
+        rig.Open(rig.Fetch(ScenarioRig.PetShopId));
+        rig.StartFromBrief();
+        rig.UntilStage(ScenarioNodeType.Clickable);
+        var clickable = rig.Player.CurrentStage!;
+        var brief = rig.Player.Stages[0];
+
+        // A late finish of a stage no longer shown changes nothing.
+        rig.Player.StageFinished(brief, new ScenarioNodeResultDto(brief.NodeId, 1f, [], 0, false));
+        Assert.Same(clickable, rig.Player.CurrentStage);
+        Assert.Equal(2, rig.Player.ScenarioNodeOrder.Count);
+
+        rig.Player.StageFinished(clickable, new ScenarioNodeResultDto(clickable.NodeId, 1f, [], 3, false));
+        rig.TapPromptOk("ErrorGeneric");
+
+        Assert.True(rig.BackInMainMenu());
+        rig.Lesson.Settle();
+        var report = ScenarioRig.Read(Assert.Single(rig.Reports()));
+        Assert.Equal(CompletionState.Crashed, report.CompletionState);
+        Assert.Equal(2, report.ScenarioNodeOrder!.Count);
+    }
+
+    [Fact]
     public void An_asset_that_answers_404_is_tried_three_times_then_the_run_ends_from_the_brief_without_a_report()
     {
         using var rig = new ScenarioRig(_server);

@@ -113,6 +113,30 @@ public sealed class ScenarioScreensTests
     }
 
     [Fact]
+    public void Scrolling_itself_to_the_bottom_gives_input_back_after_a_time_out_and_at_the_next_stage()
+    {
+        using var rig = OpenTestScenario(_server);
+        rig.StartFromBrief();
+        rig.UntilStage(ScenarioNodeType.Watch);
+        var raycaster = rig.Player.inputRaycaster!;
+
+        // Content far taller than the view, as a test stage reports it.
+        rig.Player.TestGenericScrollViewContentChanged(20000f, 3, ScenarioNodeType.TestDialog);
+        Assert.False(raycaster.Enabled);
+        rig.Lesson.Run(ScenarioController.ScrollToBottomTimeout + 0.2f);
+        Assert.True(raycaster.Enabled);
+
+        rig.Player.TestGenericScrollViewContentChanged(20000f, 3, ScenarioNodeType.TestDialog);
+        Assert.False(raycaster.Enabled);
+        rig.UntilStage(ScenarioNodeType.Listen);
+        Assert.True(raycaster.Enabled);
+
+        // A comprehension text never scrolls itself.
+        rig.Player.TestGenericScrollViewContentChanged(20000f, 3, ScenarioNodeType.TestComprehension);
+        Assert.True(raycaster.Enabled);
+    }
+
+    [Fact]
     public void The_watch_stage_pauses_in_the_background_and_reports_its_own_length()
     {
         using var rig = OpenTestScenario(_server);
