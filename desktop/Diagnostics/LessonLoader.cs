@@ -45,6 +45,9 @@ internal sealed class LessonLoader : BaseController
 
     public short Difficulty { get; set; }
 
+    /// <summary>A scenario to fetch and play instead of a lesson.</summary>
+    public Guid? ScenarioId { get; set; }
+
     /// <summary>The address to sign in with when no stored session works; none means the stored session only.</summary>
     public string? Email { get; set; }
 
@@ -120,6 +123,12 @@ internal sealed class LessonLoader : BaseController
         }
 
         Datastore.User.Set(user!);
+        if (ScenarioId is { } scenarioId)
+        {
+            yield return LoadScenario(scenarioId);
+            yield break;
+        }
+
         var what = "Lesson " + ExerciseId.ToString(CultureInfo.InvariantCulture) + " (difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) + ")";
         Show("Fetching " + what.ToLowerInvariant() + "…");
         var exerciseId = ExerciseId;
@@ -148,6 +157,35 @@ internal sealed class LessonLoader : BaseController
         TopicManager.StoreFetchedLesson(lesson);
         LessonController.SetLesson(lesson);
         VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Lesson);
+    }
+
+    // The scenario's default text language comes from the language metadata, so that is fetched first when missing.
+    private IEnumerator LoadScenario(Guid scenarioId)
+    {
+        if (Datastore.Metadata.Get()?.Languages is not { Count: > 0 })
+        {
+            Show("Fetching the language metadata…");
+            yield return Ask(static callback => UserApiController.FetchMetaData(callback));
+            if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<API.Models.Metadata.MetaDataDto>(_reply.Text, out var metadata))
+            {
+                Fail(ReplyProblem("The language metadata could not be fetched"));
+                yield break;
+            }
+
+            Datastore.Metadata.Set(metadata);
+        }
+
+        var what = "Scenario " + scenarioId.ToString("D");
+        Show("Fetching " + what.ToLowerInvariant() + "…");
+        yield return Ask(callback => CustomLessonApiController.GetScenarioLesson(scenarioId, null, callback));
+        if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<API.Models.CustomLessons.CustomLessonScenarioV1Dto>(_reply.Text, out var scenario))
+        {
+            Fail(_reply is { Code: StatusOk } ? what + " arrived unreadable." : ReplyProblem(what + " could not be fetched"));
+            yield break;
+        }
+
+        UI.UIControllers.Scenario.ScenarioController.SetScenarioLesson(scenario, 0);
+        VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Scenario);
     }
 
     private static List<string> KindsWithoutTemplate(LessonDto lesson)

@@ -19,12 +19,19 @@ internal static class LessonLoaderSceneBuilder
     private const float StatusHeight = 240f;
     private const float StatusMargin = 60f;
 
-    private static (long ExerciseId, short Difficulty, string? Email) _request;
+    private static (long ExerciseId, short Difficulty, Guid? ScenarioId, string? Email) _request;
 
     /// <summary>Registers the scene for the lesson to fetch and the address to sign in with.</summary>
     public static void Register(long exerciseId, short difficulty, string? email)
     {
-        _request = (exerciseId, difficulty, email);
+        _request = (exerciseId, difficulty, null, email);
+        EngineLoop.Current.Scenes.Register(Name, Build);
+    }
+
+    /// <summary>Registers the scene for the scenario to fetch and the address to sign in with.</summary>
+    public static void RegisterScenario(Guid scenarioId, string? email)
+    {
+        _request = (0, 0, scenarioId, email);
         EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
@@ -41,6 +48,7 @@ internal static class LessonLoaderSceneBuilder
         var loader = canvas.AddComponent<LessonLoader>();
         loader.ExerciseId = _request.ExerciseId;
         loader.Difficulty = _request.Difficulty;
+        loader.ScenarioId = _request.ScenarioId;
         loader.Email = _request.Email;
         loader.Status = status;
     }
