@@ -28,6 +28,7 @@ public static class SceneCatalog
         new(Boot, BootSceneBuilder.Build),
         new(ManagersSceneBuilder.Name, ManagersSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Quiz), QuizSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>
