@@ -17,7 +17,7 @@ internal sealed record HostOptions
     public const int TabletWindowWidth = 768;
     public const int TabletWindowHeight = 1024;
 
-    /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
+    /// <summary>The host-only scene that signs in, fetches the --lesson lesson (or the --quiz quiz) and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
 
     private const int MinWindowSide = 64;
@@ -36,8 +36,9 @@ internal sealed record HostOptions
           --seed N                           seed for the program's random choices
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
-          --user EMAIL                       with --lesson and no stored session: sign in as EMAIL, the password
-                                             taken from the environment variable VORLANE_PASSWORD
+          --quiz ID                          sign in, fetch the server's quiz ID (a GUID) and play it
+          --user EMAIL                       with --lesson or --quiz and no stored session: sign in as EMAIL, the
+                                             password taken from the environment variable VORLANE_PASSWORD
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -68,6 +69,9 @@ internal sealed record HostOptions
     /// <summary>The server lesson --lesson asked for: its exercise id and difficulty id.</summary>
     public (long ExerciseId, short Difficulty)? Lesson { get; init; }
 
+    /// <summary>The server quiz --quiz asked for.</summary>
+    public Guid? Quiz { get; init; }
+
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
 
@@ -80,7 +84,7 @@ internal sealed record HostOptions
     /// Whether a developer option chose what this run shows (a scene other than the first screen, a test kind, a
     /// server lesson): such a run is a development run.
     /// </summary>
-    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null;
+    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null || Quiz is not null;
 
     public int WindowWidth => Size?.Width ?? (Tablet ? TabletWindowWidth : PhoneWindowWidth);
 
@@ -215,6 +219,15 @@ internal sealed record HostOptions
 
                     options = options with { Lesson = lesson };
                     break;
+                case "--quiz":
+                    if (!Guid.TryParseExact(value.Trim(), "D", out var quiz))
+                    {
+                        error = "Option --quiz must be a quiz id such as 7f1c2a9e-3b4d-4e5f-8a6b-1c2d3e4f5a60, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Quiz = quiz };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -254,13 +267,19 @@ internal sealed record HostOptions
             return false;
         }
 
-        if (options.UserEmail is not null && options.Lesson is null)
+        if (options.Quiz is not null && (sceneGiven || options.Lesson is not null))
         {
-            error = "Option --user only goes with --lesson ID.";
+            error = "Option --quiz chooses its own scene; leave out --scene and --lesson.";
             return false;
         }
 
-        if (options.Lesson is not null)
+        if (options.UserEmail is not null && options.Lesson is null && options.Quiz is null)
+        {
+            error = "Option --user only goes with --lesson ID or --quiz ID.";
+            return false;
+        }
+
+        if (options.Lesson is not null || options.Quiz is not null)
         {
             options = options with { Scene = LessonLoaderSceneName };
         }
@@ -268,7 +287,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--quiz" or "--user";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

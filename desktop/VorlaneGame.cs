@@ -147,6 +147,11 @@ internal sealed class VorlaneGame : Game
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
         }
+        else if (_options.Quiz is { } quiz)
+        {
+            LessonLoaderSceneBuilder.RegisterQuiz(quiz, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+        }
 
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
 

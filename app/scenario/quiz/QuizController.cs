@@ -1165,12 +1165,14 @@ public class QuizController : BaseController
 
     private void ShowPercentage()
     {
-        if (MathF.Abs(_correctAnswersPercentage - _shownPercentage) < ScoreFormatStep)
+        // Only a change that the text can show is formatted (two decimals of a percentage).
+        var shown = MathF.Round(_correctAnswersPercentage / ScoreFormatStep) * ScoreFormatStep;
+        if (shown == _shownPercentage)
         {
             return;
         }
 
-        _shownPercentage = _correctAnswersPercentage;
+        _shownPercentage = shown;
         SetText(AnswerPercentage, RightToLeftNumber(string.Format(CultureInfo.CurrentCulture, "{0:P}", _correctAnswersPercentage)));
     }
 

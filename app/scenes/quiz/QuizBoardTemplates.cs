@@ -10,15 +10,15 @@ using static Scenes.TemplateConstruction;
 namespace Scenes;
 
 /// <summary>
-/// The quiz's picture board and its pull cord: a framed board that hangs out of sight behind the header and drops
-/// into view (clipped below the header) with the question's picture and a sponge on its ledge, and a cord of jointed
-/// bodies that hangs from the board's bottom right, its first body following the board, ending in a round handle
-/// that lowers and raises the board. The cord sways when the board moves.
+/// The quiz's picture board and its pull cord: a framed board that hangs out of sight behind the question card and
+/// drops into the free band below it (clipped to that band) with the question's picture and a sponge on its ledge,
+/// and a cord of jointed bodies that hangs from the board's bottom middle, its first body following the board,
+/// ending in a round handle that lowers and raises the board. The cord sways when the board moves.
 /// </summary>
 public static class QuizBoardTemplates
 {
-    private const float BoardWidth = 720f;
-    private const float BoardHeight = 640f;
+    private const float BoardWidth = 560f;
+    private const float BoardHeight = 400f;
     private const float FramePadding = 32f;
     private const float LedgeHeight = 40f;
     private const float SpongeWidth = 136f;
@@ -26,7 +26,7 @@ public static class QuizBoardTemplates
     private const int SpongeRadius = 20;
     private const float SpongeHole = 14f;
     private const int RopeSegments = 4;
-    private const float SegmentLength = 40f;
+    private const float SegmentLength = 28f;
     private const float SegmentSize = 8f;
     private const float SegmentDamping = 2f;
     private const float HandleMass = 2f;
@@ -36,18 +36,18 @@ public static class QuizBoardTemplates
     private const float CordWidth = 8f;
 
     /// <summary>The board, its cord and the picture controller under the quiz panel, wired to the quiz.</summary>
-    public static void PictureBoard(RectTransform panel, QuizController quiz, float headerBottom, float cordFromRight)
+    public static void PictureBoard(RectTransform panel, QuizController quiz, float areaTop)
     {
         var area = new GameObject("PictureArea", panel).Transform;
-        Place(area, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -headerBottom));
+        Place(area, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -areaTop));
         area.GameObject.AddComponent<RectMask2D>();
 
         var board = Board(area, out var picture);
         var attach = new GameObject("CordAttach", board).Transform;
-        attach.AnchorMin = attach.AnchorMax = attach.Pivot = new Vector2(1f, 0f);
-        attach.AnchoredPosition = new Vector2(-(cordFromRight - Look.SafeMargin), 0f);
+        attach.AnchorMin = attach.AnchorMax = attach.Pivot = new Vector2(0.5f, 0f);
+        attach.AnchoredPosition = Vector2.Zero;
 
-        var cord = Cord(panel, attach, headerBottom, cordFromRight, out var handleBody, out var handle);
+        var cord = Cord(panel, attach, areaTop, out var handleBody, out var handle);
         handle.OnClick.AddListener(quiz.ToggleCanvas);
 
         var pictures = board.GameObject.AddComponent<QuizPictureController>();
@@ -59,14 +59,15 @@ public static class QuizBoardTemplates
         quiz.CanvasHandleRigidbody = handleBody;
     }
 
-    // Out of sight above the area at first (its y is its own height), right-aligned under the header's free end.
+    // Out of sight above the area at first (its y is its own height), in the middle.
     private static RectTransform Board(RectTransform area, out Image picture)
     {
         var board = new GameObject("PictureBoard", area).Transform;
-        board.AnchorMin = board.AnchorMax = board.Pivot = Vector2.One;
+        board.AnchorMin = board.AnchorMax = new Vector2(0.5f, 1f);
+        board.Pivot = new Vector2(0.5f, 1f);
         board.SizeDelta = new Vector2(BoardWidth, BoardHeight);
-        board.AnchoredPosition = new Vector2(-Look.SafeMargin, BoardHeight);
-        SlicedFill(board, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, 24), Look.CardShadow).AroundShape(24, 12f);
+        board.AnchoredPosition = new Vector2(0f, BoardHeight);
+        // No soft shadow: hidden, the board's bottom edge lies on the header's, and a shadow would peek below it.
         SlicedFill(board, "Frame", ProceduralShapes.RoundedRect(Look.CardRadius), Look.BrandLight, raycast: true);
         var face = SlicedFill(board, "Face", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Surface);
         Inset(face.Transform, FramePadding, FramePadding);
@@ -109,7 +110,7 @@ public static class QuizBoardTemplates
 
     // The cord: a kinematic first body that follows the attach point, jointed segments hanging from it and the
     // handle pinned under the last one; the line through them all is redrawn every frame.
-    private static RectTransform Cord(RectTransform panel, RectTransform attach, float headerBottom, float cordFromRight, out Rigidbody2D handleBody, out Button handle)
+    private static RectTransform Cord(RectTransform panel, RectTransform attach, float top, out Rigidbody2D handleBody, out Button handle)
     {
         var rope = new GameObject("Rope", panel).Transform;
         rope.StretchToParent();
@@ -124,7 +125,7 @@ public static class QuizBoardTemplates
         Rigidbody2D? previous = null;
         for (var i = 0; i < RopeSegments; i++)
         {
-            var segment = Hanging(rope, "Segment" + i, new Vector2(-cordFromRight, -headerBottom - (i * SegmentLength)), new Vector2(SegmentSize, SegmentSize));
+            var segment = Hanging(rope, "Segment" + i, new Vector2(0f, -top - (i * SegmentLength)), new Vector2(SegmentSize, SegmentSize));
             var body = segment.GameObject.AddComponent<Rigidbody2D>();
             body.LinearDamping = SegmentDamping;
             if (previous is null)
@@ -134,14 +135,17 @@ public static class QuizBoardTemplates
             }
             else
             {
-                segment.GameObject.AddComponent<DistanceJoint2D>().ConnectedBody = previous;
+                // A string, not a rod: it cannot push, so the cord never stands folded up when the board is pulled away.
+                var joint = segment.GameObject.AddComponent<DistanceJoint2D>();
+                joint.ConnectedBody = previous;
+                joint.MaxDistanceOnly = true;
             }
 
             renderer.RopeSegments.Add(segment);
             previous = body;
         }
 
-        var knob = Hanging(rope, "Handle", new Vector2(-cordFromRight, -headerBottom - (RopeSegments * SegmentLength) - (KnobSize * 0.5f)), new Vector2(Look.TouchTarget, Look.TouchTarget));
+        var knob = Hanging(rope, "Handle", new Vector2(0f, -top - (RopeSegments * SegmentLength) - (KnobSize * 0.5f)), new Vector2(Look.TouchTarget, Look.TouchTarget));
         handleBody = knob.GameObject.AddComponent<Rigidbody2D>();
         handleBody.Mass = HandleMass;
         handleBody.LinearDamping = SegmentDamping;
@@ -167,13 +171,13 @@ public static class QuizBoardTemplates
         return rope;
     }
 
-    private static RectTransform Hanging(RectTransform rope, string name, Vector2 fromTopRight, Vector2 size)
+    private static RectTransform Hanging(RectTransform rope, string name, Vector2 fromTop, Vector2 size)
     {
         var t = new GameObject(name, rope).Transform;
-        t.AnchorMin = t.AnchorMax = Vector2.One;
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 1f);
         t.Pivot = new Vector2(0.5f, 0.5f);
         t.SizeDelta = size;
-        t.AnchoredPosition = fromTopRight;
+        t.AnchoredPosition = fromTop;
         return t;
     }
 }

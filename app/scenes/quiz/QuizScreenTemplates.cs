@@ -14,7 +14,8 @@ namespace Scenes;
 
 /// <summary>
 /// The panels of the quiz screen, each under the scene's root and wired to the <see cref="QuizController"/>: the quiz
-/// panel (question card with the chosen answer, the answers sheet, the picture board and its cord), the overview of
+/// panel (question card with the chosen answer, the picture board and its cord under it, the answers sheet over both),
+/// the overview of
 /// question cards, the bottom menu, and the results card with its stars, count, bar and buttons. Hidden panels stand
 /// where the quiz's own animations start from.
 /// </summary>
@@ -28,16 +29,15 @@ public static class QuizScreenTemplates
     /// <summary>The bottom menu's height: a button and its padding.</summary>
     public const float BottomMenuHeight = ButtonHeight + (2f * MenuPadding);
 
-    /// <summary>Room kept free at the question card's top right for the picture board's cord.</summary>
-    public const float CordClearance = 232f;
-
-    /// <summary>From the right edge to the cord (the middle of the header's free right end).</summary>
-    public const float CordFromRight = SafeMargin + 160f;
+    /// <summary>From the top edge to the bottom of the question card, where the picture board hangs out of sight.</summary>
+    public const float QuestionCardBottom = HeaderBottom + Gap + QuestionCardHeight;
 
     private const float ButtonHeight = LessonScreenTemplates.ButtonHeight;
     private const float MenuPadding = 32f;
     private const float Gap = LessonScreenTemplates.ButtonGap;
     private const float QuestionCardHeight = 760f;
+    private const float PreviousShare = 0.27f;
+    private const float NextFrom = 0.64f;
     private const float AnswerRowHeight = 176f;
     private const float CorrectRowHeight = 96f;
     private const float BadgeSize = 88f;
@@ -67,8 +67,8 @@ public static class QuizScreenTemplates
         quiz.QuizCanvas = canvas;
         quiz.QuizRaycaster = raycaster;
         QuestionCard(panel, quiz);
+        QuizBoardTemplates.PictureBoard(panel, quiz, QuestionCardBottom);
         AnswersSheet(panel, quiz);
-        QuizBoardTemplates.PictureBoard(panel, quiz, HeaderBottom, CordFromRight);
     }
 
     /// <summary>The overview: the quiz's name, the questions reached, and a list of question cards; hidden at first.</summary>
@@ -125,11 +125,11 @@ public static class QuizScreenTemplates
         Inset(buttons, SafeMargin, MenuPadding);
         quiz.QuizButtons = buttons;
         var previous = Pill(buttons, "PreviousButton", "QuizPrevious", Look.Surface, Look.LavenderEdge, Look.TextDark);
-        Place(previous.Transform, Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, new Vector2(-Gap * 0.5f, 0f));
+        Place(previous.Transform, Vector2.Zero, new Vector2(PreviousShare, 1f), Vector2.Zero, new Vector2(-Gap * 0.5f, 0f));
         var questions = Pill(buttons, "QuestionsButton", "QuizQuestions", Look.Surface, Look.LavenderEdge, Look.Brand);
-        Place(questions.Transform, new Vector2(0.3f, 0f), new Vector2(0.6f, 1f), new Vector2(Gap * 0.5f, 0f), new Vector2(-Gap * 0.5f, 0f));
+        Place(questions.Transform, new Vector2(PreviousShare, 0f), new Vector2(NextFrom, 1f), new Vector2(Gap * 0.5f, 0f), new Vector2(-Gap * 0.5f, 0f));
         var next = Pill(buttons, "NextButton", "ButtonNext", Look.Brand, Look.BrandPressed, Look.Surface);
-        Place(next.Transform, new Vector2(0.6f, 0f), Vector2.One, new Vector2(Gap * 0.5f, 0f), Vector2.Zero);
+        Place(next.Transform, new Vector2(NextFrom, 0f), Vector2.One, new Vector2(Gap * 0.5f, 0f), Vector2.Zero);
         quiz.PreviousButton = previous;
         quiz.NextButton = next;
         previous.OnClick.AddListener(quiz.ShowPreviousQuestion);
@@ -176,14 +176,14 @@ public static class QuizScreenTemplates
         var card = Card(area, "Card").Transform;
 
         var title = Label(card, "QuestionTitle", Look.CaptionSize, TextStyle.Bold, Look.Brand, TextAnchor.MiddleLeft).Truncated();
-        Place(title.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(Look.TextPadding * 2f, -Look.TextPadding * 2f - Look.CaptionSize * 1.5f), new Vector2(-CordClearance, -Look.TextPadding * 2f));
+        Place(title.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(Look.TextPadding * 2f, -Look.TextPadding * 2f - Look.CaptionSize * 1.5f), new Vector2(-Look.TextPadding * 2f, -Look.TextPadding * 2f));
         title.GameObject.AddComponent<Localize>().Term = "QuizQuestionTitle";
         quiz.QuestionTitleTextLocalize = title.GameObject.AddComponent<LocalizationParamsManager>();
         quiz.QuestionTitleText = title;
 
         var question = Label(card, "QuestionText", Look.HeadingSize, TextStyle.Bold, Look.TextDark);
         question.Overflow = TextOverflowMode.Ellipsis;
-        Place(question.Transform, Vector2.Zero, Vector2.One, new Vector2(Look.TextPadding * 2f, AnswerRowHeight + CorrectRowHeight + Gap), new Vector2(-CordClearance, -Look.TextPadding * 2f - Look.CaptionSize * 1.5f - Gap));
+        Place(question.Transform, Vector2.Zero, Vector2.One, new Vector2(Look.TextPadding * 2f, AnswerRowHeight + CorrectRowHeight + Gap), new Vector2(-Look.TextPadding * 2f, -Look.TextPadding * 2f - Look.CaptionSize * 1.5f - Gap));
         quiz.QuestionAreaText = question;
 
         ChosenAnswerRow(card, quiz);
@@ -515,17 +515,13 @@ public static class QuizScreenTemplates
         var faceImage = PillKeyLayers(content, ButtonHeight, edge, face, edgeRaycast: false);
         var button = TapButton(go);
         button.TargetGraphic = faceImage;
-
-        // Disabled, the face fades to the disabled alpha (the quiz switches Next off until there is an answer).
-        button.Transition = SelectableTransition.ColorTint;
-        button.Colors = new ColorBlock
-        {
-            HighlightedColor = Color.White,
-            PressedColor = Color.White,
-            SelectedColor = Color.White,
-            DisabledColor = Color.White.WithAlpha(Look.DisabledAlpha),
-        };
         Pressable(go, button, faceImage.Transform);
+
+        // Disabled (Next until there is an answer), the whole button fades.
+        var fade = go.AddComponent<DisabledButtonFade>();
+        fade.Button = button;
+        fade.Group = go.AddComponent<CanvasGroup>();
+        fade.DisabledAlpha = Look.DisabledAlpha;
         go.AddComponent<ScreenReaderButton>();
         var text = ButtonLabel(faceImage.Transform, label);
         text.GameObject.AddComponent<Localize>().Term = term;
