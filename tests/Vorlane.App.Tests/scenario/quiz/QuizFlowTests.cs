@@ -67,5 +67,138 @@ public sealed class QuizFlowTests
         Assert.Equal([false, true, true, true, false], posted.Answers.ConvertAll(a => a.Correct));
         Assert.All(posted.Answers, a => Assert.True(a.TimeToComplete > 0f));
         Assert.Empty(QuizScreen.Stored);
+
+        // The data folder was new: the stored list did not exist and was made.
+        Assert.True(rig.Log.Contains(QuizController.ReportsNotInitializedMessage));
+
+        // The review judges every answer, stores nothing and sends nothing again; Finish tells the card it was completed.
+        rig.Tap(QuizScreen.Find<Vorlane.Engine.UI.Button>("ReviewButton"));
+        Assert.True(rig.RunUntil(() => q.IsCheckingResults && q.QuizVisible && screen.Settled(), 300));
+        Assert.True(q.YourAnswerCrossImage!.GameObject.ActiveSelf);
+        Assert.Equal("Hund", q.CorrectAnswerText!.Content);
+        for (var i = 0; i < 5; i++)
+        {
+            screen.Next();
+        }
+
+        screen.WaitForResults();
+        rig.Settle();
+        Assert.Single(screen.Posted());
+        Assert.Empty(QuizScreen.Stored);
+        rig.Tap(q.CompleteButton!);
+        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+        Assert.True(TopicManager.ActiveExpandedTopicCardMetadata!.PreviousLessonCompleted);
+
+        // The server judged the same report: passed with 3 of 5 (its own stars are counted differently, see QuizStarTests).
+        var progression = Progression(rig, screen);
+        Assert.True(progression.Passed);
+        Assert.Equal(3, progression.MaxCorrectAnswerCount);
+        Assert.Equal(1, progression.Stars);
+    }
+
+    [Fact]
+    public void LeavingMidway_ComingBack_OpensTheFirstUnansweredQuestion_AndTheOverviewAddsNoTime()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        rig.ActivateTopicCard(PetsTopic, completed: true);
+        var screen = new QuizScreen(rig);
+        var quiz = screen.Fetch();
+        screen.Open(quiz);
+        screen.Choose("Hund");
+        screen.Next();
+        screen.Choose("die Katze");
+        screen.Next();
+
+        // Back arrow: the card hears the lesson was not completed; the two answers stay stored.
+        rig.Tap(screen.Quiz.TestHeaderController!.BackButton!);
+        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+        Assert.False(TopicManager.ActiveExpandedTopicCardMetadata!.PreviousLessonCompleted);
+        var stored = Assert.Single(QuizScreen.Stored);
+        Assert.Equal(2, stored.Answers.Count(a => !string.IsNullOrEmpty(a.AnswerId)));
+        var firstTime = stored.Answers[0].TimeToComplete;
+        Assert.True(firstTime > 0f);
+
+        screen.Open(quiz);
+        Assert.Equal(2, screen.Quiz.CurrentQuestionIndex);
+        Assert.Equal("3/5", screen.Step);
+        Assert.Equal("What is \"fish\" in German?", screen.QuestionText);
+
+        screen.OpenOverview();
+        var cards = screen.Quiz.CustomLessonQuestionCards;
+        Assert.Equal([true, true, false, false, false], cards.ConvertAll(c => c.HasAnswered));
+        Assert.Equal([false, false, false, true, true], cards.ConvertAll(c => c.IsLocked));
+        Assert.Equal(CustomLessonQuestionCardController.LockedText, cards[4].Text!.Content);
+
+        // Jumping to the first question through the overview records no time on the one left.
+        screen.TapCard(0);
+        Assert.Equal(0, screen.Quiz.CurrentQuestionIndex);
+        Assert.Equal("3/5", screen.Step);
+        Assert.Equal("Hund", screen.Quiz.AnswerAreaText!.Content);
+        Assert.Equal(0f, screen.Quiz.CustomLessonReportDto!.Answers[2].TimeToComplete);
+        Assert.Equal(firstTime, screen.Quiz.CustomLessonReportDto.Answers[0].TimeToComplete);
+        rig.Run(1f);
+        screen.Next();
+        Assert.True(screen.Quiz.CustomLessonReportDto.Answers[0].TimeToComplete >= firstTime + 1f);
+    }
+
+    [Fact]
+    public void AFailedReport_StaysStored_AndTheNextVisitResumesAtTheFirstQuestion_AndSendsItAgain()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        var screen = new QuizScreen(rig);
+        var quiz = screen.Fetch();
+        screen.Open(quiz);
+        _server.Force("POST", "custom/lesson", status: 500, body: "Database unavailable");
+        foreach (var answer in new[] { "Katze", "die Katze", "Fisch", "der Vogel", "Milch" })
+        {
+            screen.Choose(answer);
+            screen.Next();
+        }
+
+        screen.WaitForResults();
+        rig.Settle();
+        Assert.Equal([500], screen.Rig.Recorded("custom/lesson").ConvertAll(r => r.Status));
+        var kept = Assert.Single(QuizScreen.Stored);
+        Assert.All(kept.Answers, a => Assert.False(string.IsNullOrEmpty(a.AnswerId)));
+
+        rig.Tap(screen.Quiz.CompleteButton!);
+        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+
+        // Every answer is stored: the quiz opens on the first question with its answer chosen.
+        screen.Open(quiz);
+        Assert.Equal(0, screen.Quiz.CurrentQuestionIndex);
+        Assert.Equal("1/5", screen.Step);
+        Assert.Equal("Katze", screen.Quiz.AnswerAreaText!.Content);
+        Assert.True(screen.NextEnabled);
+        for (var i = 0; i < 5; i++)
+        {
+            screen.Next();
+        }
+
+        screen.WaitForResults();
+        rig.Settle();
+        Assert.Equal([500, 200], screen.Rig.Recorded("custom/lesson").ConvertAll(r => r.Status));
+        Assert.Equal(4, screen.Posted()[1].Answers.Count(a => a.Correct));
+        Assert.Empty(QuizScreen.Stored);
+    }
+
+    private static CustomLessonUserAggregateReportDto Progression(LessonRig rig, QuizScreen screen)
+    {
+        CustomLessonUserAggregateReportDto? progression = null;
+        void OnProgression(CustomLessonUserAggregateReportDto p) => progression = p;
+        TopicManager.GetQuizLessonProgressionFinishedEvent += OnProgression;
+        try
+        {
+            TopicManager.Instance!.GetQuizLessonProgression(Guid.Parse(QuizScreen.FiveQuestionQuizId));
+            Assert.True(rig.RunUntil(() => progression is not null, 600), "The progression never arrived.");
+        }
+        finally
+        {
+            TopicManager.GetQuizLessonProgressionFinishedEvent -= OnProgression;
+        }
+
+        return progression!;
     }
 }
