@@ -64,6 +64,7 @@ internal sealed class LessonLoader : BaseController
     private IEnumerator Load()
     {
         yield return new WaitUntil(static () => ManagersAreLoaded && VorlaneSceneManager.Instance is not null);
+        RestoreAppLanguage();
 
         var signedIn = WebApiLogic.HasStoredToken();
         UserDto? user = null;
@@ -194,6 +195,16 @@ internal sealed class LessonLoader : BaseController
         }
 
         return missing;
+    }
+
+    // The boot screen, which this scene stands in for, brings back the learner's interface language the same way.
+    private static void RestoreAppLanguage()
+    {
+        var stored = Prefs.GetString(AppConstants.AppLanguageKey, string.Empty);
+        if (stored.Length > 0 && Vorlane.Engine.Localization.LocalizationManager.HasLanguage(stored, allowRegion: true, skipDisabled: false))
+        {
+            Vorlane.Engine.Localization.LocalizationManager.CurrentLanguage = stored;
+        }
     }
 
     // Queues one request and waits for its answer (or gives up after the time-out, leaving no reply).

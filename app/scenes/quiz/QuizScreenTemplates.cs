@@ -37,6 +37,7 @@ public static class QuizScreenTemplates
     private const float Gap = LessonScreenTemplates.ButtonGap;
     private const float QuestionCardHeight = 760f;
     private const float PreviousShare = 0.27f;
+    private const float LabelShare = 0.45f;
     private const float NextFrom = 0.64f;
     private const float AnswerRowHeight = 176f;
     private const float CorrectRowHeight = 96f;
@@ -243,10 +244,10 @@ public static class QuizScreenTemplates
         group.Alpha = 0f;
         quiz.CorrectAnswerCanvasGroup = group;
         var label = Label(row, "CorrectAnswerLabel", Look.CaptionSize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleLeft).Unwrapped();
-        Place(label.Transform, Vector2.Zero, new Vector2(0.4f, 1f), Vector2.Zero, Vector2.Zero);
+        Place(label.Transform, Vector2.Zero, new Vector2(LabelShare, 1f), Vector2.Zero, new Vector2(-Gap * 0.5f, 0f));
         label.GameObject.AddComponent<Localize>().Term = "QuizCorrectAnswer";
         var text = Label(row, "CorrectAnswerText", Look.BodySize, TextStyle.Bold, Look.CorrectInk, TextAnchor.MiddleLeft).Truncated();
-        Place(text.Transform, new Vector2(0.4f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        Place(text.Transform, new Vector2(LabelShare, 0f), Vector2.One, new Vector2(Gap * 0.5f, 0f), Vector2.Zero);
         quiz.CorrectAnswerText = text;
     }
 
