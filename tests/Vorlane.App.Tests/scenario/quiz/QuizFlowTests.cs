@@ -184,6 +184,41 @@ public sealed class QuizFlowTests
         Assert.Empty(QuizScreen.Stored);
     }
 
+    [Fact]
+    public void TheBoardDroppingOnItsSwingingCord_AllocatesNothingPerFrame_DrawingIncluded()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        var screen = new QuizScreen(rig);
+        screen.Open(screen.Fetch());
+        var quiz = screen.Quiz;
+        Assert.True(rig.RunUntil(() => quiz.PictureController!.Picture!.Sprite is not null, 600), "The question's picture never came.");
+        rig.Settle();
+        var list = new Vorlane.Engine.Rendering.DrawList();
+        Vorlane.Engine.UI.UIRenderer.Current.Build(list);
+
+        rig.Tap(quiz.MediaButton!);
+        Assert.True(quiz.CanvasVisible);
+
+        // The pointer leaves the handle (its exit is an event, not a frame of the drop).
+        rig.Input.MoveTo(new System.Numerics.Vector2(10f, 10f));
+        var handle = quiz.CanvasHandleRigidbody!;
+        var hung = handle.Position;
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                rig.Loop.Tick(LessonRig.Frame);
+                list.Clear();
+                Vorlane.Engine.UI.UIRenderer.Current.Build(list);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(handle.Position.Y < hung.Y - 100f, "The handle should have come down with the board.");
+        Assert.True(handle.Velocity.LengthSquared() > 0f, "The cord should still be moving.");
+    }
+
     private static CustomLessonUserAggregateReportDto Progression(LessonRig rig, QuizScreen screen)
     {
         CustomLessonUserAggregateReportDto? progression = null;
