@@ -23,11 +23,12 @@ using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 namespace Vorlane.Desktop.Diagnostics;
 
 /// <summary>
-/// Root of the host-only scene behind <c>--lesson</c> and <c>--quiz</c>: once "Managers" is up it makes sure a user is signed in (the
-/// stored session, else the <c>--user</c> address with the password from <see cref="PasswordVariable"/>), refreshes
-/// the user record, fetches the lesson (or quiz) through the application's own endpoint operation, stores it as the
-/// topic manager would (so its result is posted when it ends), hands it over and loads "Lesson" (or "Quiz"). Anything that
-/// goes wrong ends in one line through <see cref="Failed"/>; the password is never shown or logged.
+/// Root of the host-only scene behind <c>--lesson</c> and <c>--quiz</c>: once "Managers" is up it brings back the
+/// stored interface language, makes sure a user is signed in (the stored session, else the <c>--user</c> address with
+/// the password from <see cref="PasswordVariable"/>), refreshes the user record, fetches the lesson (or quiz) through
+/// the application's own endpoint operation, stores it as the topic manager would (so its result is posted when it
+/// ends), hands it over and loads "Lesson" (or "Quiz"). Anything that goes wrong ends in one line through
+/// <see cref="Failed"/>; the password is never shown or logged.
 /// </summary>
 internal sealed class LessonLoader : BaseController
 {

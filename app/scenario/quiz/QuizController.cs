@@ -88,7 +88,6 @@ public class QuizController : BaseController
     private float _startTimeCurrentQuestion;
     private int _shownCount = -1;
     private float _shownPercentage = -1f;
-    private bool _started;
 
     public QuizController()
     {
@@ -841,12 +840,6 @@ public class QuizController : BaseController
 
     protected override void Start()
     {
-        if (_started)
-        {
-            return;
-        }
-
-        _started = true;
         var quiz = CustomLessonDto;
         if (quiz is null || quiz.Questions.Count == 0)
         {

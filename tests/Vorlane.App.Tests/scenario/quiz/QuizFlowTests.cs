@@ -185,6 +185,32 @@ public sealed class QuizFlowTests
     }
 
     [Fact]
+    public void AReportStillOnItsWay_WhenTheLearnerLeaves_ArrivesAfterTheSceneChange_AndOnlyThenLeavesTheStore()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        var screen = new QuizScreen(rig);
+        var quiz = screen.Fetch();
+        screen.Open(quiz);
+        _server.Force("POST", "custom/lesson", delayMilliseconds: 1500);
+        foreach (var answer in new[] { "Hund", "die Katze", "Fisch", "der Vogel", "Milch" })
+        {
+            screen.Choose(answer);
+            screen.Next();
+        }
+
+        // Finish as soon as the card is there: the report is sent but not yet answered.
+        Assert.True(rig.RunUntil(() => screen.Quiz.ResultsVisible && screen.Quiz.ReportSent && !Vorlane.Engine.Tweening.Tweens.IsTweening(screen.Quiz.ResultButtons!), 300));
+        rig.Tap(screen.Quiz.CompleteButton!);
+        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+        Assert.Single(QuizScreen.Stored);
+
+        rig.Settle();
+        Assert.Equal([200], rig.Recorded("custom/lesson").ConvertAll(r => r.Status));
+        Assert.Empty(QuizScreen.Stored);
+    }
+
+    [Fact]
     public void TheBoardDroppingOnItsSwingingCord_AllocatesNothingPerFrame_DrawingIncluded()
     {
         using var rig = new LessonRig(_server);
