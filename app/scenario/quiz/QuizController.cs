@@ -399,6 +399,9 @@ public class QuizController : BaseController
         }
 
         QuestionTitleTextLocalize?.SetParameterValue(QuestionNumberParameter, (k + 1).ToString(CultureInfo.InvariantCulture));
+
+        // The results empty the title; an unchanged number would not bring it back by itself.
+        QuestionTitleText?.GetComponent<Localize>()?.OnLocalize(force: true);
         SetText(QuestionAreaText, question.Question);
         PictureController?.Show(question.ImageUrl);
         if (MediaButton is not null)
@@ -1142,7 +1145,12 @@ public class QuizController : BaseController
             Checkmark?.SetActive(true);
         }
 
-        DescriptionTextLocalize?.SetTerm(passed ? SuccessTerm : FailedTerm);
+        // Forced: the results emptied the text, and the term may be the one it showed after an earlier review.
+        if (DescriptionTextLocalize is { } description)
+        {
+            description.Term = passed ? SuccessTerm : FailedTerm;
+            description.OnLocalize(force: true);
+        }
     }
 
     private void ShowCount(int total)

@@ -58,6 +58,8 @@ public sealed class QuizFlowTests
         var q = screen.Quiz;
         Assert.Equal("3/5", q.AnswerCount!.Content);
         Assert.Equal(QuizController.SuccessTerm, q.DescriptionTextLocalize!.Term);
+        Assert.Equal("Passed! Well done.", q.DescriptionText!.Content);
+        Assert.Equal(0.6f.ToString("P", System.Globalization.CultureInfo.CurrentCulture), q.AnswerPercentage!.Content);
         Assert.True(q.Checkmark!.ActiveSelf);
         Assert.Equal([1f, 0.5f, 0f], [q.Star1!.FillAmount, q.Star2!.FillAmount, q.Star3!.FillAmount]);
 
@@ -75,6 +77,7 @@ public sealed class QuizFlowTests
         rig.Tap(QuizScreen.Find<Vorlane.Engine.UI.Button>("ReviewButton"));
         Assert.True(rig.RunUntil(() => q.IsCheckingResults && q.QuizVisible && screen.Settled(), 300));
         Assert.True(q.YourAnswerCrossImage!.GameObject.ActiveSelf);
+        Assert.Equal("Question 1", q.QuestionTitleText!.Content);
         Assert.Equal("Hund", q.CorrectAnswerText!.Content);
         for (var i = 0; i < 5; i++)
         {
@@ -82,6 +85,7 @@ public sealed class QuizFlowTests
         }
 
         screen.WaitForResults();
+        Assert.Equal("Passed! Well done.", q.DescriptionText!.Content);
         rig.Settle();
         Assert.Single(screen.Posted());
         Assert.Empty(QuizScreen.Stored);
