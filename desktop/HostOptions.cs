@@ -20,8 +20,14 @@ internal sealed record HostOptions
     /// <summary>The host-only scene that signs in, fetches the --lesson lesson (or the --quiz quiz) and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
 
+    /// <summary>The scene --user alone starts in: the sign-in scene, which then signs in by itself.</summary>
+    public const string AuthSceneName = "Auth";
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
+
+    /// <summary>The --test-kind value of the older typing test with suggested words, which has no kind of its own.</summary>
+    public const string OlderContextTypingTestName = "WritingContextWithSuggestions";
 
     public const string Usage =
         """
@@ -35,10 +41,12 @@ internal sealed record HostOptions
                                              (no tween, no web request for half a second; at most 30 s more)
           --seed N                           seed for the program's random choices
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
+                                             (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
           --quiz ID                          sign in, fetch the server's quiz ID (a GUID) and play it
-          --user EMAIL                       with --lesson or --quiz and no stored session: sign in as EMAIL, the
-                                             password taken from the environment variable VORLANE_PASSWORD
+          --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
+                                             VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
+                                             as after a sign-in; with --lesson or --quiz, when no session is stored
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -65,6 +73,9 @@ internal sealed record HostOptions
 
     /// <summary>The test kind (a <c>TestTypes</c> name) whose sample page alone the lesson scene places.</summary>
     public API.Models.Lessons.TestTypes? TestKind { get; init; }
+
+    /// <summary>With <see cref="TestKind"/> 5: the older typing test with suggested words serves it (see <see cref="OlderContextTypingTestName"/>).</summary>
+    public bool OlderContextTypingTest { get; init; }
 
     /// <summary>The server lesson --lesson asked for: its exercise id and difficulty id.</summary>
     public (long ExerciseId, short Difficulty)? Lesson { get; init; }
@@ -201,6 +212,9 @@ internal sealed record HostOptions
 
                     options = options with { Seed = seed };
                     break;
+                case "--test-kind" when string.Equals(value, OlderContextTypingTestName, StringComparison.OrdinalIgnoreCase):
+                    options = options with { TestKind = API.Models.Lessons.TestTypes.WritingContextLimited, OlderContextTypingTest = true };
+                    break;
                 case "--test-kind":
                     if (!Enum.TryParse<API.Models.Lessons.TestTypes>(value, ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(value[0]))
                     {
@@ -275,8 +289,13 @@ internal sealed record HostOptions
 
         if (options.UserEmail is not null && options.Lesson is null && options.Quiz is null)
         {
-            error = "Option --user only goes with --lesson ID or --quiz ID.";
-            return false;
+            if (sceneGiven)
+            {
+                error = "Option --user without --lesson or --quiz opens the sign-in scene; leave out --scene.";
+                return false;
+            }
+
+            options = options with { Scene = AuthSceneName };
         }
 
         if (options.Lesson is not null || options.Quiz is not null)

@@ -27,6 +27,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupReport.Mark("main");
         if (!HostOptions.Parse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vorlane: " + error + " See --help.");
@@ -46,6 +47,13 @@ internal static class Program
             return ExitBadOptions;
         }
 
+        if (options.UserEmail is not null && options.Lesson is null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Diagnostics.LessonLoader.PasswordVariable)))
+        {
+            Console.Error.WriteLine("Vorlane: Option --user needs the password in the environment variable " + Diagnostics.LessonLoader.PasswordVariable + ".");
+            return ExitBadOptions;
+        }
+
         if (!HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -53,6 +61,10 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+
+        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
+        BootSceneBuilder.PaintPicturesAhead();
+        ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
             Log.Info(NoSoundCardMessage);

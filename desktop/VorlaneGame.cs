@@ -44,12 +44,15 @@ internal sealed class VorlaneGame : Game
     private readonly DesktopInput _input;
     private readonly Stopwatch _clock = new();
     private readonly FrameRateLog? _frameRate;
+    private readonly WindowFrameReport? _frameReport = WindowFrameReport.FromEnvironment();
+    private readonly Func<(int Triangles, double Coverage)> _describeFrame;
     private EngineLoop? _loop;
     private DrawListRenderer? _renderer;
     private DesktopAudioOutput? _audio;
     private double _lastTickSeconds;
     private int _appliedFrameRate;
     private int _framesDrawn;
+    private int _updates;
     private int _stillFrames;
     private bool _resizing;
     private bool _exited;
@@ -77,10 +80,13 @@ internal sealed class VorlaneGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1d / Time.TargetFrameRate);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
+        _describeFrame = DescribeFrame;
         if (FrameRateLog.IsEnabled)
         {
             _frameRate = new FrameRateLog();
         }
+
+        StartupReport.Mark("window");
     }
 
     /// <summary>True once the window and its GL device exist; failures before that mean no usable display.</summary>
@@ -97,6 +103,7 @@ internal sealed class VorlaneGame : Game
     protected override void Initialize()
     {
         DeviceReady = true;
+        StartupReport.Mark("device");
         _loop = new EngineLoop();
         if (_options.Seed is int seed)
         {
@@ -113,9 +120,14 @@ internal sealed class VorlaneGame : Game
 
         ApplyFrameRate();
         ApplyScreenSize();
+
+        // The GL drawable keeps the size the window was created with (MonoGame's 800 x 480) until the first buffer
+        // swap, so the first frame would only fill the bottom 480 rows. One empty present here brings it to size.
+        GraphicsDevice.Clear(BackgroundColor);
+        GraphicsDevice.Present();
         _renderer = new DrawListRenderer(GraphicsDevice);
 
-        // The stream pulls the engine's mix on its own thread; without a device everything runs silent, decided once.
+        // The stream pulls the engine's mix when pumped each update; without a device everything runs silent, decided once.
         var mixer = AudioSystem.Engine;
         _audio = new DesktopAudioOutput((buffer, rate) =>
         {
@@ -123,9 +135,11 @@ internal sealed class VorlaneGame : Game
             return buffer.Length / DesktopAudioOutput.Channels;
         });
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
+        StartupReport.Mark("audio");
 
         SceneCatalog.Tablet = _options.Tablet;
         LessonSceneBuilder.SampleKind = _options.TestKind;
+        LessonSceneBuilder.OlderContextTypingTest = _options.OlderContextTypingTest;
 
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
@@ -152,14 +166,31 @@ internal sealed class VorlaneGame : Game
             LessonLoaderSceneBuilder.RegisterQuiz(quiz, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
         }
+        else if (_options.UserEmail is { } email)
+        {
+            // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
+            UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
+                new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+        }
 
+        // A lesson or quiz opened by a shortcut came from no screen: leaving it ends the run.
+        if (_options.Lesson is not null || _options.Quiz is not null
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Quiz))
+        {
+            SceneCatalog.LeaveMainMenuThrough(RequestQuit);
+        }
+
+        StartupReport.Mark("scenes-registered");
         _loop.Scenes.LoadSceneImmediate(_options.Scene, LoadSceneMode.Single);
+        StartupReport.Mark("scene-loaded");
 
         // Scale the canvases and lay the first screen out before anything is drawn, so the first frame is right.
         Canvas.ForceUpdateCanvases();
         base.Initialize();
         _clock.Start();
         _lastTickSeconds = _clock.Elapsed.TotalSeconds;
+        StartupReport.Mark("initialized");
     }
 
     protected override void Update(GameTime gameTime)
@@ -176,14 +207,30 @@ internal sealed class VorlaneGame : Game
         }
 
         var start = Stopwatch.GetTimestamp();
+        if (_updates == 0)
+        {
+            PresentFirstScene();
+        }
+
         var now = _clock.Elapsed.TotalSeconds;
         var delta = IsScreenshotRun ? 1f / Time.TargetFrameRate : (float)(now - _lastTickSeconds);
         _lastTickSeconds = now;
+        var firstUpdate = _updates++ == 0;
+        if (firstUpdate)
+        {
+            StartupReport.Mark("first-update");
+        }
+
+        _audio?.Pump();
         _input.Poll(InputState.Current, Screen.Height, IsActive);
         _loop.Tick(delta);
         ApplyFrameRate();
         base.Update(gameTime);
         _updateTicks += Stopwatch.GetTimestamp() - start;
+        if (firstUpdate)
+        {
+            StartupReport.Mark("first-update-done");
+        }
     }
 
     protected override bool BeginDraw()
@@ -209,6 +256,25 @@ internal sealed class VorlaneGame : Game
             SaveScreenshot(_options.ScreenshotPath!);
             Exit();
         }
+    }
+
+    // The first scene is built and laid out when the loop starts: it is shown before the first tick, which loads the
+    // "Managers" scene and wakes everything (hundreds of milliseconds). That tick then runs as it would have, its
+    // step taken from this frame's end; it is the first frame a screenshot counts.
+    private void PresentFirstScene()
+    {
+        StartupReport.Mark("draw");
+        GraphicsDevice.Clear(BackgroundColor);
+        UIRenderer.Current.Build(_drawList);
+        StartupReport.Mark("draw-list-built");
+        _renderer!.Draw(_drawList);
+        GraphicsDevice.Present();
+        if (StartupReport.FramePresented())
+        {
+            RequestQuit();
+        }
+
+        _lastTickSeconds = _clock.Elapsed.TotalSeconds;
     }
 
     // A plain screenshot is due after its frames; a settling one once the screen has been still for StillSeconds
@@ -241,11 +307,25 @@ internal sealed class VorlaneGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_frameRate is not null)
+        if (StartupReport.FramePresented())
         {
-            _frameRate.AddFrame(_updateTicks, Stopwatch.GetTimestamp() - _drawStart);
-            _updateTicks = 0;
+            RequestQuit();
         }
+
+        var drawTicks = Stopwatch.GetTimestamp() - _drawStart;
+        _frameRate?.AddFrame(_updateTicks, drawTicks);
+        if (_frameReport is not null && _frameReport.FramePresented(_updateTicks + drawTicks, _renderer?.DrawCalls ?? 0, _drawList.Batches.Count, _describeFrame))
+        {
+            RequestQuit();
+        }
+
+        _updateTicks = 0;
+    }
+
+    private (int Triangles, double Coverage) DescribeFrame()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return (_drawList.IndexCount / 3, DrawListRenderer.Coverage(_drawList, pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
     protected override void OnActivated(object sender, EventArgs args)

@@ -1,13 +1,12 @@
-using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework.Audio;
 using Vorlane.Engine.Logging;
 
 namespace Vorlane.Desktop.Audio;
 
 /// <summary>
 /// The sound card end of the engine's audio: a 44.1 kHz stereo stream that pulls interleaved float samples from
-/// a render callback whenever MonoGame asks for another buffer, and submits them as 16-bit PCM. When no device can
-/// be opened the output stays silent for the whole run and says so once; nothing else changes.
+/// a render callback whenever the host pumps it (once per game tick) and a played buffer has come back, and queues
+/// them as 16-bit PCM. When no device can be opened the output stays silent for the whole run and says so once;
+/// nothing else changes.
 /// </summary>
 internal sealed class DesktopAudioOutput : IDisposable
 {
@@ -18,8 +17,8 @@ internal sealed class DesktopAudioOutput : IDisposable
     public const int FramesPerBuffer = 1024;
 
     /// <summary>
-    /// Buffers kept queued. MonoGame asks for more once per game tick (33 ms at 30 fps), so the queue must hold
-    /// more than a tick's worth: four buffers are about 93 ms.
+    /// Buffers kept queued. The host refills once per game tick (33 ms at 30 fps), so the queue must hold more than
+    /// a tick's worth: four buffers are about 93 ms.
     /// </summary>
     public const int QueuedBuffers = 4;
 
@@ -28,8 +27,9 @@ internal sealed class DesktopAudioOutput : IDisposable
 
     private readonly Func<Span<float>, int, int> _render;
     private readonly float[] _mix = new float[FramesPerBuffer * Channels];
-    private readonly byte[] _pcm = new byte[FramesPerBuffer * Channels * sizeof(short)];
-    private DynamicSoundEffectInstance? _instance;
+    private readonly short[] _pcm = new short[FramesPerBuffer * Channels];
+    private readonly Func<short[]> _fill;
+    private OpenAlStream? _stream;
     private bool _renderFailed;
 
     /// <summary>
@@ -39,25 +39,29 @@ internal sealed class DesktopAudioOutput : IDisposable
     public DesktopAudioOutput(Func<Span<float>, int, int> render)
     {
         _render = render;
+        _fill = Render;
         try
         {
-            _instance = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-            _instance.BufferNeeded += OnBufferNeeded;
-            Fill();
-            _instance.Play();
+            _stream = OpenAlStream.TryOpen(SampleRate, QueuedBuffers);
         }
-        catch (Exception)
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
-            // NoAudioHardwareException, a missing OpenAL library or a driver refusing the format: to the user they
-            // all mean there is no sound, and the program goes on without it.
-            _instance?.Dispose();
-            _instance = null;
-            Log.Info(SilentMessage);
+            _stream = null;
         }
+
+        if (_stream is null)
+        {
+            // No OpenAL library, no device or a driver refusing the context: to the user they all mean there is no
+            // sound, and the program goes on without it.
+            Log.Info(SilentMessage);
+            return;
+        }
+
+        Pump();
     }
 
     /// <summary>True when no device could be opened and nothing is played.</summary>
-    public bool IsSilent => _instance is null;
+    public bool IsSilent => _stream is null;
 
     /// <summary>A callback that renders silence, for when nothing else produces sound.</summary>
     public static int RenderSilence(Span<float> interleavedStereo, int sampleRate)
@@ -66,39 +70,24 @@ internal sealed class DesktopAudioOutput : IDisposable
         return interleavedStereo.Length / Channels;
     }
 
+    /// <summary>Refills the buffers the device has played; call once per game tick on the thread that made the output.</summary>
+    public void Pump() => _stream?.Pump(_fill);
+
     public void Dispose()
     {
-        if (_instance is null)
-        {
-            return;
-        }
-
-        _instance.BufferNeeded -= OnBufferNeeded;
+        var stream = _stream;
+        _stream = null;
         try
         {
-            _instance.Stop();
+            stream?.Dispose();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning("Audio: stopping the stream failed: " + e.GetType().Name);
         }
-
-        _instance.Dispose();
-        _instance = null;
     }
 
-    private void OnBufferNeeded(object? sender, EventArgs e) => Fill();
-
-    private void Fill()
-    {
-        var instance = _instance;
-        while (instance is not null && instance.PendingBufferCount < QueuedBuffers)
-        {
-            SubmitOne(instance);
-        }
-    }
-
-    private void SubmitOne(DynamicSoundEffectInstance instance)
+    private short[] Render()
     {
         var mix = _mix.AsSpan();
         int frames;
@@ -119,14 +108,14 @@ internal sealed class DesktopAudioOutput : IDisposable
         }
 
         mix[(frames * Channels)..].Clear();
-        var pcm = MemoryMarshal.Cast<byte, short>(_pcm.AsSpan());
+        var pcm = _pcm;
         for (var i = 0; i < mix.Length; i++)
         {
             var s = mix[i];
             pcm[i] = float.IsNaN(s) ? (short)0 : (short)(Math.Clamp(s, -1f, 1f) * short.MaxValue);
         }
 
-        // MonoGame copies the data into its own buffer here, so the same array can be refilled next time.
-        instance.SubmitBuffer(_pcm, 0, _pcm.Length);
+        // OpenAL copies the data when it is queued, so the same array is refilled next time.
+        return pcm;
     }
 }

@@ -160,6 +160,45 @@ internal sealed class DrawListRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// How many times over the list's triangles would cover the screen, counting only what lies inside each batch's
+    /// clip and the screen (a triangle cut by them counts by the part of its bounds that is left). For the window
+    /// frame benchmark, which has the bare window fill the same area.
+    /// </summary>
+    internal static double Coverage(DrawList list, int width, int height)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var batches = list.Batches;
+        var screen = new Vorlane.Engine.Rect(0f, 0f, width, height);
+        var area = 0d;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var bounds = batch.Clipped ? Vorlane.Engine.Rect.Intersect(batch.Clip, screen) : screen;
+            for (var i = batch.IndexStart; i + 2 < batch.IndexStart + batch.IndexCount; i += 3)
+            {
+                var p0 = vertices[indices[i]].Position;
+                var p1 = vertices[indices[i + 1]].Position;
+                var p2 = vertices[indices[i + 2]].Position;
+                var triangle = Math.Abs(((p1.X - p0.X) * (p2.Y - p0.Y)) - ((p2.X - p0.X) * (p1.Y - p0.Y))) * 0.5d;
+                var box = Vorlane.Engine.Rect.MinMax(
+                    MathF.Min(p0.X, MathF.Min(p1.X, p2.X)),
+                    MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)),
+                    MathF.Max(p0.X, MathF.Max(p1.X, p2.X)),
+                    MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)));
+                var boxArea = (double)box.Width * box.Height;
+                if (boxArea > 0d)
+                {
+                    var kept = Vorlane.Engine.Rect.Intersect(box, bounds);
+                    area += triangle * kept.Width * kept.Height / boxArea;
+                }
+            }
+        }
+
+        return area / ((double)width * height);
+    }
+
     // Clamped before the cast so that a huge or infinite clip edge cannot wrap around.
     private static int Round(float v) => (int)MathF.Round(Math.Clamp(v, -1e7f, 1e7f), MidpointRounding.AwayFromZero);
 

@@ -24,6 +24,9 @@ public sealed class AudioGroupData
     /// <summary>Start of the warning logged for a clip file that is missing or does not decode; the path follows.</summary>
     public const string ClipUnavailableMessage = "Sound clip missing or unreadable: ";
 
+    private static readonly object ShippedLock = new();
+    private static Task<AudioGroupData?>? _shippedLoad;
+
     /// <summary>Every sound event, in catalogue order.</summary>
     public List<AudioGroup> AudioGroups = [];
 
@@ -94,6 +97,34 @@ public sealed class AudioGroupData
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         return Task.Run(() => Load(folder));
+    }
+
+    /// <summary>
+    /// Starts decoding the shipped catalogue (<see cref="DefaultFolder"/>) on a worker thread: the program calls it
+    /// first thing, so the "Managers" scene finds the clips decoded instead of waiting for them on the main thread.
+    /// </summary>
+    public static void PreloadShipped()
+    {
+        lock (ShippedLock)
+        {
+            _shippedLoad ??= LoadAsync(DefaultFolder);
+        }
+    }
+
+    /// <summary>
+    /// The shipped catalogue, decoded: the preloaded one the first time after <see cref="PreloadShipped"/> (waiting
+    /// for it when it is not done yet), otherwise a fresh <see cref="Load"/>.
+    /// </summary>
+    public static AudioGroupData? LoadShipped()
+    {
+        Task<AudioGroupData?>? pending;
+        lock (ShippedLock)
+        {
+            pending = _shippedLoad;
+            _shippedLoad = null;
+        }
+
+        return pending is null ? Load(DefaultFolder) : pending.GetAwaiter().GetResult();
     }
 
     /// <summary>The first event whose path equals the given one (ordinal), or null.</summary>

@@ -15,7 +15,7 @@ public static class TypingHighlightLogic
     /// character difference) in <paramref name="correctColor"/>, runs the answer lacks in
     /// <paramref name="incorrectColor"/> (both six-digit RRGGBB).
     /// </summary>
-    public static string HighlightTypingCorrectString(string answer, string correctAnswer, string incorrectColor, string correctColor)
+    public static string HighlightTypingCorrectString(string? answer, string? correctAnswer, string incorrectColor, string correctColor)
     {
         var culture = CultureInfo.CurrentCulture;
         var typed = (answer ?? string.Empty).ToLower(culture);

@@ -1,3 +1,4 @@
+using Localization;
 using System.Collections;
 using System.Numerics;
 using API.Logic;
@@ -27,7 +28,7 @@ namespace UI.UIControllers.Lessons.Tests.Writing;
 /// judges once (ordinal, ignoring case), shows the correct word highlighted, locks and hides the tiles, completes
 /// and plays the sentence.
 /// </summary>
-public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
+public sealed class WritingContextLimitedController : TypedWordTest
 {
     public const string IntroTerm = "TezTypeWord01";
     public const string WrongInflectionTerm = "WrongInflection";
@@ -71,27 +72,8 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
 
     // The sentence's own word of each tile, in tile order.
     private readonly List<string> _sourceTexts = [];
-    private WordInstance? _correctSentenceWord;
-
-    /// <summary>The template of the sentence's tiles and of the box.</summary>
-    public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
-
-    /// <summary>The flow layout of the sentence.</summary>
-    public DynamicLayoutGrid? SentenceArea { get; set; }
-
-    /// <summary>The box's background.</summary>
-    public Color WordInstanceBackgroundColor { get; set; } = Color.White;
-
-    public float FontSize { get; set; } = WritingIsolationLimitedController.DefaultFontSize;
-
-    /// <summary>The tiles' font; the language's font when none.</summary>
-    public FontFamily? Font { get; set; }
-
     /// <summary>The sentence's tiles in order, the box included.</summary>
     public IReadOnlyList<WordInstance> SentenceWords => _sentenceWords;
-
-    /// <summary>The answer box.</summary>
-    public WordInstance? AnswerBox => _correctSentenceWord;
 
     public override void SetTestJson()
     {
@@ -110,24 +92,7 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
             StartRoutine(entrance);
         }
 
-        var line = ReadingTestLogic.Line(IntroTerm, test, withL2Word: false);
-        MentorViewController?.ShowDialogue(line, Correct ?? string.Empty, hideBubble: false);
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(ReadingTestLogic.JoinTexts(line), interruptible: true, allowVoiceOver: true, interruptsElements: true);
-        }
-    }
-
-    /// <summary>The submit button shows exactly while the box holds text; the box fits its text. Inert once judged.</summary>
-    public override void AnswerUpdated()
-    {
-        if (IsAnswerFinal)
-        {
-            return;
-        }
-
-        LessonController?.ToggleSubmitButtonVisible(CurrentText.Length > 0);
-        _correctSentenceWord?.UpdateSize(updateGrid: true);
+        SayIntro(IntroTerm, test);
     }
 
     /// <summary>
@@ -151,7 +116,7 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
         }
         else if (string.Equals(answer, test.L2WordText, StringComparison.OrdinalIgnoreCase))
         {
-            var text = LocalizationManager.GetTranslation(WrongInflectionTerm, fixForRtl: false);
+            var text = LocalizedTerms.AsWritten(WrongInflectionTerm);
             line = MentorDialogueLogic.ParseDialogue(text, [new MentorDialogueTextParams(ReadingTestLogic.L2WordKey, Correct ?? string.Empty, ReadingTestLogic.UserL2Id)]);
         }
         else
@@ -160,44 +125,10 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
             return;
         }
 
-        MentorViewController?.ShowDialogue(line, string.Empty, hideBubble: false);
-        MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Celebrate);
-        _correctSentenceWord?.SetWordType(WordType.Correct, isRTL: false, updateGrid: true);
-        CorrectAnswer();
+        CelebrateRight(line);
     }
 
-    public override void CorrectAnswer()
-    {
-        var test = Test ?? new LessonTestDto();
-        TestResults.IsCorrect = true;
-        LessonController?.ToggleSubmitButtonVisible(false);
-        var answer = CurrentText;
-        TestResults.Answer = answer;
-        ShowHighlight(_correctSentenceWord, answer);
-        LockAllKeys();
-        _correctSentenceWord?.SetWordType(WordType.CorrectLight, isRTL: false, updateGrid: true);
-        CompleteTest(TestResults);
-        CorrectAnimation(_correctSentenceWord);
-        LessonController?.PlayVoiceAudio(test.L2SnippetInUseAudioUrl);
-    }
-
-    public override void IncorrectAnswer()
-    {
-        var test = Test ?? new LessonTestDto();
-        TestResults.IsCorrect = false;
-        var answer = CurrentText;
-        MentorViewController?.ShowDialogue(WritingIsolationLimitedController.WrongLine(answer), string.Empty, hideBubble: false);
-        MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Disappointed);
-        TestResults.Answer = answer;
-        ShowHighlight(_correctSentenceWord, answer);
-        _correctSentenceWord?.SetWordType(WordType.IncorrectLight, isRTL: false, updateGrid: true);
-        LessonController?.ToggleSubmitButtonVisible(false);
-        LockAllKeys();
-        CompleteTest(TestResults);
-        IncorrectAnimation(_correctSentenceWord);
-        LessonController?.WrongAnswerInTest();
-        LessonController?.PlayVoiceAudio(test.L2SnippetInUseAudioUrl);
-    }
+    protected override string? VerdictClip(LessonTestDto test) => test.L2SnippetInUseAudioUrl;
 
     /// <summary>Every tile of the sentence grows in from nothing, then the routine waits the text-out duration.</summary>
     public override IEnumerator? AnimateIn()
@@ -247,14 +178,14 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
             if (HoldsTarget(text, targets))
             {
                 MakeAnswerBox(tile, WordInstanceBackgroundColor);
-                if (_correctSentenceWord is { } earlier)
+                if (AnswerBox is { } earlier)
                 {
                     // A later match takes the box: the earlier one shows its word again.
                     earlier.MinSize = Vector2.Zero;
                     earlier.Init(LeftAlignedL2Word(SourceText(earlier), WordType.RegularLight));
                 }
 
-                _correctSentenceWord = tile;
+                AnswerBox = tile;
                 boxMade = true;
             }
 
@@ -275,7 +206,7 @@ public sealed class WritingContextLimitedController : TestLimitedKeyboardInput
             SetFont(box, FontSize, Font);
             box.Init(LeftAlignedL2Word(Correct ?? string.Empty, WordType.RegularLight));
             MakeAnswerBox(box, WordInstanceBackgroundColor);
-            _correctSentenceWord = box;
+            AnswerBox = box;
             if (box.DynamicLayoutGridObject is { } entry)
             {
                 grid.AddObject(entry, redraw: true, setLayoutGridForObject: true);

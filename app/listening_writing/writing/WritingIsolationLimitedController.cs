@@ -27,7 +27,7 @@ namespace UI.UIControllers.Lessons.Tests.Writing;
 /// shows while the box holds text; <see cref="SubmitButtonClicked"/> judges once (ordinal, ignoring case), shows the
 /// correct word highlighted, locks and hides the tiles, completes and plays the word.
 /// </summary>
-public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
+public sealed class WritingIsolationLimitedController : TypedWordTest
 {
     public const string IntroTerm = "TezWhatIsWord01";
     public const string CorrectTerm = "TezCorrect01";
@@ -38,8 +38,6 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
 
     /// <summary>Seconds before the answer box grows in.</summary>
     public const float BoxInDelay = 0.1f;
-
-    public const float DefaultFontSize = 60f;
 
     // The entrance and exit settings when no text-animation manager is alive (its own defaults).
     private const float FallbackTextInDuration = 0.4f;
@@ -60,25 +58,6 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
         }
         """;
 
-    private WordInstance? _correctSentenceWord;
-
-    /// <summary>The template of the answer box.</summary>
-    public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
-
-    /// <summary>The flow layout the box is laid out in.</summary>
-    public DynamicLayoutGrid? SentenceArea { get; set; }
-
-    /// <summary>The box's background.</summary>
-    public Color WordInstanceBackgroundColor { get; set; } = Color.White;
-
-    public float FontSize { get; set; } = DefaultFontSize;
-
-    /// <summary>The box's font; the language's font when none.</summary>
-    public FontFamily? Font { get; set; }
-
-    /// <summary>The answer box.</summary>
-    public WordInstance? AnswerBox => _correctSentenceWord;
-
     public override void SetTestJson()
     {
         Test = JsonLogic.TryDeserialize<LessonTestDto>(SampleJson, out var sample) ? sample : new LessonTestDto();
@@ -96,24 +75,7 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
             StartRoutine(entrance);
         }
 
-        var line = ReadingTestLogic.Line(IntroTerm, test, withL2Word: false);
-        MentorViewController?.ShowDialogue(line, Correct ?? string.Empty, hideBubble: false);
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(ReadingTestLogic.JoinTexts(line), interruptible: true, allowVoiceOver: true, interruptsElements: true);
-        }
-    }
-
-    /// <summary>The submit button shows exactly while the box holds text; the box fits its text. Inert once judged.</summary>
-    public override void AnswerUpdated()
-    {
-        if (IsAnswerFinal)
-        {
-            return;
-        }
-
-        LessonController?.ToggleSubmitButtonVisible(CurrentText.Length > 0);
-        _correctSentenceWord?.UpdateSize(updateGrid: true);
+        SayIntro(IntroTerm, test);
     }
 
     /// <summary>Judges once: right when the box equals the L2 word ignoring case (ordinal); letters still queued are dropped.</summary>
@@ -128,10 +90,7 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
         var test = Test ?? new LessonTestDto();
         if (string.Equals(CurrentText, test.L2WordText, StringComparison.OrdinalIgnoreCase))
         {
-            MentorViewController?.ShowDialogue(ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true), string.Empty, hideBubble: false);
-            MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Celebrate);
-            _correctSentenceWord?.SetWordType(WordType.Correct, isRTL: false, updateGrid: true);
-            CorrectAnswer();
+            CelebrateRight(ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true));
         }
         else
         {
@@ -139,51 +98,26 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
         }
     }
 
-    public override void CorrectAnswer()
+    protected override string? VerdictClip(LessonTestDto test) => test.L2AudioUrl;
+
+    protected override void AnnounceVerdict(bool right)
     {
-        var test = Test ?? new LessonTestDto();
-        TestResults.IsCorrect = true;
-        LessonController?.ToggleSubmitButtonVisible(false);
-        var answer = CurrentText;
-        TestResults.Answer = answer;
-        ShowHighlight(_correctSentenceWord, answer);
-        LockAllKeys();
-        _correctSentenceWord?.SetWordType(WordType.CorrectLight, isRTL: false, updateGrid: true);
-        CompleteTest(TestResults);
-        CorrectAnimation(_correctSentenceWord);
-        if (ScreenReader.IsOn)
+        if (!ScreenReader.IsOn)
+        {
+            return;
+        }
+
+        if (right)
         {
             ScreenReader.Speak((Correct ?? string.Empty) + LocalizationManager.GetTranslation(IsCorrectTerm, fixForRtl: false));
+            return;
         }
 
-        LessonController?.PlayVoiceAudio(test.L2AudioUrl);
-    }
-
-    public override void IncorrectAnswer()
-    {
-        var test = Test ?? new LessonTestDto();
-        TestResults.IsCorrect = false;
-        var answer = CurrentText;
-        MentorViewController?.ShowDialogue(WrongLine(answer), string.Empty, hideBubble: false);
-        MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Disappointed);
-        TestResults.Answer = answer;
-        ShowHighlight(_correctSentenceWord, answer);
-        _correctSentenceWord?.SetWordType(WordType.IncorrectLight, isRTL: false, updateGrid: true);
-        LessonController?.ToggleSubmitButtonVisible(false);
-        LockAllKeys();
-        CompleteTest(TestResults);
-        IncorrectAnimation(_correctSentenceWord);
-        LessonController?.WrongAnswerInTest();
-        if (ScreenReader.IsOn)
-        {
-            // The terms are written to follow a word; the first has none before it.
-            ScreenReader.Speak(
-                LocalizationManager.GetTranslation(IsIncorrectTerm, fixForRtl: false).TrimStart()
-                + " " + (Correct ?? string.Empty)
-                + LocalizationManager.GetTranslation(IsCorrectTerm, fixForRtl: false));
-        }
-
-        LessonController?.PlayVoiceAudio(test.L2AudioUrl);
+        // The terms are written to follow a word; the first has none before it.
+        ScreenReader.Speak(
+            LocalizationManager.GetTranslation(IsIncorrectTerm, fixForRtl: false).TrimStart()
+            + " " + (Correct ?? string.Empty)
+            + LocalizationManager.GetTranslation(IsCorrectTerm, fixForRtl: false));
     }
 
     /// <summary>The box's text grows in, after half of its duration; the routine ends at once.</summary>
@@ -218,7 +152,7 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
     // The mentor's line on a wrong answer, naming what was typed.
     internal static List<WordDefinition> WrongLine(string answer)
     {
-        var text = LocalizationManager.GetTranslation(IncorrectTerm, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(IncorrectTerm);
         return MentorDialogueLogic.ParseDialogue(text, [new MentorDialogueTextParams(TestAnswerKey, answer, ReadingTestLogic.UserL2Id)]);
     }
 
@@ -234,7 +168,7 @@ public sealed class WritingIsolationLimitedController : TestLimitedKeyboardInput
         SetFont(box, FontSize, Font);
         box.Init(LeftAlignedL2Word(Correct ?? string.Empty, WordType.Regular));
         MakeAnswerBox(box, WordInstanceBackgroundColor);
-        _correctSentenceWord = box;
+        AnswerBox = box;
         if (box.DynamicLayoutGridObject is { } entry)
         {
             grid.AddObject(entry, redraw: true, setLayoutGridForObject: true);

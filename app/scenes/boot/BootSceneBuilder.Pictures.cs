@@ -5,7 +5,7 @@ using Vorlane.Engine.Imaging;
 namespace Scenes;
 
 /// <summary>
-/// The boot screen's two pictures, painted once into textures so each is one image that its controller can switch
+/// The boot screen's pictures, painted once per run into textures so each is one image that its controller can switch
 /// on and off: the logo (a brand tile holding a white speech bubble with a "V" and a yellow dot) and Vorly looking
 /// sad because the connection is gone (drooping antenna, worried brows, a frown, a crossed-out signal), standing on
 /// the tail of the message bubble below.
@@ -24,8 +24,23 @@ public static partial class BootSceneBuilder
     private static readonly Color Tear = new Color32(0x7F, 0xC8, 0xF8, 0xFF);
     private static readonly Color SignalGrey = new Color32(0x9C, 0x98, 0xA8, 0xFF);
 
+    // Painting the three takes tens of milliseconds and megabytes: once per run, on a worker when asked early. They
+    // are shared read-only by every boot screen of the run.
+    private static readonly Lazy<(Sprite Logo, Sprite Vorly, Sprite Glow)> Pictures =
+        new(static () => (PaintLogo(), PaintDisconnectedVorly(), PaintGlow()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts painting the boot screen's pictures on a worker thread, so the first build finds them ready.</summary>
+    public static void PaintPicturesAhead() => ThreadPool.QueueUserWorkItem(static _ => _ = Pictures.Value);
+
+    /// <summary>The logo; the sign-in scene shows it too.</summary>
+    internal static Sprite LogoPicture() => Pictures.Value.Logo;
+
+    private static Sprite DisconnectedVorlyPicture() => Pictures.Value.Vorly;
+
+    private static Sprite GlowPicture() => Pictures.Value.Glow;
+
     /// <summary>The logo, <see cref="LogoPixels"/> square.</summary>
-    private static Sprite LogoPicture()
+    private static Sprite PaintLogo()
     {
         var p = new Painter(LogoPixels, LogoPixels);
         p.RoundedBox(new Vector2(0f, 0f), new Vector2(288f, 288f), 80f, Look.Brand, Look.BrandLight);
@@ -40,7 +55,7 @@ public static partial class BootSceneBuilder
     }
 
     /// <summary>Sad Vorly, <see cref="VorlyWidth"/> × <see cref="VorlyHeight"/>, the bubble's tail at the bottom edge.</summary>
-    private static Sprite DisconnectedVorlyPicture()
+    private static Sprite PaintDisconnectedVorly()
     {
         var p = new Painter((int)VorlyWidth, (int)VorlyHeight, VorlyScale);
         p.Disc(new Vector2(240f, 214f), 188f, Halo);
@@ -89,7 +104,7 @@ public static partial class BootSceneBuilder
     }
 
     /// <summary>A round glow: the colour in the middle, fading to nothing at the rim.</summary>
-    private static Sprite GlowPicture()
+    private static Sprite PaintGlow()
     {
         var p = new Painter(GlowPixels, GlowPixels);
         p.RadialGlow(new Vector2(GlowPixels * 0.5f), GlowPixels * 0.5f, Look.Surface);
@@ -199,6 +214,7 @@ public static partial class BootSceneBuilder
 
             BleedIntoClearPixels(target);
             texture.Apply();
+            texture.MakeReadOnly();
             return Sprite.FromTexture(texture);
         }
 

@@ -29,6 +29,12 @@ public static class LessonSceneBuilder
     /// <summary>When set, a lesson scene started without a lesson places only the sample pages of this kind.</summary>
     public static TestTypes? SampleKind { get; set; }
 
+    /// <summary>
+    /// When set, the scene serves kind 5 with the older typing test with suggested words instead of the one the
+    /// table names (the older test has no row of its own), so it can be looked at and played.
+    /// </summary>
+    public static bool OlderContextTypingTest { get; set; }
+
     public static void Build(Scene scene)
     {
         var root = CanvasRoot();
@@ -44,7 +50,7 @@ public static class LessonSceneBuilder
         var mentor = MentorView(root);
 
         var lesson = root.GameObject.AddComponent<LessonController>();
-        lesson.LessonTypes = LessonTypeCollectionsSO.CreateDefault();
+        lesson.LessonTypes = Catalogue();
         lesson.MentorViewController = mentor;
         lesson.DialogueController = mentor.MentorDialogueController;
         lesson.TestHeaderController = header;
@@ -68,6 +74,17 @@ public static class LessonSceneBuilder
         {
             SamplePages(content, lesson.LessonTypes);
         }
+    }
+
+    private static LessonTypeCollectionsSO Catalogue()
+    {
+        if (!OlderContextTypingTest)
+        {
+            return LessonTypeCollectionsSO.CreateDefault();
+        }
+
+        using var pin = LessonTypeCollectionsSO.RegisterTemplate(TestTypes.WritingContextLimited, WritingContextWithSuggestionsTemplates.Page);
+        return LessonTypeCollectionsSO.CreateDefault();
     }
 
     private static RectTransform CanvasRoot() => ScreenCanvas(CanvasName).Transform;

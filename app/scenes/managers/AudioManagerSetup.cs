@@ -20,7 +20,7 @@ public static class AudioManagerSetup
     /// </summary>
     public static AudioManager Create(RectTransform? parent = null, AudioGroupData? audioGroupData = null, AudioMixer? mixer = null)
     {
-        var data = audioGroupData ?? AudioGroupData.Load(AudioGroupData.DefaultFolder);
+        var data = audioGroupData ?? AudioGroupData.LoadShipped();
         var audioMixer = mixer ?? VorlaneMixer.Create();
         return GameObject.Instantiate(p => Build(p, data, audioMixer), parent);
     }

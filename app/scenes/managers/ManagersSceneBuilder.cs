@@ -38,15 +38,18 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // layout grids, text elements, deep links, bullet points, language rows, mentor places.
+        // keyboards, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
+        // rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
+        VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);
+        VirtualKeyboardTemplates.AddPoolTemplates(pools);
         BulletPointTemplates.AddPoolTemplate(pools);
         LanguageSelectorTemplates.AddPoolTemplates(pools);
         pools.AddTemplate(MentorViewTemplates.PooledMentorPlace, MentorViewTemplates.PoolCount);

@@ -48,14 +48,15 @@ public sealed class SeedLessonRealPagesTests
         var account = Guid.Parse(rig.User.Id!);
         var wordsBefore = WordCounts(account);
         Assert.DoesNotContain(PassedExercises(account), e => e.ExerciseId == SentencesExerciseId);
-        var lesson = Fetch(rig);
+        var lesson = rig.FetchServerLesson(SentencesExerciseId);
+        Assert.False(Assert.Single(Datastore.Lessons.Get(), l => l.ExerciseId == "2002").IsFinished);
         var records = lesson.Tests;
         var times = new List<float>();
 
         // The menu's hand-over; the clock of the first test starts with its page.
         LessonController.SetLesson(lesson);
         rig.Scenes.LoadScene(SceneEnum.Lesson);
-        Assert.True(rig.RunUntil(() => FirstPageActive(), 900), "The first test never began.");
+        Assert.True(rig.RunUntil(() => LessonRig.FirstPageActive(), 900), "The first test never began.");
         var began = Time.TimeSinceStart;
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600), "The lesson scene never showed.");
         Assert.Equal(records.Count, rig.Lesson.Tests.Count);
@@ -71,31 +72,31 @@ public sealed class SeedLessonRealPagesTests
         Assert.Contains(isolation.CorrectDistractor!, isolation.DistractorWords);
         Tap(rig, Candidate(isolation, "Kaffee"));
         rig.Submit();
-        times.Add(Completed(rig, isolation, began));
+        times.Add(rig.CompletedAfter(isolation, began));
         rig.Next();
 
         // 2. The gap in the sentence: the inflected form dragged in.
-        var gap = Begin<ReadingContextMultichoiceController>(rig, 1, out began);
+        var gap = rig.BeginPage<ReadingContextMultichoiceController>(1, out began);
         rig.Run(CandidatesShown);
         DragOnto(rig, Candidate(gap, "Äpfel"), gap.AnswerDropArea!.Rect);
         rig.Submit();
-        times.Add(Completed(rig, gap, began));
+        times.Add(rig.CompletedAfter(gap, began));
         rig.Next();
 
         // 3. A wrong word of the sentence tapped first, then the right one.
-        var select = Begin<ReadingSelectAssociatedFromContextController>(rig, 2, out began);
+        var select = rig.BeginPage<ReadingSelectAssociatedFromContextController>(2, out began);
         rig.Run(CandidatesShown + 0.5f);
         Assert.Equal(["Der", "Bäcker", "backt", "jeden", "Tag", "frisches", "Brot"], select.Words.Select(w => w.GetText()));
         rig.Input.Tap(select.Words[1].Rect!);
         rig.Run(0.5f);
         Assert.False(select.IsCompleted);
         rig.Input.Tap(select.Words[6].Rect!);
-        times.Add(Completed(rig, select, began));
+        times.Add(rig.CompletedAfter(select, began));
         rig.Next();
 
         // 4. The letters: M e s c a r turned to W a s s e r. An arrow shows on the first and the last letter only,
         // so a column resting on a middle letter is dragged.
-        var shift = Begin<ReadingIsolationLetterShiftController>(rig, 3, out began);
+        var shift = rig.BeginPage<ReadingIsolationLetterShiftController>(3, out began);
         var puzzle = shift.letterShiftLetterColumnsController!;
         Assert.True(rig.RunUntil(() => puzzle.Columns.All(c => c.IsReady), 120));
         Assert.Equal("Mescar", puzzle.GetCurrentAnswer());
@@ -107,11 +108,11 @@ public sealed class SeedLessonRealPagesTests
         Assert.True(rig.RunUntil(() => puzzle.Columns.All(LetterShiftScene.IsSettled), 150));
         Assert.Equal("Wasser", puzzle.GetCurrentAnswer());
         rig.Submit();
-        times.Add(Completed(rig, shift, began));
+        times.Add(rig.CompletedAfter(shift, began));
         rig.Next();
 
         // 5. The sentence from its words, tapped in order.
-        var words = Begin<ReadingContextSnippetBuilderController>(rig, 4, out began);
+        var words = rig.BeginPage<ReadingContextSnippetBuilderController>(4, out began);
         rig.Run(1.5f);
         foreach (var piece in new[] { "Am", "Morgen", "trinke", "ich", "gern", "einen", "Kaffee" })
         {
@@ -119,11 +120,11 @@ public sealed class SeedLessonRealPagesTests
         }
 
         rig.Submit();
-        times.Add(Completed(rig, words, began));
+        times.Add(rig.CompletedAfter(words, began));
         rig.Next();
 
         // 6. The sentence from its chunks: the first dragged into the answer, the others tapped.
-        var chunks = Begin<ReadingContextSnippetBuilderController>(rig, 5, out began);
+        var chunks = rig.BeginPage<ReadingContextSnippetBuilderController>(5, out began);
         rig.Run(1.5f);
         Assert.Equal(["Kann ich bitte", "ein Glas Wasser", "haben"], chunks.OrignalListOfAlternativesInOrder);
         var firstChunk = TileOf(chunks.SpawnDropArea!, "Kann ich bitte");
@@ -133,34 +134,34 @@ public sealed class SeedLessonRealPagesTests
         Tap(rig, TileOf(chunks.SpawnDropArea!, "ein Glas Wasser"));
         Tap(rig, TileOf(chunks.SpawnDropArea!, "haben"));
         rig.Submit();
-        times.Add(Completed(rig, chunks, began));
+        times.Add(rig.CompletedAfter(chunks, began));
         rig.Next();
 
         // 7. The two chunks the wrong way round: wrong at once.
-        var easy = Begin<ReadingContextSnippetBuilderController>(rig, 6, out began);
+        var easy = rig.BeginPage<ReadingContextSnippetBuilderController>(6, out began);
         rig.Run(1.5f);
         Tap(rig, TileOf(easy.SpawnDropArea!, "einen grünen Apfel"));
         Tap(rig, TileOf(easy.SpawnDropArea!, "Ich esse"));
         rig.Submit();
-        times.Add(Completed(rig, easy, began));
+        times.Add(rig.CompletedAfter(easy, began));
         rig.Next();
 
         // 8. The word carried before "frisches": red, moved to its true place at the end, then handed over.
-        var insertion = Begin<ReadingContextInsertionTestController>(rig, 7, out began);
+        var insertion = rig.BeginPage<ReadingContextInsertionTestController>(7, out began);
         rig.Run(1.5f);
         CarryTo(rig, insertion.targetWord!, ReadingContextInsertionTestControllerTests.Before(insertion.DistractorWords.Find(w => w.DistractorText == "frisches")!));
         rig.Submit();
         Assert.False(insertion.IsCompleted);
-        times.Add(Completed(rig, insertion, began));
+        times.Add(rig.CompletedAfter(insertion, began));
         Assert.Equal(["Der", "Bäcker", "backt", "jeden", "Tag", "frisches", "Brot"], ReadingPageRig<ReadingContextInsertionTestController>.Texts(insertion.AnswerGridArea!));
         rig.Next();
 
         // 9. The word carried to the end of the sentence.
-        var builder = Begin<ReadingContextInsertionTestControllerNew>(rig, 8, out began);
+        var builder = rig.BeginPage<ReadingContextInsertionTestControllerNew>(8, out began);
         rig.Run(1.5f);
         CarryTo(rig, builder.WordChunk!.distractorWord!, After(TileOf(builder.AnswerDropArea!, "einen")));
         rig.Submit();
-        times.Add(Completed(rig, builder, began));
+        times.Add(rig.CompletedAfter(builder, began));
         rig.Next();
 
         Assert.True(rig.RunUntil(() => rig.Lesson.ExitOnNextButton, 600), "The results page never came.");
@@ -217,53 +218,8 @@ public sealed class SeedLessonRealPagesTests
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
     }
 
-    // What the topic's lesson card does first: the lesson comes from the server and is stored.
-    private static LessonDto Fetch(LessonRig rig)
-    {
-        LessonDto? fetched = null;
-        void OnFetched(LessonDto lesson) => fetched = lesson;
-        TopicManager.GetVocabularyLessonFinishedEvent += OnFetched;
-        try
-        {
-            TopicManager.Instance!.GetVocabularyLesson(SentencesExerciseId, 0);
-            Assert.True(rig.RunUntil(() => fetched is not null, 600), "The lesson never arrived.");
-        }
-        finally
-        {
-            TopicManager.GetVocabularyLessonFinishedEvent -= OnFetched;
-        }
-
-        Assert.False(Assert.Single(Datastore.Lessons.Get(), l => l.ExerciseId == "2002").IsFinished);
-        return fetched!;
-    }
-
-    // The scene is still loading while this is asked, so no lesson controller is taken for granted.
-    private static bool FirstPageActive()
-    {
-        var lessons = EngineObject.FindObjectsOfType<LessonController>();
-        return lessons.Count == 1 && lessons[0].Tests.Count > 0 && lessons[0].Tests[0].IsTestActive;
-    }
-
     private static bool HelpShown(HelpButtonController help) =>
         !help.IsTimerRunning && !Tweens.IsTweening(help.Transform) && Vector2.Distance(help.Transform.AnchoredPosition, help.AnimateInPos) < 0.5f;
-
-    // Polled from the moment the learner moves on, so the start is taken on the frame the test begins.
-    private static T Begin<T>(LessonRig rig, int step, out float began)
-        where T : TestBaseController
-    {
-        var page = Assert.IsType<T>(rig.Lesson.Tests[step]);
-        Assert.False(page.IsTestActive);
-        Assert.True(rig.RunUntil(() => page.IsTestActive, 900), "Test " + step + " never began.");
-        began = Time.TimeSinceStart;
-        return page;
-    }
-
-    // The seconds from the start to the frame of the completion, on the virtual clock.
-    private static float Completed(LessonRig rig, TestBaseController page, float began)
-    {
-        Assert.True(rig.RunUntil(() => page.IsCompleted, 600), page.GetType().Name + " never completed.");
-        return Time.TimeSinceStart - began;
-    }
 
     private List<PassedExercise> PassedExercises(Guid account) => _server.Host.Services.Learning.PassedExercises(account, CafeTopicId);
 

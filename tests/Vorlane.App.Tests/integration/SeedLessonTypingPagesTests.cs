@@ -40,13 +40,13 @@ public sealed class SeedLessonTypingPagesTests
         rig.StartAtMainMenu();
         var account = Guid.Parse(rig.User.Id!);
         Assert.DoesNotContain(PassedExercises(account), e => e.ExerciseId == TypingExerciseId);
-        var lesson = Fetch(rig);
+        var lesson = rig.FetchServerLesson(TypingExerciseId);
         var records = lesson.Tests;
         var times = new List<float>();
 
         LessonController.SetLesson(lesson);
         rig.Scenes.LoadScene(SceneEnum.Lesson);
-        Assert.True(rig.RunUntil(() => FirstPageActive(), 900), "The first test never began.");
+        Assert.True(rig.RunUntil(() => LessonRig.FirstPageActive(), 900), "The first test never began.");
         var began = Time.TimeSinceStart;
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 600), "The lesson scene never showed.");
         Assert.Equal(3, rig.Lesson.Tests.Count);
@@ -59,23 +59,23 @@ public sealed class SeedLessonTypingPagesTests
         Type(rig, word, "e");
         Assert.Equal("Kaffee", word.CurrentText);
         rig.Submit();
-        times.Add(Completed(rig, word, began));
+        times.Add(rig.CompletedAfter(word, began));
         rig.Next();
 
         // 2. The sentence's gap, on the real keyboard: the dictionary form, which counts.
-        var apples = Begin<WritingContextLimitedController>(rig, 1, out began);
+        var apples = rig.BeginPage<WritingContextLimitedController>(1, out began);
         rig.Run(KeysShown);
         Assert.Equal(["Ich", "esse", "gern", string.Empty], apples.SentenceWords.Select(w => w.GetText()));
         rig.Input.Type("Apfelx");
         rig.Run(EditTime * 6);
         Assert.Equal("Apfel", apples.CurrentText);
         rig.Submit();
-        times.Add(Completed(rig, apples, began));
+        times.Add(rig.CompletedAfter(apples, began));
         Assert.Equal("Right! In this sentence the word takes the form Äpfel .", SaidAfterALine(rig));
         rig.Next();
 
         // 3. The next gap, on the real keyboard: one s short, a backspace and a letter again; wrong.
-        var water = Begin<WritingContextLimitedController>(rig, 2, out began);
+        var water = rig.BeginPage<WritingContextLimitedController>(2, out began);
         rig.Run(KeysShown);
         rig.Input.Type("Wasr");
         rig.Run(EditTime * 5);
@@ -85,7 +85,7 @@ public sealed class SeedLessonTypingPagesTests
         rig.Run(EditTime * 3);
         Assert.Equal("Waser", water.CurrentText);
         rig.Submit();
-        times.Add(Completed(rig, water, began));
+        times.Add(rig.CompletedAfter(water, began));
         rig.Next();
 
         Assert.True(rig.RunUntil(() => rig.Lesson.ExitOnNextButton, 600), "The results page never came.");
@@ -122,46 +122,6 @@ public sealed class SeedLessonTypingPagesTests
         rig.Next();
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600), "The main menu never came back.");
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
-    }
-
-    private static LessonDto Fetch(LessonRig rig)
-    {
-        LessonDto? fetched = null;
-        void OnFetched(LessonDto lesson) => fetched = lesson;
-        TopicManager.GetVocabularyLessonFinishedEvent += OnFetched;
-        try
-        {
-            TopicManager.Instance!.GetVocabularyLesson(TypingExerciseId, 0);
-            Assert.True(rig.RunUntil(() => fetched is not null, 600), "The lesson never arrived.");
-        }
-        finally
-        {
-            TopicManager.GetVocabularyLessonFinishedEvent -= OnFetched;
-        }
-
-        return fetched!;
-    }
-
-    private static bool FirstPageActive()
-    {
-        var lessons = EngineObject.FindObjectsOfType<LessonController>();
-        return lessons.Count == 1 && lessons[0].Tests.Count > 0 && lessons[0].Tests[0].IsTestActive;
-    }
-
-    private static T Begin<T>(LessonRig rig, int step, out float began)
-        where T : TestBaseController
-    {
-        var page = Assert.IsType<T>(rig.Lesson.Tests[step]);
-        Assert.False(page.IsTestActive);
-        Assert.True(rig.RunUntil(() => page.IsTestActive, 900), "Test " + step + " never began.");
-        began = Time.TimeSinceStart;
-        return page;
-    }
-
-    private static float Completed(LessonRig rig, TestBaseController page, float began)
-    {
-        Assert.True(rig.RunUntil(() => page.IsCompleted, 600), page.GetType().Name + " never completed.");
-        return Time.TimeSinceStart - began;
     }
 
     private List<PassedExercise> PassedExercises(Guid account) => _server.Host.Services.Learning.PassedExercises(account, CafeTopicId);

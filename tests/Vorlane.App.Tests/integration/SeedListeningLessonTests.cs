@@ -35,7 +35,7 @@ public sealed class SeedListeningLessonTests
     {
         using var rig = new LessonRig(_server);
         rig.StartAtMainMenu();
-        var lesson = Fetch(rig);
+        var lesson = rig.FetchServerLesson(ListeningExerciseId);
         LessonController.SetLesson(lesson);
         rig.Scenes.LoadScene(SceneEnum.Lesson);
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.Lesson), 900), "The lesson scene never showed.");
@@ -135,24 +135,6 @@ public sealed class SeedListeningLessonTests
         rig.Next();
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600), "The main menu never came back.");
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
-    }
-
-    private static LessonDto Fetch(LessonRig rig)
-    {
-        LessonDto? fetched = null;
-        void OnFetched(LessonDto lesson) => fetched = lesson;
-        TopicManager.GetVocabularyLessonFinishedEvent += OnFetched;
-        try
-        {
-            TopicManager.Instance!.GetVocabularyLesson(ListeningExerciseId, 0);
-            Assert.True(rig.RunUntil(() => fetched is not null, 600), "The lesson never arrived.");
-        }
-        finally
-        {
-            TopicManager.GetVocabularyLessonFinishedEvent -= OnFetched;
-        }
-
-        return fetched!;
     }
 
     // The page once it has begun, its options' clips arrived and everything grown in.

@@ -245,13 +245,13 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
 
         using var progress = await api.Get("progress/topic/101/V2", token);
         var levels = (await TestApi.Read<UserTopicProgressDtoV2>(progress)).UserTopicDifficultyProgressionDtos!;
-        Assert.Equal([1001L], levels[0].PassedExerciseIds!);
+        Assert.Equal([1001L, 5101L], levels[0].PassedExerciseIds!);
         Assert.Equal([1002L], levels[1].PassedExerciseIds!);
         Assert.True(levels[1].Finished);
     }
 
     [Theory]
-    [InlineData("exercise/debug/normal", 43)]
+    [InlineData("exercise/debug/normal", 47)]
     [InlineData("exercise/debug/srl", 14)]
     public async Task DebugLessons_ListReviewStyleTests(string path, int count)
     {

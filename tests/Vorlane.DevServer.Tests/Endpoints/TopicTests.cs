@@ -132,7 +132,7 @@ public sealed class TopicTests : IClassFixture<ApiFixture>
         Assert.Equal(101, progress.TopicId);
         var levels = progress.UserTopicDifficultyProgressionDtos!;
         Assert.Equal([0, 1], levels.Select(l => (int)l.TopicLessonDifficultyId));
-        Assert.Equal(3, levels[0].NumberOfGateables);
+        Assert.Equal(4, levels[0].NumberOfGateables);
         Assert.Equal(0, levels[0].NumberOfFinishedGateables);
         Assert.Equal(2, levels[0].CustomLessonShortProgressions!.Count);
         Assert.All(levels, l => Assert.Equal(UserTopicDifficultyProgressionDtoV2.UserTopicProgressType.NotFinished, l.UserTopicProgress));

@@ -194,6 +194,16 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
     }
 
     [Fact]
+    public void PetTyping_HoldsBothKindsOfTheVirtualKeyboard_OneSentenceWithAnInflectedWord()
+    {
+        var lesson = Course.Lessons.Single(l => l.ExerciseId == "5101");
+        Assert.Equal(
+            [TestTypes.WritingIsolationVirtualKeyboard, TestTypes.WritingContextVirtualKeyboard, TestTypes.WritingContextVirtualKeyboard, TestTypes.WritingIsolationVirtualKeyboard],
+            lesson.Tests.Select(t => t.Type));
+        Assert.Contains(lesson.Tests, t => t.L2AlignedWordText != t.L2WordText && t.L2AlignedWordText is not null);
+    }
+
+    [Fact]
     public async Task EveryAudioUrl_OfEveryTest_IsServedAsOgg()
     {
         var urls = new SortedSet<string>(StringComparer.Ordinal);
@@ -381,6 +391,34 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
         var aligned = test.AlignedSentence;
         switch (test.Type)
         {
+            case TestTypes.WritingIsolationVirtualKeyboard:
+            case TestTypes.WritingContextVirtualKeyboard:
+                // Keys are live for the record's letters and the word's own; the German keyboard has keys of ä ö ü ß.
+                var typed = test.Type == TestTypes.WritingContextVirtualKeyboard ? test.L2AlignedWordText! : test.L2WordText!;
+                Assert.Equal(2, test.L2Id);
+                Assert.NotNull(test.DistractorLetters);
+                Assert.All(test.DistractorLetters, l => Assert.Equal(1, l.Length));
+                if (test.Type == TestTypes.WritingContextVirtualKeyboard)
+                {
+                    Assert.True(aligned is not null, where + ": no aligned sentence");
+                    var boxWord = aligned.SentenceL2!.Words[Assert.Single(aligned.WordIndexesInL2Sentence)];
+                    Assert.Equal(typed, boxWord.Text);
+                    Assert.Equal([boxWord], test.L2SentenceCorrectWord!);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2SnippetInUseAudioUrl), where);
+
+                    // The dictionary form can be typed too: its letters are the sentence form's or the record's.
+                    foreach (var letter in test.L2WordText!.ToLowerInvariant())
+                    {
+                        Assert.True(typed.ToLowerInvariant().Contains(letter) || test.DistractorLetters.Contains(letter.ToString()), where + ": no key for " + letter);
+                    }
+                }
+                else
+                {
+                    Assert.Empty(test.AlignedSentences);
+                    Assert.False(string.IsNullOrWhiteSpace(test.L2AudioUrl), where);
+                }
+
+                break;
             case TestTypes.ReadingIsolationMultichoice:
                 Assert.NotEmpty(test.DistractorsWords!);
                 break;

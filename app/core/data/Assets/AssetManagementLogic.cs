@@ -518,7 +518,8 @@ public static class AssetManagementLogic
         FileManagementLogic.CreateDirectoryIfNotExist(folder);
         if (write(Path.Combine(folder, saveFileName)))
         {
-            FileManagementLogic.DeleteOldestFilesIfCacheIsFull(folder, cap);
+            // Off the frame: the trim lists the whole folder.
+            FileManagementLogic.DeleteOldestFilesIfCacheIsFullInBackground(folder, cap);
         }
     }
 

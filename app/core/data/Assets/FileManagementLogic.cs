@@ -30,6 +30,10 @@ public static class FileManagementLogic
 
     private static readonly Comparison<CacheEntry> ByListingOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
+    private static readonly object TrimGate = new();
+    private static readonly Dictionary<string, PendingTrim> PendingTrims = new(StringComparer.Ordinal);
+    private static Task _lastTrim = Task.CompletedTask;
+
     private static readonly EnumerationOptions FilesOnly = new()
     {
         RecurseSubdirectories = false,
@@ -96,6 +100,56 @@ public static class FileManagementLogic
         {
             TryDelete(file);
         }
+    }
+
+    /// <summary>
+    /// <see cref="DeleteOldestFilesIfCacheIsFull"/> on a worker thread, for a save made while a screen runs: listing a
+    /// large cache folder takes tens of milliseconds. Trims run one at a time in the order asked; a trim asked for a
+    /// folder whose trim has not started yet is that same trim. The task ends when the trim is done.
+    /// </summary>
+    public static Task DeleteOldestFilesIfCacheIsFullInBackground(string directoryPath, long maxCacheSize)
+    {
+        lock (TrimGate)
+        {
+            if (PendingTrims.TryGetValue(directoryPath, out var pending))
+            {
+                // The cap is the one of the latest save.
+                pending.MaxCacheSize = maxCacheSize;
+                return pending.Done;
+            }
+
+            var trim = new PendingTrim { MaxCacheSize = maxCacheSize };
+            PendingTrims[directoryPath] = trim;
+            _lastTrim = _lastTrim.ContinueWith(
+                _ =>
+                {
+                    long cap;
+                    lock (TrimGate)
+                    {
+                        PendingTrims.Remove(directoryPath);
+                        cap = trim.MaxCacheSize;
+                    }
+
+                    DeleteOldestFilesIfCacheIsFull(directoryPath, cap);
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+            trim.Done = _lastTrim;
+            return _lastTrim;
+        }
+    }
+
+    /// <summary>Returns once every trim queued so far through <see cref="DeleteOldestFilesIfCacheIsFullInBackground"/> is done.</summary>
+    public static void WaitForBackgroundTrims()
+    {
+        Task last;
+        lock (TrimGate)
+        {
+            last = _lastTrim;
+        }
+
+        last.Wait();
     }
 
     /// <summary>Whether a file exists at the path.</summary>
@@ -275,4 +329,11 @@ public static class FileManagementLogic
     }
 
     private readonly record struct CacheEntry(long Length, long CreationTicks, int Order);
+
+    // A queued trim that has not started; its fields are guarded by TrimGate.
+    private sealed class PendingTrim
+    {
+        public long MaxCacheSize;
+        public Task Done = Task.CompletedTask;
+    }
 }

@@ -195,6 +195,8 @@ public sealed class AssetManagementLogicTests : IDisposable
 
         AssetManagementLogic.AudioFetched(AudioResult(request, "w.ogg", "w.ogg.ogg"), _ => { });
 
+        // The trim runs on a worker, off the frame.
+        FileManagementLogic.WaitForBackgroundTrims();
         Assert.Equal(["newer.ogg", "w.ogg.ogg"], TempCacheFolder.Names(folder));
     }
 

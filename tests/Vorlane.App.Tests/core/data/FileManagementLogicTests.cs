@@ -78,6 +78,21 @@ public sealed class FileManagementLogicTests : IDisposable
     }
 
     [Fact]
+    public async Task BackgroundTrims_OneAfterAnotherOfTheSameFolder_LeaveWhatTheLastCapKeeps()
+    {
+        TempCacheFolder.WriteFile(_folder, "oldest", 10, ageMinutes: 30);
+        TempCacheFolder.WriteFile(_folder, "older", 10, ageMinutes: 20);
+        TempCacheFolder.WriteFile(_folder, "new", 10, ageMinutes: 0);
+
+        var first = FileManagementLogic.DeleteOldestFilesIfCacheIsFullInBackground(_folder, 25);
+        var second = FileManagementLogic.DeleteOldestFilesIfCacheIsFullInBackground(_folder, 15);
+        await Task.WhenAll(first, second);
+
+        Assert.Equal(["new"], TempCacheFolder.Names(_folder));
+        Assert.Empty(_cache.Log.Entries);
+    }
+
+    [Fact]
     public void Trim_OfAFileThatAloneExceedsTheCap_DeletesItToo()
     {
         TempCacheFolder.WriteFile(_folder, "huge", 11, ageMinutes: 0);

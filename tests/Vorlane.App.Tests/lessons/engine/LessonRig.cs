@@ -13,6 +13,7 @@ using ScriptableObjects;
 using Scenes;
 using UI.UIControllers;
 using UI.UIControllers.Lessons;
+using UI.UIControllers.Lessons.Tests;
 using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine;
@@ -202,6 +203,53 @@ internal sealed class LessonRig : IDisposable
 
     /// <summary>Ticks frames on the virtual clock, pausing a little in real time for the exchanges on other threads.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000) => Loop.RunUntil(condition, maxFrames, Frame, realPauseMs: 1);
+
+    /// <summary>What a topic's lesson card does first: the lesson comes from the server and is stored.</summary>
+    public LessonDto FetchServerLesson(long exerciseId, short difficulty = 0)
+    {
+        LessonDto? fetched = null;
+        void OnFetched(LessonDto lesson) => fetched = lesson;
+        TopicManager.GetVocabularyLessonFinishedEvent += OnFetched;
+        try
+        {
+            TopicManager.Instance!.GetVocabularyLesson(exerciseId, difficulty);
+            Assert.True(RunUntil(() => fetched is not null, 600), "The lesson never arrived.");
+        }
+        finally
+        {
+            TopicManager.GetVocabularyLessonFinishedEvent -= OnFetched;
+        }
+
+        return fetched!;
+    }
+
+    /// <summary>Whether one lesson screen is up with its first page begun (the scene may still be loading).</summary>
+    public static bool FirstPageActive()
+    {
+        var lessons = EngineObject.FindObjectsOfType<LessonController>();
+        return lessons.Count == 1 && lessons[0].Tests.Count > 0 && lessons[0].Tests[0].IsTestActive;
+    }
+
+    /// <summary>
+    /// The page of the step once it begins, polled from the moment the learner moves on, so the start is taken on
+    /// the frame the test begins (virtual clock).
+    /// </summary>
+    public T BeginPage<T>(int step, out float began)
+        where T : TestBaseController
+    {
+        var page = Assert.IsType<T>(Lesson.Tests[step]);
+        Assert.False(page.IsTestActive);
+        Assert.True(RunUntil(() => page.IsTestActive, 900), "Test " + step + " never began.");
+        began = Time.TimeSinceStart;
+        return page;
+    }
+
+    /// <summary>Runs until the page completes; the seconds from its start to the frame of the completion.</summary>
+    public float CompletedAfter(TestBaseController page, float began)
+    {
+        Assert.True(RunUntil(() => page.IsCompleted, 600), page.GetType().Name + " never completed.");
+        return Time.TimeSinceStart - began;
+    }
 
     public void Run(float seconds) => Loop.RunSeconds(seconds, Frame);
 
