@@ -173,13 +173,11 @@ public sealed class VorlaneSceneManagerTests
     public void LoadScene_DuringAChange_RunsAfterItWithTheLatestTargetAndNeverTwoContentScenes()
     {
         using var f = new SceneFlowFixture();
+
+        // A root that stays: the real quiz scene goes back to the main menu when it is handed no quiz.
+        f.Loop.Scenes.Register(VorlaneSceneManager.SceneName(SceneEnum.Quiz), _ => new GameObject("Quiz").AddComponent<TestDevRoot>());
         var manager = f.Start();
 
-        // The quiz scene plays the quiz it is handed; without one it would go back to the main menu at once.
-        var quiz = new API.Models.CustomLessons.CustomLessonMultiChoiceV1Dto { Id = "scene-flow" };
-        quiz.Questions.Add(new API.Models.CustomLessons.CustomLessonQuestionDto { Id = "q1", Question = "?" });
-        UI.UIControllers.Quiz.QuizController.SetLesson(quiz);
-        using var forget = new Forget(UI.UIControllers.Quiz.QuizController.ResetLesson);
         manager.LoadScene(SceneEnum.Auth);
         f.Loop.Tick(Frame);
         manager.LoadScene(SceneEnum.MainMenu);
@@ -297,10 +295,5 @@ public sealed class VorlaneSceneManagerTests
         Assert.Equal(SceneEnum.Boot, manager.CurrentSceneEnum);
         Assert.False(manager.IsTransitioning);
         Assert.Contains(log.Entries, e => e.Message == "[VorlaneSceneManager] LoadScene ignored: NotSet names no scene.");
-    }
-
-    private sealed class Forget(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 }
