@@ -17,7 +17,7 @@ internal sealed record HostOptions
     public const int TabletWindowWidth = 768;
     public const int TabletWindowHeight = 1024;
 
-    /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
+    /// <summary>The host-only scene that signs in, fetches the --lesson lesson (or the --quiz quiz) and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
 
     /// <summary>The scene --user alone starts in: the sign-in scene, which then signs in by itself.</summary>
@@ -43,13 +43,14 @@ internal sealed record HostOptions
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
                                              (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
+          --quiz ID                          sign in, fetch the server's quiz ID (a GUID) and play it
           --scenario ID                      sign in, fetch the server's scenario ID (a GUID) and play it
           --scenario-stage TYPE              with --scenario: play on until a stage of TYPE (Brief, Watch, Listen,
                                              Clickable, Debrief) shows, then stop time there
           --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
                                              VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
-                                             as after a sign-in; with --lesson or --scenario, when no session is
-                                             stored
+                                             as after a sign-in; with --lesson, --quiz or --scenario, when no
+                                             session is stored
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -89,6 +90,9 @@ internal sealed record HostOptions
     /// <summary>The stage type --scenario-stage plays on to.</summary>
     public API.Models.CustomLessons.ScenarioNodeType? ScenarioStage { get; init; }
 
+    /// <summary>The server quiz --quiz asked for.</summary>
+    public Guid? Quiz { get; init; }
+
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
 
@@ -101,7 +105,7 @@ internal sealed record HostOptions
     /// Whether a developer option chose what this run shows (a scene other than the first screen, a test kind, a
     /// server lesson): such a run is a development run.
     /// </summary>
-    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null || Scenario is not null;
+    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null || Scenario is not null || Quiz is not null;
 
     public int WindowWidth => Size?.Width ?? (Tablet ? TabletWindowWidth : PhoneWindowWidth);
 
@@ -259,6 +263,15 @@ internal sealed record HostOptions
 
                     options = options with { ScenarioStage = stageType };
                     break;
+                case "--quiz":
+                    if (!Guid.TryParseExact(value.Trim(), "D", out var quiz))
+                    {
+                        error = "Option --quiz must be a quiz id such as 7f1c2a9e-3b4d-4e5f-8a6b-1c2d3e4f5a60, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Quiz = quiz };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -298,6 +311,12 @@ internal sealed record HostOptions
             return false;
         }
 
+        if (options.Quiz is not null && (sceneGiven || options.Lesson is not null || options.Scenario is not null))
+        {
+            error = "Option --quiz chooses its own scene; leave out --scene, --lesson and --scenario.";
+            return false;
+        }
+
         if (options.Scenario is not null && (sceneGiven || options.Lesson is not null))
         {
             error = "Option --scenario chooses its own scene; leave out --scene and --lesson.";
@@ -310,18 +329,18 @@ internal sealed record HostOptions
             return false;
         }
 
-        if (options.UserEmail is not null && options.Lesson is null && options.Scenario is null)
+        if (options.UserEmail is not null && options.Lesson is null && options.Scenario is null && options.Quiz is null)
         {
             if (sceneGiven)
             {
-                error = "Option --user without --lesson or --scenario opens the sign-in scene; leave out --scene.";
+                error = "Option --user without --lesson, --quiz or --scenario opens the sign-in scene; leave out --scene.";
                 return false;
             }
 
             options = options with { Scene = AuthSceneName };
         }
 
-        if (options.Lesson is not null || options.Scenario is not null)
+        if (options.Lesson is not null || options.Scenario is not null || options.Quiz is not null)
         {
             options = options with { Scene = LessonLoaderSceneName };
         }
@@ -329,7 +348,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--quiz" or "--user";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

@@ -167,14 +167,12 @@ internal sealed class VorlaneGame : Game
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
         }
-        else if (_options.UserEmail is { } email)
+        else if (_options.Quiz is { } quiz)
         {
-            // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
-            UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
-                new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+            LessonLoaderSceneBuilder.RegisterQuiz(quiz, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
         }
-
-        if (_options.Scenario is { } scenario)
+        else if (_options.Scenario is { } scenario)
         {
             LessonLoaderSceneBuilder.RegisterScenario(scenario, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
@@ -183,9 +181,17 @@ internal sealed class VorlaneGame : Game
                 ScenarioStageDriver.Install(stage);
             }
         }
+        else if (_options.UserEmail is { } email)
+        {
+            // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
+            UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
+                new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+        }
 
-        // A lesson opened by a shortcut came from no screen: leaving it ends the run.
-        if (_options.Lesson is not null || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson))
+        // A lesson, quiz or scenario opened by a shortcut came from no screen: leaving it ends the run.
+        if (_options.Lesson is not null || _options.Quiz is not null || _options.Scenario is not null
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Quiz))
         {
             SceneCatalog.LeaveMainMenuThrough(RequestQuit);
         }
