@@ -13,6 +13,8 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Name,
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
+        MenuPageSceneBuilder.ReviewTabName,
+        MenuPageSceneBuilder.LearnedWordsName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -27,5 +29,6 @@ internal static class DiagnosticScenes
         KitGallerySceneBuilder.Register();
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
+        MenuPageSceneBuilder.Register();
     }
 }

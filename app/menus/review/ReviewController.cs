@@ -27,8 +27,8 @@ namespace UI.UIControllers.MainMenu;
 /// ones and the button that starts a review lesson of the stored review tests. It only reads the review status and
 /// tests the topic manager stores and listens to its events. Lifecycle: Awake shows a count of 0, a button that
 /// cannot be pressed and neither the depleted text nor the learn-more object; Start loads the tab's background;
-/// enabling subscribes to the status fetch, the language change and re-localisation (disabling removes them), and
-/// every status that arrives redraws the tab.
+/// enabling subscribes to the status and tests fetches, the language change and re-localisation (disabling removes
+/// them), and every status that arrives, and the tests that follow it, redraw the tab.
 /// </summary>
 public sealed class ReviewController : Behaviour
 {
@@ -52,16 +52,19 @@ public sealed class ReviewController : Behaviour
     private readonly Action _relocalize;
     private readonly TopicManager.ApiFinishedDelegate _statusStarted;
     private readonly TopicManager.ApiFinishedDelegate _statusFinished;
+    private readonly TopicManager.ApiFinishedDelegate _testsFinished;
     private readonly Action _languagesChanged;
     private OrganizationBackground? _background;
     private Routine? _layoutFix;
     private bool _isLoading;
+    private string? _lastSaid;
 
     public ReviewController()
     {
         _relocalize = RedrawProgression;
         _statusStarted = GetSrlStatusStartedEvent;
         _statusFinished = GetSrlStatusFinishedEvent;
+        _testsFinished = GetSrlTestsFinishedEvent;
         _languagesChanged = UserLanguagesChangedEvent;
     }
 
@@ -170,6 +173,18 @@ public sealed class ReviewController : Behaviour
 
     /// <summary>A status request ended: the tab is redrawn from the stored status, whether it succeeded or not.</summary>
     public void GetSrlStatusFinishedEvent(bool success) => RedrawProgression();
+
+    /// <summary>
+    /// The review tests of a new status arrived (after the status itself): the tab is redrawn, so the rows and the
+    /// count follow the tests at once rather than at the next tab change.
+    /// </summary>
+    public void GetSrlTestsFinishedEvent(bool success)
+    {
+        if (success)
+        {
+            RedrawProgression();
+        }
+    }
 
     /// <summary>The learner changed languages: the mentor says it is checking, unless a request already said so.</summary>
     public void UserLanguagesChangedEvent()
@@ -328,6 +343,8 @@ public sealed class ReviewController : Behaviour
         LocalizationManager.OnLocalizeEvent += _relocalize;
         TopicManager.GetSrlStatusFinishedEvent += _statusFinished;
         TopicManager.GetSrlStatusStartedEvent += _statusStarted;
+        TopicManager.GetSrlTestsFinishedEvent += _testsFinished;
+        _lastSaid = null;
         UserManager.UserLanguagesChangedEvent += _languagesChanged;
     }
 
@@ -336,6 +353,7 @@ public sealed class ReviewController : Behaviour
         LocalizationManager.OnLocalizeEvent -= _relocalize;
         TopicManager.GetSrlStatusFinishedEvent -= _statusFinished;
         TopicManager.GetSrlStatusStartedEvent -= _statusStarted;
+        TopicManager.GetSrlTestsFinishedEvent -= _testsFinished;
         UserManager.UserLanguagesChangedEvent -= _languagesChanged;
     }
 
@@ -434,6 +452,13 @@ public sealed class ReviewController : Behaviour
             return;
         }
 
+        // A redraw for the tests that follow a status does not make the mentor start the same line again.
+        if (string.Equals(term, _lastSaid, StringComparison.Ordinal) && MentorViewController.IsTalking)
+        {
+            return;
+        }
+
+        _lastSaid = term;
         var line = LocalizedTerms.AsWritten(term);
         MentorViewController.ShowDialogue(MentorDialogueLogic.ParseDialogue(line, null), string.Empty, false);
     }

@@ -125,13 +125,14 @@ public static class LearnedWordsBuilder
         return popup;
     });
 
+    // The shadow beside the card, and the white card itself, which holds the rows and the placeholder.
     private static RectTransform Card(RectTransform body)
     {
-        var card = new GameObject("Card", body).Transform;
-        Place(card, Vector2.Zero, Vector2.One, new Vector2(Margin, Margin), new Vector2(-Margin, -TitleHeight));
-        SlicedFill(card, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow).AroundShape(ShadowBlur, ShadowDrop);
-        TemplateConstruction.Card(card, "Surface");
-        return card;
+        var shadow = SlicedImage(body, "Shadow", ProceduralShapes.SoftShadow(Look.CardRadius, ShadowBlur), Look.CardShadow);
+        Place(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin - ShadowBlur, Margin - ShadowBlur - ShadowDrop), new Vector2(-Margin + ShadowBlur, -TitleHeight + ShadowBlur - ShadowDrop));
+        var card = SlicedImage(body, "Card", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface, raycast: true);
+        Place(card.Transform, Vector2.Zero, Vector2.One, new Vector2(Margin, Margin), new Vector2(-Margin, -TitleHeight));
+        return card.Transform;
     }
 
     // A vertical scroll view filling the card whose content lays the rows out top-down.
