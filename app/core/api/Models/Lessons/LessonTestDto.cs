@@ -46,7 +46,7 @@ public sealed class LessonTestDto
     /// set by the review tab and never part of the record the server sends.
     /// </summary>
     [JsonIgnore]
-    public string? UserWordId;
+    public string? UserWordId { get; set; }
 
     /// <summary>The first aligned sentence pair, or none.</summary>
     [JsonIgnore]
