@@ -80,7 +80,7 @@ public sealed class ReviewController : Behaviour
 
     public LocalizationParamsManager? StartTrainingLocalizeParams { get; set; }
 
-    /// <summary>The card that holds the word list.</summary>
+    /// <summary>The card that holds the word list; hidden while no word is due.</summary>
     public RectTransform? ReviewCard { get; set; }
 
     /// <summary>The parent of the word rows.</summary>
@@ -224,6 +224,7 @@ public sealed class ReviewController : Behaviour
         var words = ReviewWordsOf(status, Datastore.SrlTests.Get());
         WordsDepletedDescriptionText?.GameObject.SetActive(false);
         LearnMore?.SetActive(true);
+        ReviewCard?.GameObject.SetActive(true);
         AmountToReviewText?.GameObject.SetActive(true);
         AmountToReviewDescription?.GameObject.SetActive(true);
         SetLabel(StartTrainingTerm, null);
@@ -399,6 +400,7 @@ public sealed class ReviewController : Behaviour
         }
 
         LearnMore?.SetActive(false);
+        ReviewCard?.GameObject.SetActive(false);
         WordsDepletedDescriptionText?.GameObject.SetActive(true);
         AmountToReviewText?.GameObject.SetActive(false);
         AmountToReviewDescription?.GameObject.SetActive(false);

@@ -39,11 +39,13 @@ public static class LearnedWordsBuilder
     private const int ShadowBlur = 32;
     private const float ShadowDrop = 10f;
 
-    private const float PanelHeight = 640f;
-    private const float QuestionHeight = 96f;
-    private const float WordHeight = 112f;
-    private const float ButtonHeight = 144f;
-    private const float ButtonGap = 24f;
+    // The panel stands a margin above the screen's bottom edge at the popup's shown place (its centre 620 below the
+    // screen's centre): the question and the word over the two buttons.
+    private const float PanelHeight = 560f;
+    private const float QuestionHeight = 72f;
+    private const float WordHeight = 96f;
+    private const float ButtonHeight = 128f;
+    private const float ButtonGap = 16f;
 
     /// <summary>
     /// The page stretched over the parent, keeping the insets free at the top and bottom for the host's header and

@@ -114,11 +114,11 @@ public static class ReviewTabBuilder
         var face = PrimaryPillLayers(t, ButtonHeight, out _);
         var button = TapButton(go);
         button.TargetGraphic = face;
-        button.Transition = SelectableTransition.ColorTint;
-        var colours = button.Colors;
-        colours.DisabledColor = Look.Surface.WithAlpha(Look.DisabledAlpha);
-        button.Colors = colours;
         Pressable(go, button, face.Transform);
+        var fade = go.AddComponent<DisabledGroupFade>();
+        fade.Selectable = button;
+        fade.Group = go.AddComponent<CanvasGroup>();
+        fade.DisabledAlpha = Look.DisabledAlpha;
         go.AddComponent<ScreenReaderButton>();
 
         var label = ButtonLabel(face.Transform, Look.Surface);
