@@ -197,8 +197,6 @@ public static class ReviewTabBuilder
         var heading = LocalizedLabel(card, "DueWordsHeading", DueWordsTerm, Look.BodySize, TextStyle.Bold, Look.TextDark);
         heading.Alignment = TextAnchor.MiddleLeft;
         TopBand(heading.Transform, 0f, CardHeaderHeight);
-        heading.Transform.OffsetMin += new Vector2(Margin, 0f);
-        heading.Transform.OffsetMax -= new Vector2(Margin, 0f);
 
         var words = new GameObject("ReviewWords", card).Transform;
         words.AnchorMin = new Vector2(0f, 1f);
