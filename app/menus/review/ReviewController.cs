@@ -455,13 +455,13 @@ public sealed class ReviewController : Behaviour
         }
 
         // A redraw for the tests that follow a status does not make the mentor start the same line again.
-        if (string.Equals(term, _lastSaid, StringComparison.Ordinal) && MentorViewController.IsTalking)
+        var line = LocalizedTerms.AsWritten(term);
+        if (string.Equals(line, _lastSaid, StringComparison.Ordinal) && MentorViewController.IsTalking)
         {
             return;
         }
 
-        _lastSaid = term;
-        var line = LocalizedTerms.AsWritten(term);
+        _lastSaid = line;
         MentorViewController.ShowDialogue(MentorDialogueLogic.ParseDialogue(line, null), string.Empty, false);
     }
 

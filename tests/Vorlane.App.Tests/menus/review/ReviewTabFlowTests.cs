@@ -134,6 +134,30 @@ public sealed class ReviewTabFlowTests
         Assert.Equal(SceneEnum.MainMenu, rig.Scenes.CurrentSceneEnum);
     }
 
+    [Fact]
+    public void ALanguageSwitch_RedrawsTheTabInTheNewLanguage_AndAChangeOfTheLearnersLanguages_HasTheMentorCheckAgain()
+    {
+        using var rig = new LessonRig(_server);
+        MenuPagesHost.Register();
+        rig.StartAtMainMenu();
+        var review = MenuPagesHost.Review;
+        TopicManager.Instance!.GetSrlStatus();
+        rig.Settle();
+        rig.Run(1f);
+        Assert.Equal(2, review.Rows.Count);
+
+        Vorlane.Engine.Localization.LocalizationManager.CurrentLanguage = "Deutsch";
+        Vorlane.Engine.Localization.LocalizationManager.LocalizeAll();
+        rig.Run(1f);
+        Assert.Equal("Wiederholung starten", review.StartTrainingText!.Content);
+        Assert.Equal(["Hund", "Katze"], review.Rows.Select(r => r.ForeignWordText!.Content));
+        Assert.StartsWith("Diese Wörter sind bereit", MenuPagesHost.MentorLine(review));
+
+        UserManager.RaiseUserLanguagesChanged();
+        rig.Run(1f);
+        Assert.StartsWith("Ich schaue nach", MenuPagesHost.MentorLine(review));
+    }
+
     [Theory]
     [InlineData(3 * 60, "Next review in 3hr 0min")]
     [InlineData(-5, "Start review")]
