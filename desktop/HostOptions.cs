@@ -23,6 +23,12 @@ internal sealed record HostOptions
     /// <summary>The scene --user alone starts in: the sign-in scene, which then signs in by itself.</summary>
     public const string AuthSceneName = "Auth";
 
+    /// <summary>
+    /// The host-only scenes that show one menu page for the signed-in learner; with --user they are reached through
+    /// the sign-in scene, in place of the main menu.
+    /// </summary>
+    public static readonly string[] SignedInPageScenes = ["ReviewTab", "LearnedWords"];
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
@@ -50,7 +56,8 @@ internal sealed record HostOptions
           --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
                                              VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
                                              as after a sign-in; with --lesson, --quiz or --scenario, when no
-                                             session is stored
+                                             session is stored; with --scene ReviewTab or LearnedWords, that page
+                                             after the sign-in
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -63,6 +70,9 @@ internal sealed record HostOptions
     public string? DataDir { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The page scene (<see cref="SignedInPageScenes"/>) that a --user sign-in goes on to, or none.</summary>
+    public string? PageAfterSignIn { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -331,13 +341,13 @@ internal sealed record HostOptions
 
         if (options.UserEmail is not null && options.Lesson is null && options.Scenario is null && options.Quiz is null)
         {
-            if (sceneGiven)
+            if (sceneGiven && Array.IndexOf(SignedInPageScenes, options.Scene) < 0)
             {
-                error = "Option --user without --lesson, --quiz or --scenario opens the sign-in scene; leave out --scene.";
+                error = "Option --user without --lesson, --quiz or --scenario opens the sign-in scene; leave out --scene (or give one of " + string.Join(", ", SignedInPageScenes) + ").";
                 return false;
             }
 
-            options = options with { Scene = AuthSceneName };
+            options = options with { PageAfterSignIn = sceneGiven ? options.Scene : null, Scene = AuthSceneName };
         }
 
         if (options.Lesson is not null || options.Scenario is not null || options.Quiz is not null)

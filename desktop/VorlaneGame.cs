@@ -186,6 +186,10 @@ internal sealed class VorlaneGame : Game
             // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
             UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
                 new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+            if (_options.PageAfterSignIn is { } page)
+            {
+                MenuPageSceneBuilder.ShowInPlaceOfMainMenu(page);
+            }
         }
 
         // A lesson, quiz or scenario opened by a shortcut came from no screen: leaving it ends the run.

@@ -14,6 +14,8 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
+        MenuPageSceneBuilder.ReviewTabName,
+        MenuPageSceneBuilder.LearnedWordsName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -29,5 +31,6 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
+        MenuPageSceneBuilder.Register();
     }
 }
