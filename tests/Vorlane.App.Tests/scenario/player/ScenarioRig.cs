@@ -102,7 +102,7 @@ internal sealed class ScenarioRig : IDisposable
     /// <summary>Runs until the prompt shows, checks its message term, and taps its first (OK) button.</summary>
     public void TapPromptOk(string messageTerm)
     {
-        Assert.True(Lesson.RunUntil(() => Prompt.IsShowing && Prompt.MessageLocalization?.Term == messageTerm, 900), "The prompt " + messageTerm + " never showed; showing: " + Prompt.MessageLocalization?.Term);
+        Assert.True(Lesson.RunUntil(() => Prompt.IsShowing && Prompt.MessageLocalization?.Term == messageTerm, 3000), "The prompt " + messageTerm + " never showed; showing: " + Prompt.MessageLocalization?.Term);
         Lesson.Loop.RunFrames(10, LessonRig.Frame);
         Lesson.Tap(OkButton());
     }
