@@ -28,6 +28,7 @@ public static class SceneCatalog
         new(Boot, BootSceneBuilder.Build),
         new(ManagersSceneBuilder.Name, ManagersSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Auth), AuthSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Onboarding), OnboardingSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
     ];
 
