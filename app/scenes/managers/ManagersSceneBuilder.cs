@@ -32,6 +32,7 @@ public static class ManagersSceneBuilder
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
+        Service<DebugManager>(root); // captures the log in every build: the feedback form sends it
     }
 
     private static void Pools(RectTransform root)
