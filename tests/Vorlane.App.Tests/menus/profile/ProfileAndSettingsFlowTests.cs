@@ -140,6 +140,33 @@ public sealed class ProfileAndSettingsFlowTests : IClassFixture<DevServerFixture
     }
 
     [Fact]
+    public void TheLanguageSpoken_PickedInItsDropDown_IsStoredByTheServer_AndTheAppLanguageIsKept()
+    {
+        using var rig = MainMenu(out _);
+        var settings = SettingsTemplates.Settings();
+        settings.AnimateIn(); // as the tab host does when its settings tab is picked
+        Assert.True(rig.RunUntil(() => Datastore.UserL2Available.Get().Count > 0 && settings.EmailText!.Text.Length > 0));
+        Assert.Equal("English", settings.L1LanguageController!.SelectedLanguageText!.Content);
+
+        settings.L1LanguageController.ShowDropdown(false);
+        rig.RunSeconds(1f);
+        settings.ScrollRect!.VerticalNormalizedPosition = 0f; // the opened list into view, as the learner would scroll
+        rig.RunSeconds(0.2f);
+        rig.Input.Tap(settings.L1LanguageController.LanguageSelectorController!.LanguageSelectorFlags.Find(f => f.LanguageDto!.Name == "Hindi")!.Transform);
+        Assert.True(rig.RunUntil(() => rig.Requests("user").Exists(r => r.Method == "PUT" && r.Status == 200)));
+        var hindi = Datastore.Metadata.Get().Languages.Find(l => l.Name == "Hindi")!.Id;
+        Assert.True(rig.RunUntil(() => _server.Host.Services.Accounts.FindByEmail(BootRig.DemoEmail)!.L1Id == hindi));
+        settings.L1LanguageController.ShowDropdown(false);
+        rig.RunSeconds(1f);
+
+        settings.AppLanguageController!.ShowDropdown(false);
+        rig.RunSeconds(1f);
+        rig.Input.Tap(settings.AppLanguageController.LanguageSelectorController!.LanguageSelectorFlags.Find(f => f.LanguageDto!.Name == "German")!.Transform);
+        Assert.True(rig.RunUntil(() => Vorlane.Engine.Localization.LocalizationManager.CurrentLanguage == "Deutsch"));
+        Assert.Equal("Deutsch", Vorlane.Engine.Storage.Prefs.GetString(Constants.AppConstants.AppLanguageKey));
+    }
+
+    [Fact]
     public void AFailedPasswordChange_ShowsTheServersText()
     {
         using var rig = MainMenu(out _);
