@@ -32,7 +32,8 @@ public static class ManagersSceneBuilder
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
-        Service<DebugManager>(root); // captures the log in every build: the feedback form sends it
+        // Captures the log in every build (the feedback form sends it); its panel comes only with development builds.
+        DebugPanelTemplates.AddTo(Service<DebugManager>(root));
     }
 
     private static void Pools(RectTransform root)
