@@ -25,7 +25,7 @@ public static partial class SecretScrubber
         }
 
         text = Bearer().Replace(text, "Bearer " + Removed);
-        text = JsonMember().Replace(text, m => m.Groups["head"].Value + Removed + m.Groups["tail"].Value);
+        text = JsonMember().Replace(text, m => m.Groups["head"].Value + "\"" + Removed + "\"");
         return Assignment().Replace(text, m => m.Groups["head"].Value + Removed);
     }
 
@@ -33,7 +33,7 @@ public static partial class SecretScrubber
     private static partial Regex Bearer();
 
     // "password": "x", "newPassword":"x", "pin": 1234, "token": "x", "apiKey": "x" (quoted strings or bare numbers).
-    [GeneratedRegex(@"(?<head>""[A-Za-z_]*(?:password|pin|token|key|secret)""\s*:\s*""?)(?:[^""\\]|\\.)*?(?<tail>""|(?=[,}\s]))", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"(?<head>""[A-Za-z_]*(?:password|pin|token|key|secret)""\s*:\s*)(?:""(?:[^""\\]|\\.)*""|[^,}\s]+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex JsonMember();
 
     // password=x, pin: 1234, token = x (forms, queries and prose up to the next separator).
