@@ -14,6 +14,7 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
+        .. ProfileScreensSceneBuilder.Names,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -29,5 +30,6 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
+        ProfileScreensSceneBuilder.Register();
     }
 }

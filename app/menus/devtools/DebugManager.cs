@@ -32,6 +32,8 @@ public sealed class DebugManager : Singleton<DebugManager>
 
     public const float DefaultAnimateInOutDuration = 0.35f;
 
+    public const float ButtonFontSize = 30f;
+
     /// <summary>The log entries the view shows (the newest).</summary>
     public const int ViewEntries = 60;
 
@@ -103,6 +105,11 @@ public sealed class DebugManager : Singleton<DebugManager>
 
         var button = ButtonTemplate(GenericButtonsRectTransform);
         button.Init(text);
+        if (button.ButtonText is not null)
+        {
+            button.ButtonText.FontSize = ButtonFontSize;
+        }
+
         button.OnButtonClicked += _ => onClickedCallback(button);
         _genericButtons.Add(button);
         return button;
@@ -155,23 +162,39 @@ public sealed class DebugManager : Singleton<DebugManager>
             return;
         }
 
-        var duration = instant ? 0.01f : AnimateInOutDuration;
         var rect = Rect!;
         rect.KillTweens();
-        rect.TweenAnchorPosY(rect.Rect.Height, duration).SetEase(Ease.OutSine).OnComplete(() =>
+        CanvasGroup?.KillTweens();
+        if (CanvasGroup is not null)
+        {
+            CanvasGroup.Interactable = false;
+            CanvasGroup.BlocksRaycasts = false;
+        }
+
+        if (instant)
+        {
+            // At once, without tweens: at start the panel's height is not laid out yet, so it could not slide clear.
+            if (CanvasGroup is not null)
+            {
+                CanvasGroup.Alpha = 0f;
+            }
+
+            if (Canvas is not null)
+            {
+                Canvas.Enabled = false;
+            }
+
+            return;
+        }
+
+        rect.TweenAnchorPosY(rect.Rect.Height, AnimateInOutDuration).SetEase(Ease.OutSine).OnComplete(() =>
         {
             if (Canvas is not null && !_isShowing)
             {
                 Canvas.Enabled = false;
             }
         });
-        if (CanvasGroup is not null)
-        {
-            CanvasGroup.Interactable = false;
-            CanvasGroup.BlocksRaycasts = false;
-            CanvasGroup.KillTweens();
-            CanvasGroup.TweenFade(0f, duration).SetEase(Ease.OutSine);
-        }
+        CanvasGroup?.TweenFade(0f, AnimateInOutDuration).SetEase(Ease.OutSine);
     }
 
     public void Toggle()

@@ -14,7 +14,7 @@ using static Scenes.TemplateConstruction;
 namespace Scenes;
 
 /// <summary>
-/// The settings tab on a canvas of its own, as a tab host switches it: the title, then in one scrolling column the
+/// The settings tab on a canvas of its own, as a tab host switches it: one scrolling column with the title, the
 /// name, e-mail and new-password fields, the application-language and L1 drop-downs, the screen reader switch,
 /// Save, Send feedback and Sign out.
 /// </summary>
@@ -38,11 +38,10 @@ public static class SettingsTemplates
         var settings = root.AddComponent<SettingsController>();
         settings.Canvas = root.GetComponent<Canvas>();
 
-        var title = Label(t, "Title", Look.TitleSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Truncated();
-        Place(title.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(Look.SafeMargin, -Look.SafeMargin - TitleHeight), new Vector2(-Look.SafeMargin, -Look.SafeMargin));
-        title.GameObject.AddComponent<Localize>().Term = TitleTerm;
-
         var column = Column(t, settings);
+        var title = Label(column, "Title", Look.TitleSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Truncated();
+        title.Transform.SizeDelta = new Vector2(0f, TitleHeight);
+        title.GameObject.AddComponent<Localize>().Term = TitleTerm;
         Caption(column, "SettingsName");
         settings.UsernameText = Field(column, "UsernameInput", InputFieldContentType.Standard);
         Caption(column, "SettingsEmail");
@@ -73,11 +72,10 @@ public static class SettingsTemplates
     private static RectTransform Column(RectTransform root, SettingsController settings)
     {
         var go = new GameObject("Scroll", root);
-        Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, Look.SafeMargin), new Vector2(0f, -Look.SafeMargin - TitleHeight - RowGap));
+        Place(go.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var viewport = new GameObject("Viewport", go.Transform);
         viewport.Transform.StretchToParent();
         viewport.AddComponent<RectMask2D>();
-        viewport.AddComponent<Image>().Color = Look.ClearSurface;
 
         var content = new GameObject("Content", viewport.Transform);
         var t = content.Transform;
@@ -87,7 +85,7 @@ public static class SettingsTemplates
         t.SizeDelta = Vector2.Zero;
         var column = content.AddComponent<VerticalLayoutGroup>();
         column.Spacing = RowGap;
-        column.Padding = new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, 0, (int)Look.SafeMargin);
+        column.Padding = new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin);
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.ChildControlWidth = true;
         column.ChildForceExpandWidth = true;
