@@ -43,7 +43,9 @@ public sealed class ProfileAndSettingsFlowTests : IClassFixture<DevServerFixture
     {
         using var rig = MainMenu(out var token);
         var profile = ProfileTemplates.Profile(TabCanvas());
-        rig.RunUntil(() => profile.ProfilePictureLoaded);
+        profile.Refresh();
+        Assert.True(rig.RunUntil(() => profile.ProfilePictureLoaded));
+        Assert.Equal("Demo Learner", profile.UsernameText!.Content);
         var picture = new Texture2D(1000, 2000, "/home/learner/Pictures/me.png");
         picture.Fill(new Color32(200, 40, 90, 255));
         profile.ProfilePictureUpdated(picture);
@@ -62,6 +64,47 @@ public sealed class ProfileAndSettingsFlowTests : IClassFixture<DevServerFixture
         Assert.Equal((512, 1024), (profile.ShownPicture!.Width, profile.ShownPicture.Height));
         _ = token;
     }
+
+    [Fact]
+    public void TappingThePicture_OpensTheChooser_AndThePickedFileIsUploaded_WhileAFileThatIsNoPictureIsRefused()
+    {
+        using var rig = MainMenu(out _);
+        var folder = Path.Combine(Path.GetTempPath(), "vorlane-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var png = new Texture2D(600, 400);
+            png.Fill(new Color32(20, 160, 90, 255));
+            File.WriteAllBytes(Path.Combine(folder, "garden.png"), png.EncodeToPng());
+            File.WriteAllText(Path.Combine(folder, "notes.jpg"), "not a picture");
+            ProfileController.OpenPicturePicker = picked => PictureChooserTemplates.Open(folder, picked);
+            var profile = ProfileTemplates.Profile(TabCanvas());
+            profile.Refresh(); // the menu's header asks for the user when it starts; the card fills itself from the reply
+            Assert.True(rig.RunUntil(() => profile.ProfilePictureLoaded));
+
+            rig.Input.Tap(profile.ProfileImage!.Transform.Parent!);
+            rig.RunSeconds(0.2f);
+            var chooser = Vorlane.Engine.EngineObject.FindObjectOfType<PictureFolderChooser>()!;
+            Assert.Equal(2, chooser.Files.Count);
+            rig.Input.Tap(RowOf(chooser, "notes.jpg"));
+            rig.RunSeconds(0.2f);
+            Assert.Contains(rig.Log.Entries, e => e.Message == ProfileController.PickedFileRefusedMessage + PickedPicture.NotAnImageReason);
+            Assert.DoesNotContain(rig.Requests("user/picture"), r => r.Method == "POST");
+
+            rig.Input.Tap(profile.ProfileImage!.Transform.Parent!);
+            rig.RunSeconds(0.2f);
+            rig.Input.Tap(RowOf(Vorlane.Engine.EngineObject.FindObjectOfType<PictureFolderChooser>()!, "garden.png"));
+            Assert.Equal((768, 512), (profile.ShownPicture!.Width, profile.ShownPicture.Height));
+            Assert.True(rig.RunUntil(() => rig.Requests("user/picture").Exists(r => r.Method == "POST" && r.Status == 200)));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static RectTransform RowOf(PictureFolderChooser chooser, string fileName) =>
+        chooser.GameObject.GetComponentsInChildren<Text>().First(t => t.Content == fileName).Transform.Parent!;
 
     [Theory]
     [InlineData("text", PickedPicture.NotAnImageReason)]
