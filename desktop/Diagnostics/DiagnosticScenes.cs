@@ -15,6 +15,7 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
         .. ProfileScreensSceneBuilder.Names,
+        Scenes.MentorPreviewSceneBuilder.Name,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -31,5 +32,6 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
         ProfileScreensSceneBuilder.Register();
+        Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
     }
 }
