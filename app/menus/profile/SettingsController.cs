@@ -197,6 +197,8 @@ public sealed class SettingsController : Behaviour
         SignOutButton?.OnClick.AddListener(SignOutButtonClicked);
         SaveSettingsButton?.OnClick.AddListener(SaveSettings);
         AccessibilityButton?.OnClick.AddListener(ToggleAccessibility);
+        // The switch itself takes the tap as well as its row; either way the reader's state is what it shows.
+        AccessibilityToggle?.OnValueChanged.AddListener(_ => ToggleAccessibility());
         AccessibilityToggle?.SetIsOnWithoutNotify(ScreenReader.IsOn);
 
         if (Datastore.GetAppLanguageDto()?.LanguageTag is { } tag)

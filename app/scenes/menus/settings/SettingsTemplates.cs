@@ -159,7 +159,6 @@ public static class SettingsTemplates
         var side = rtl ? 0f : 1f;
         st.AnchorMin = st.AnchorMax = st.Pivot = new Vector2(side, 0.5f);
         st.AnchoredPosition = Vector2.Zero;
-        toggle.Interactable = false;
         settings.AccessibilityToggle = toggle;
 
         var gap = ToggleSwitchTemplates.Size.X + Look.TextPadding;

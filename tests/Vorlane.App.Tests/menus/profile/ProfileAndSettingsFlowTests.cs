@@ -210,6 +210,21 @@ public sealed class ProfileAndSettingsFlowTests : IClassFixture<DevServerFixture
     }
 
     [Fact]
+    public void TheScreenReader_IsSwitchedByItsRowOrItsSwitch_AndTheSwitchShowsItsState()
+    {
+        using var rig = MainMenu(out _);
+        var settings = SettingsTemplates.Settings();
+        rig.RunSeconds(0.3f);
+        Assert.False(UI.Logic.ScreenReader.IsOn);
+        rig.Input.Tap(settings.AccessibilityToggle!.Transform);
+        Assert.True(UI.Logic.ScreenReader.IsOn);
+        Assert.True(settings.AccessibilityToggle.IsOn);
+        rig.Input.Tap(settings.AccessibilityButton!.GameObject.GetComponentsInChildren<Text>().First().Transform);
+        Assert.False(UI.Logic.ScreenReader.IsOn);
+        Assert.False(settings.AccessibilityToggle.IsOn);
+    }
+
+    [Fact]
     public void AFailedPasswordChange_ShowsTheServersText()
     {
         using var rig = MainMenu(out _);
