@@ -16,6 +16,8 @@ internal static class DiagnosticScenes
         LanguagePanelsSceneBuilder.Name,
         .. ProfileScreensSceneBuilder.Names,
         Scenes.MentorPreviewSceneBuilder.Name,
+        MenuPageSceneBuilder.ReviewTabName,
+        MenuPageSceneBuilder.LearnedWordsName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -33,5 +35,6 @@ internal static class DiagnosticScenes
         LanguagePanelsSceneBuilder.Register();
         ProfileScreensSceneBuilder.Register();
         Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
+        MenuPageSceneBuilder.Register();
     }
 }

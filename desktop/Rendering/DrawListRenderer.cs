@@ -75,7 +75,10 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawBatch(batches[i], vertexCount, width, height);
             }
 
+            // The device clears the next frame within its scissor rectangle: a frame whose last batch was clipped
+            // would otherwise leave everything outside that clip uncleared and, through it, undrawn.
             _device.RasterizerState = _unclipped;
+            _device.ScissorRectangle = new Rectangle(0, 0, width, height);
         }
 
         Textures.Sweep(_frame);

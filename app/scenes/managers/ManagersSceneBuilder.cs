@@ -34,6 +34,10 @@ public static class ManagersSceneBuilder
         ConnectivityBannerBuilder.Build(root);
         // Captures the log in every build (the feedback form sends it); its panel comes only with development builds.
         DebugPanelTemplates.AddTo(Service<DebugManager>(root));
+        if (Constants.DevelopmentBuild.IsOn)
+        {
+            DevelopmentBannerBuilder.Build(root);
+        }
     }
 
     private static void Pools(RectTransform root)

@@ -145,6 +145,26 @@ public sealed class LanguageSelectorServerTests : IClassFixture<DevServerFixture
         Assert.Equal(LanguageSelectorController.NativeSelectorName, selector.GameObject.Name);
     }
 
+    [Fact]
+    public void L2List_RefreshedLanguages_RedrawOnlyWhenTheOfferChanged()
+    {
+        using var rig = new UserManagerRig(_server.Host, signedIn: true).StartAndFetchMetadata();
+        rig.FetchUser();
+        var selector = Selector(rig.Loop, LanguageTypeEnum.L2);
+        var shown = selector.LanguageSelectorFlags;
+
+        rig.FetchUser();
+        Assert.Same(shown, selector.LanguageSelectorFlags);
+
+        // Spanish is no longer offered.
+        var offered = "[{\"L2Language\":{\"Id\":2,\"LanguageTag\":\"de-DE\",\"Name\":\"German\",\"FullName\":\"Deutsch\",\"CanBeUsedAsL2\":true},\"SupportedL1Languages\":[]},"
+            + "{\"L2Language\":{\"Id\":1,\"LanguageTag\":\"en-US\",\"Name\":\"English\",\"FullName\":\"English\",\"CanBeUsedAsL2\":true},\"SupportedL1Languages\":[]}]";
+        _server.Fault("GET", "user/languages", 200, offered);
+        rig.FetchUser();
+        Assert.NotSame(shown, selector.LanguageSelectorFlags);
+        Assert.Equal([English, German], Ids(selector));
+    }
+
     private static List<RecordedRequest> Puts(UserManagerRig rig) => rig.Requests("user").FindAll(r => r.Method == "PUT");
 
     private static List<short> Ids(LanguageSelectorController selector) => selector.LanguageSelectorFlags.ConvertAll(f => f.LanguageDto!.Id);
