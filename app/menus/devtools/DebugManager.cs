@@ -35,7 +35,7 @@ public sealed class DebugManager : Singleton<DebugManager>
     public const float ButtonFontSize = 30f;
 
     /// <summary>The log entries the view shows (the newest).</summary>
-    public const int ViewEntries = 60;
+    public const int ViewEntries = 12;
 
     public const string ScreenshotPrefix = "Vorlane - ";
 

@@ -17,6 +17,10 @@ public static class ManagersSceneBuilder
     public static void Build(Scene scene)
     {
         var root = new GameObject("Managers").Transform;
+
+        // First, so its log holds the start-up's messages too: captured in every build (the feedback form sends
+        // them); its panel comes only with development builds.
+        DebugPanelTemplates.AddTo(Service<DebugManager>(root));
         Pools(root);
         SceneFlowSetup.AddEventSystem(root);
         SceneFlowSetup.AddAudioListener(root);
@@ -32,8 +36,6 @@ public static class ManagersSceneBuilder
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
-        // Captures the log in every build (the feedback form sends it); its panel comes only with development builds.
-        DebugPanelTemplates.AddTo(Service<DebugManager>(root));
         if (Constants.DevelopmentBuild.IsOn)
         {
             DevelopmentBannerBuilder.Build(root);

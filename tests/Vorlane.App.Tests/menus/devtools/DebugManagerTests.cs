@@ -36,6 +36,8 @@ public sealed class DebugManagerTests : IClassFixture<DevServerFixture>
         Assert.Equal(development, debug.IsShowing);
         if (development)
         {
+            rig.RunSeconds(0.1f);
+            Assert.Contains("a line for the log", debug.GetFormattedLog(), StringComparison.Ordinal);
             Assert.Equal(6, debug.GenericButtons.Count);
             Assert.Equal("All Tests Lesson", debug.GenericButtons[1].ButtonText!.Content);
         }
