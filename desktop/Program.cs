@@ -80,6 +80,7 @@ internal static class Program
         }
 
         AppWiring.Install(LocalizationManager.Service);
+        Vorlane.Desktop.Input.DesktopPicturePicker.Install();
         return Run(options);
     }
 

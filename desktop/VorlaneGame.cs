@@ -95,6 +95,8 @@ internal sealed class VorlaneGame : Game
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
 
+    private string? _developerScreenshot;
+
     private bool IsScreenshotRun => _options.ScreenshotPath is not null;
 
     /// <summary>Asks the game to quit at its next update, the same way closing the window does; any thread.</summary>
@@ -150,6 +152,11 @@ internal sealed class VorlaneGame : Game
         // Quitting to update (a blocking service notice) closes the window like any other quit.
         UI.UIControllers.Boot.BootController.QuitApplication = RequestQuit;
         SceneCatalog.RegisterAll();
+
+        // The developer panel's plus key: the next drawn frame goes to the data folder's "Screenshots" under the
+        // panel's name (already a bare, sanitised file name).
+        Managers.DebugManager.SaveScreenshot = name =>
+            _developerScreenshot = Path.Combine(Vorlane.Engine.Storage.DataFolder.Current.Path, "Screenshots", Path.GetFileName(name));
 
         // Development features (the lesson screen's samples, the diagnostic scenes) only for a development run or
         // with the stored developer setting.
@@ -270,6 +277,13 @@ internal sealed class VorlaneGame : Game
         _renderer.Draw(_drawList);
         base.Draw(gameTime);
         _framesDrawn++;
+        if (_developerScreenshot is { } named)
+        {
+            _developerScreenshot = null;
+            Directory.CreateDirectory(Path.GetDirectoryName(named)!);
+            SaveScreenshot(named);
+        }
+
         if (IsScreenshotRun && _framesDrawn >= _options.ScreenshotFrames && ScreenshotIsDue())
         {
             SaveScreenshot(_options.ScreenshotPath!);

@@ -14,6 +14,8 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
+        .. ProfileScreensSceneBuilder.Names,
+        Scenes.MentorPreviewSceneBuilder.Name,
         MenuPageSceneBuilder.ReviewTabName,
         MenuPageSceneBuilder.LearnedWordsName,
     ];
@@ -31,6 +33,8 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
+        ProfileScreensSceneBuilder.Register();
+        Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
         MenuPageSceneBuilder.Register();
     }
 }

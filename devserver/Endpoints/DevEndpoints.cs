@@ -9,7 +9,7 @@ namespace Vorlane.DevServer.Endpoints;
 
 /// <summary>
 /// Routes for tests and development, below "/api/dev/" and for loopback callers only: reset to the seed, forced
-/// statuses and delays, the recorded requests, the PIN outbox, the server clock, the service notices and a
+/// statuses and delays, the recorded requests, the PIN outbox, the feedback inbox, the server clock, the service notices and a
 /// "content changed" switch for conditional fetches.
 /// </summary>
 internal static class DevEndpoints
@@ -33,6 +33,8 @@ internal static class DevEndpoints
         });
 
         dev.MapGet("outbox", (HttpContext http, DevServices s) => Reply.Json(Outbox(s, http.Request.Query["to"].ToString())));
+
+        dev.MapGet("feedback", (DevServices s) => Reply.Json(s.Inbox.AllFeedback()));
 
         dev.MapGet("faults", (DevServices s) => Reply.Json(s.Faults.Rules()));
         dev.MapPost("faults", AddFault);

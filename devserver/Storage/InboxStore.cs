@@ -17,6 +17,11 @@ public sealed class InboxStore
     public List<string> Feedback(Guid accountId)
         => _db.Read(c => Sql.Query(c, null, "SELECT feedback FROM feedback WHERE account_id = $id ORDER BY id", r => r.GetString(0), ("$id", accountId.ToString())));
 
+    /// <summary>Every feedback message, oldest first, with its sender's account id and the app version it named.</summary>
+    public List<FeedbackRecord> AllFeedback()
+        => _db.Read(c => Sql.Query(c, null, "SELECT account_id, feedback, app_version FROM feedback ORDER BY id",
+            r => new FeedbackRecord(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2))));
+
     public void AddInterest(string email, string? product, DateTimeOffset now)
         => _db.Write((c, t) => Sql.Execute(c, t, "INSERT INTO interests (email, product, created_at) VALUES ($email, $product, $now)",
             ("$email", email.Trim()), ("$product", product), ("$now", Sql.Date(now))));

@@ -43,6 +43,8 @@ public static class AppWiring
 
         // A screen shown before the "Managers" pools exist, or one that makes a spinner of its own, still gets its look.
         LoadingSpinner.Template = ProgressIndicatorTemplates.LoadingSpinner;
+        // The in-app chooser over the learner's pictures; a host with a file dialog of its own replaces it.
+        UI.UIControllers.UserProfile.ProfileController.OpenPicturePicker = static picked => PictureChooserTemplates.Open(PicturesFolder(), picked);
 
         // Right-to-left terms (Arabic) are shaped into display order before the text layout sees them.
         localization.RtlFixer = FixRightToLeft;
@@ -52,6 +54,7 @@ public static class AppWiring
     internal static void Uninstall()
     {
         LessonDto.LessonStore = null;
+        UI.UIControllers.UserProfile.ProfileController.OpenPicturePicker = null;
         UserDevice.DeviceGuidProvider = null;
         UserDevice.PushPlayerIdProvider = null;
         BaseController.SetDataRoot = null;
@@ -68,4 +71,11 @@ public static class AppWiring
     private static void RefreshUserInfo() => EngineObject.FindObjectOfType<UserManager>()?.RefreshUserInfo();
 
     private static string FixRightToLeft(string text, int maxLineLength, bool ignoreNumbers) => RtlLogic.FixRtl(text);
+
+    /// <summary>The learner's pictures folder (the home folder when the system names none).</summary>
+    public static string PicturesFolder()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return pictures.Length > 0 && Directory.Exists(pictures) ? pictures : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    }
 }

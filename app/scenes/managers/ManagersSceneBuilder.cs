@@ -17,6 +17,10 @@ public static class ManagersSceneBuilder
     public static void Build(Scene scene)
     {
         var root = new GameObject("Managers").Transform;
+
+        // First, so its log holds the start-up's messages too: captured in every build (the feedback form sends
+        // them); its panel comes only with development builds.
+        DebugPanelTemplates.AddTo(Service<DebugManager>(root));
         Pools(root);
         SceneFlowSetup.AddEventSystem(root);
         SceneFlowSetup.AddAudioListener(root);
