@@ -17,8 +17,17 @@ internal sealed record HostOptions
     public const int TabletWindowWidth = 768;
     public const int TabletWindowHeight = 1024;
 
-    /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
+    /// <summary>The host-only scene that signs in, fetches the --lesson lesson (or the --quiz quiz) and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
+
+    /// <summary>The scene --user alone starts in: the sign-in scene, which then signs in by itself.</summary>
+    public const string AuthSceneName = "Auth";
+
+    /// <summary>
+    /// The host-only scenes that show one menu page for the signed-in learner; with --user they are reached through
+    /// the sign-in scene, in place of the main menu.
+    /// </summary>
+    public static readonly string[] SignedInPageScenes = ["ReviewTab", "LearnedWords"];
 
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
@@ -40,8 +49,15 @@ internal sealed record HostOptions
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
                                              (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
-          --user EMAIL                       with --lesson and no stored session: sign in as EMAIL, the password
-                                             taken from the environment variable VORLANE_PASSWORD
+          --quiz ID                          sign in, fetch the server's quiz ID (a GUID) and play it
+          --scenario ID                      sign in, fetch the server's scenario ID (a GUID) and play it
+          --scenario-stage TYPE              with --scenario: play on until a stage of TYPE (Brief, Watch, Listen,
+                                             Clickable, Debrief) shows, then stop time there
+          --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
+                                             VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
+                                             as after a sign-in; with --lesson, --quiz or --scenario, when no
+                                             session is stored; with --scene ReviewTab or LearnedWords, that page
+                                             after the sign-in
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -54,6 +70,9 @@ internal sealed record HostOptions
     public string? DataDir { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The page scene (<see cref="SignedInPageScenes"/>) that a --user sign-in goes on to, or none.</summary>
+    public string? PageAfterSignIn { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -75,6 +94,15 @@ internal sealed record HostOptions
     /// <summary>The server lesson --lesson asked for: its exercise id and difficulty id.</summary>
     public (long ExerciseId, short Difficulty)? Lesson { get; init; }
 
+    /// <summary>The server scenario --scenario asked for.</summary>
+    public Guid? Scenario { get; init; }
+
+    /// <summary>The stage type --scenario-stage plays on to.</summary>
+    public API.Models.CustomLessons.ScenarioNodeType? ScenarioStage { get; init; }
+
+    /// <summary>The server quiz --quiz asked for.</summary>
+    public Guid? Quiz { get; init; }
+
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
 
@@ -87,7 +115,7 @@ internal sealed record HostOptions
     /// Whether a developer option chose what this run shows (a scene other than the first screen, a test kind, a
     /// server lesson): such a run is a development run.
     /// </summary>
-    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null;
+    public bool IsDevelopmentRun => Scene != DefaultScene || TestKind is not null || Lesson is not null || Scenario is not null || Quiz is not null;
 
     public int WindowWidth => Size?.Width ?? (Tablet ? TabletWindowWidth : PhoneWindowWidth);
 
@@ -225,6 +253,35 @@ internal sealed record HostOptions
 
                     options = options with { Lesson = lesson };
                     break;
+                case "--scenario":
+                    if (!Guid.TryParseExact(value, "D", out var scenario))
+                    {
+                        error = "Option --scenario must be a scenario id (a GUID such as 3c9a2e4d-6f1b-4e8a-b7c5-1d2e3f4a5b6c), not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Scenario = scenario };
+                    break;
+                case "--scenario-stage":
+                    if (!Enum.TryParse<API.Models.CustomLessons.ScenarioNodeType>(value, ignoreCase: true, out var stageType) || char.IsDigit(value[0])
+                        || stageType is not (API.Models.CustomLessons.ScenarioNodeType.Brief or API.Models.CustomLessons.ScenarioNodeType.Watch
+                            or API.Models.CustomLessons.ScenarioNodeType.Listen or API.Models.CustomLessons.ScenarioNodeType.Clickable or API.Models.CustomLessons.ScenarioNodeType.Debrief))
+                    {
+                        error = "Option --scenario-stage must be Brief, Watch, Listen, Clickable or Debrief, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { ScenarioStage = stageType };
+                    break;
+                case "--quiz":
+                    if (!Guid.TryParseExact(value.Trim(), "D", out var quiz))
+                    {
+                        error = "Option --quiz must be a quiz id such as 7f1c2a9e-3b4d-4e5f-8a6b-1c2d3e4f5a60, not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Quiz = quiz };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -264,13 +321,36 @@ internal sealed record HostOptions
             return false;
         }
 
-        if (options.UserEmail is not null && options.Lesson is null)
+        if (options.Quiz is not null && (sceneGiven || options.Lesson is not null || options.Scenario is not null))
         {
-            error = "Option --user only goes with --lesson ID.";
+            error = "Option --quiz chooses its own scene; leave out --scene, --lesson and --scenario.";
             return false;
         }
 
-        if (options.Lesson is not null)
+        if (options.Scenario is not null && (sceneGiven || options.Lesson is not null))
+        {
+            error = "Option --scenario chooses its own scene; leave out --scene and --lesson.";
+            return false;
+        }
+
+        if (options.ScenarioStage is not null && options.Scenario is null)
+        {
+            error = "Option --scenario-stage only goes with --scenario ID.";
+            return false;
+        }
+
+        if (options.UserEmail is not null && options.Lesson is null && options.Scenario is null && options.Quiz is null)
+        {
+            if (sceneGiven && Array.IndexOf(SignedInPageScenes, options.Scene) < 0)
+            {
+                error = "Option --user without --lesson, --quiz or --scenario opens the sign-in scene; leave out --scene (or give one of " + string.Join(", ", SignedInPageScenes) + ").";
+                return false;
+            }
+
+            options = options with { PageAfterSignIn = sceneGiven ? options.Scene : null, Scene = AuthSceneName };
+        }
+
+        if (options.Lesson is not null || options.Scenario is not null || options.Quiz is not null)
         {
             options = options with { Scene = LessonLoaderSceneName };
         }
@@ -278,7 +358,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--quiz" or "--user";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

@@ -41,9 +41,16 @@ internal static class Program
         }
 
         if (!SceneCatalog.Contains(options.Scene) && !DiagnosticScenes.Handles(options.Scene)
-            && !(options.Lesson is not null && options.Scene == LessonLoaderSceneBuilder.Name))
+            && !((options.Lesson is not null || options.Scenario is not null || options.Quiz is not null) && options.Scene == LessonLoaderSceneBuilder.Name))
         {
             Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + string.Join(", ", DiagnosticScenes.Names) + ").");
+            return ExitBadOptions;
+        }
+
+        if (options.UserEmail is not null && options.Lesson is null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Diagnostics.LessonLoader.PasswordVariable)))
+        {
+            Console.Error.WriteLine("Vorlane: Option --user needs the password in the environment variable " + Diagnostics.LessonLoader.PasswordVariable + ".");
             return ExitBadOptions;
         }
 

@@ -137,6 +137,12 @@ internal sealed class VorlaneGame : Game
         AudioSystem.UseOutput(_audio.IsSilent ? SilentAudioOutput.Instance : new DeviceAudioOutput());
         StartupReport.Mark("audio");
 
+        // Without a sound card there is no capture either; with one, the machine's microphones if it has any.
+        if (!_audio.IsSilent && DesktopMicrophone.TryCreate() is { } microphone)
+        {
+            Vorlane.Engine.Audio.Microphone.UseDevice(microphone);
+        }
+
         SceneCatalog.Tablet = _options.Tablet;
         LessonSceneBuilder.SampleKind = _options.TestKind;
         LessonSceneBuilder.OlderContextTypingTest = _options.OlderContextTypingTest;
@@ -160,6 +166,38 @@ internal sealed class VorlaneGame : Game
         {
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
+        }
+        else if (_options.Quiz is { } quiz)
+        {
+            LessonLoaderSceneBuilder.RegisterQuiz(quiz, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+        }
+        else if (_options.Scenario is { } scenario)
+        {
+            LessonLoaderSceneBuilder.RegisterScenario(scenario, _options.UserEmail);
+            LessonLoader.Failed = LessonFailed;
+            if (_options.ScenarioStage is { } stage)
+            {
+                ScenarioStageDriver.Install(stage);
+            }
+        }
+        else if (_options.UserEmail is { } email)
+        {
+            // Signed in through the sign-in screen's own code; the password is read only when it is typed in.
+            UI.UIControllers.Auth.AuthController.PendingDeveloperSignIn =
+                new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
+            if (_options.PageAfterSignIn is { } page)
+            {
+                MenuPageSceneBuilder.ShowInPlaceOfMainMenu(page);
+            }
+        }
+
+        // A lesson, quiz or scenario opened by a shortcut came from no screen: leaving it ends the run.
+        if (_options.Lesson is not null || _options.Quiz is not null || _options.Scenario is not null
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
+            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Quiz))
+        {
+            SceneCatalog.LeaveMainMenuThrough(RequestQuit);
         }
 
         StartupReport.Mark("scenes-registered");

@@ -27,7 +27,11 @@ public static class SceneCatalog
     [
         new(Boot, BootSceneBuilder.Build),
         new(ManagersSceneBuilder.Name, ManagersSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Auth), AuthSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Onboarding), OnboardingSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Scenario), ScenarioSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Quiz), QuizSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>
@@ -91,6 +95,17 @@ public static class SceneCatalog
         Placeholder<LessonController>(scenes, SceneEnum.Lesson);
         Placeholder<QuizController>(scenes, SceneEnum.Quiz);
         Placeholder<ScenarioController>(scenes, SceneEnum.Scenario);
+    }
+
+    /// <summary>
+    /// For a developer shortcut that opened a scene directly (a lesson, the sample lesson): while the main menu is
+    /// still a placeholder, leaving for it would land on an empty screen, so leaving for it calls
+    /// <paramref name="leave"/> instead (the host quits).
+    /// </summary>
+    public static void LeaveMainMenuThrough(Action leave)
+    {
+        ArgumentNullException.ThrowIfNull(leave);
+        EngineLoop.Current.Scenes.Register(VorlaneSceneManager.SceneName(SceneEnum.MainMenu), _ => leave());
     }
 
     private static void Placeholder<TRoot>(SceneSystem scenes, SceneEnum scene)

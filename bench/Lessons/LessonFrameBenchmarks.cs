@@ -4,6 +4,7 @@ using API.Models.Lessons;
 using API.Models.User;
 using BenchmarkDotNet.Attributes;
 using Datastores;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Managers;
@@ -115,7 +116,7 @@ public class LessonFrameBenchmarks
 
         _mentor = EngineObject.FindObjectsOfType<LessonController>()[0].MentorViewController!;
         _line = MentorDialogueLogic.ParseDialogue(
-            LocalizationManager.GetTranslation(ReadingContextSnippetBuilderController.IntroTerm, fixForRtl: false),
+            LocalizedTerms.AsWritten(ReadingContextSnippetBuilderController.IntroTerm),
             [new MentorDialogueTextParams(ReadingContextSnippetBuilderController.L1SnippetKey, new List<string>(L1Sentence.Split(' ')), L1)]);
         if (_line.Count == 0 || _mentor.MentorDialogueController is not { Instances.Count: > 0 })
         {

@@ -1,3 +1,4 @@
+using Localization;
 using System.Numerics;
 using API.Logic;
 using API.Models.Lessons;
@@ -117,7 +118,7 @@ public class TypingPageFrameBenchmarks
 
         _mentor = EngineObject.FindObjectsOfType<LessonController>()[0].MentorViewController!;
         _line = MentorDialogueLogic.ParseDialogue(
-            LocalizationManager.GetTranslation(WritingContextVirtualKeyboardController.AskTerm, fixForRtl: false),
+            LocalizedTerms.AsWritten(WritingContextVirtualKeyboardController.AskTerm),
             [new MentorDialogueTextParams("L1_WORD", "café", L1), new MentorDialogueTextParams("L2_SHORT_NAME", "German", L1)]);
         StartLine();
         for (var i = 0; i < FramesPerIteration; i++)

@@ -13,6 +13,9 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Name,
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
+        LanguagePanelsSceneBuilder.Name,
+        MenuPageSceneBuilder.ReviewTabName,
+        MenuPageSceneBuilder.LearnedWordsName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -27,5 +30,7 @@ internal static class DiagnosticScenes
         KitGallerySceneBuilder.Register();
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
+        LanguagePanelsSceneBuilder.Register();
+        MenuPageSceneBuilder.Register();
     }
 }

@@ -1,10 +1,10 @@
 using API.Models.CustomLessons;
+using Localization;
 using Logic.TextLogic;
 using Models;
 using UI.Components.Mentors;
 using UI.Models.Elements;
 using Vorlane.Engine;
-using Vorlane.Engine.Localization;
 
 namespace Vorlane.Desktop.Diagnostics;
 
@@ -48,7 +48,7 @@ internal sealed class KitGalleryMentorLine : Behaviour
             return;
         }
 
-        _line ??= MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(Term), Parameters);
+        _line ??= MentorDialogueLogic.ParseDialogue(LocalizedTerms.AsWritten(Term), Parameters);
         view.ShowDialogue(_line, string.Empty, hideBubble: true);
         view.CurrentMentor.Animate(Move);
         _untilNext = Period;

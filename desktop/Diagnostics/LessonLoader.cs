@@ -3,6 +3,7 @@ using System.Globalization;
 using API.ApiControllers;
 using API.Logic;
 using API.Models.Auth;
+using API.Models.CustomLessons;
 using API.Models.Lessons;
 using API.Models.User;
 using Constants;
@@ -11,6 +12,7 @@ using Managers;
 using ScriptableObjects;
 using UI.UIControllers;
 using UI.UIControllers.Lessons;
+using UI.UIControllers.Quiz;
 using Vorlane.Engine;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
@@ -21,11 +23,12 @@ using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 namespace Vorlane.Desktop.Diagnostics;
 
 /// <summary>
-/// Root of the host-only scene behind <c>--lesson</c>: once "Managers" is up it makes sure a user is signed in (the
-/// stored session, else the <c>--user</c> address with the password from <see cref="PasswordVariable"/>), refreshes
-/// the user record, fetches the lesson through the application's own endpoint operation, stores it as the topic
-/// manager would (so its result is posted when it ends), hands it to the lesson and loads "Lesson". Anything that
-/// goes wrong ends in one line through <see cref="Failed"/>; the password is never shown or logged.
+/// Root of the host-only scene behind <c>--lesson</c> and <c>--quiz</c>: once "Managers" is up it brings back the
+/// stored interface language, makes sure a user is signed in (the stored session, else the <c>--user</c> address with
+/// the password from <see cref="PasswordVariable"/>), refreshes the user record, fetches the lesson (or quiz) through
+/// the application's own endpoint operation, stores it as the topic manager would (so its result is posted when it
+/// ends), hands it over and loads "Lesson" (or "Quiz"). Anything that goes wrong ends in one line through
+/// <see cref="Failed"/>; the password is never shown or logged.
 /// </summary>
 internal sealed class LessonLoader : BaseController
 {
@@ -45,6 +48,12 @@ internal sealed class LessonLoader : BaseController
 
     public short Difficulty { get; set; }
 
+    /// <summary>A scenario to fetch and play instead of a lesson.</summary>
+    public Guid? ScenarioId { get; set; }
+
+    /// <summary>The server quiz to fetch and play instead of a lesson.</summary>
+    public Guid? QuizId { get; set; }
+
     /// <summary>The address to sign in with when no stored session works; none means the stored session only.</summary>
     public string? Email { get; set; }
 
@@ -59,6 +68,7 @@ internal sealed class LessonLoader : BaseController
     private IEnumerator Load()
     {
         yield return new WaitUntil(static () => ManagersAreLoaded && VorlaneSceneManager.Instance is not null);
+        RestoreAppLanguage();
 
         var signedIn = WebApiLogic.HasStoredToken();
         UserDto? user = null;
@@ -120,6 +130,18 @@ internal sealed class LessonLoader : BaseController
         }
 
         Datastore.User.Set(user!);
+        if (ScenarioId is { } scenarioId)
+        {
+            yield return LoadScenario(scenarioId);
+            yield break;
+        }
+
+        if (QuizId is { } quizId)
+        {
+            yield return LoadQuiz(quizId);
+            yield break;
+        }
+
         var what = "Lesson " + ExerciseId.ToString(CultureInfo.InvariantCulture) + " (difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) + ")";
         Show("Fetching " + what.ToLowerInvariant() + "…");
         var exerciseId = ExerciseId;
@@ -150,6 +172,55 @@ internal sealed class LessonLoader : BaseController
         VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Lesson);
     }
 
+    // The scenario's default text language comes from the language metadata, so that is fetched first when missing.
+    private IEnumerator LoadScenario(Guid scenarioId)
+    {
+        if (Datastore.Metadata.Get()?.Languages is not { Count: > 0 })
+        {
+            Show("Fetching the language metadata…");
+            yield return Ask(static callback => UserApiController.FetchMetaData(callback));
+            if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<API.Models.Metadata.MetaDataDto>(_reply.Text, out var metadata))
+            {
+                Fail(ReplyProblem("The language metadata could not be fetched"));
+                yield break;
+            }
+
+            Datastore.Metadata.Set(metadata);
+        }
+
+        var what = "Scenario " + scenarioId.ToString("D");
+        Show("Fetching " + what.ToLowerInvariant() + "…");
+        yield return Ask(callback => CustomLessonApiController.GetScenarioLesson(scenarioId, null, callback));
+        if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<API.Models.CustomLessons.CustomLessonScenarioV1Dto>(_reply.Text, out var scenario))
+        {
+            Fail(_reply is { Code: StatusOk } ? what + " arrived unreadable." : ReplyProblem(what + " could not be fetched"));
+            yield break;
+        }
+
+        UI.UIControllers.Scenario.ScenarioController.SetScenarioLesson(scenario, 0);
+        VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Scenario);
+    }
+
+    // Fetched unconditionally (a stored copy may be stale), stored as the topic manager stores it, played in "Quiz".
+    private IEnumerator LoadQuiz(Guid quizId)
+    {
+        var what = "Quiz " + quizId.ToString("D");
+        Show("Fetching " + what.ToLowerInvariant() + "…");
+        yield return Ask(callback => CustomLessonApiController.GetQuizLesson(quizId, null, callback));
+        if (_reply is not { Code: StatusOk } || !JsonLogic.TryDeserialize<CustomLessonMultiChoiceV1Dto>(_reply.Text, out var quiz) || quiz.Questions.Count == 0)
+        {
+            Fail(_reply is { Code: StatusOk } ? what + " arrived without questions or unreadable." : ReplyProblem(what + " could not be fetched"));
+            yield break;
+        }
+
+        var stored = Datastore.QuizLessonV1s.Get();
+        stored.RemoveAll(q => q is not null && string.Equals(q.Id, quiz.Id, StringComparison.Ordinal));
+        stored.Add(quiz);
+        Datastore.QuizLessonV1s.Set(stored);
+        QuizController.SetLesson(quiz);
+        VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Quiz);
+    }
+
     private static List<string> KindsWithoutTemplate(LessonDto lesson)
     {
         var catalogue = LessonTypeCollectionsSO.CreateDefault();
@@ -163,6 +234,16 @@ internal sealed class LessonLoader : BaseController
         }
 
         return missing;
+    }
+
+    // The boot screen, which this scene stands in for, brings back the learner's interface language the same way.
+    private static void RestoreAppLanguage()
+    {
+        var stored = Prefs.GetString(AppConstants.AppLanguageKey, string.Empty);
+        if (stored.Length > 0 && Vorlane.Engine.Localization.LocalizationManager.HasLanguage(stored, allowRegion: true, skipDisabled: false))
+        {
+            Vorlane.Engine.Localization.LocalizationManager.CurrentLanguage = stored;
+        }
     }
 
     // Queues one request and waits for its answer (or gives up after the time-out, leaving no reply).

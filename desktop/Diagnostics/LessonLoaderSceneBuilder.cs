@@ -8,8 +8,8 @@ using static Scenes.TemplateConstruction;
 namespace Vorlane.Desktop.Diagnostics;
 
 /// <summary>
-/// The host-only scene behind <c>--lesson</c>: the lesson screen's background with one status line in the middle,
-/// and the <see cref="LessonLoader"/> that signs in, fetches the lesson and changes scene to "Lesson".
+/// The host-only scene behind <c>--lesson</c> and <c>--quiz</c>: the lesson screen's background with one status line
+/// in the middle, and the <see cref="LessonLoader"/> that signs in, fetches the lesson or quiz and changes scene.
 /// </summary>
 internal static class LessonLoaderSceneBuilder
 {
@@ -19,12 +19,25 @@ internal static class LessonLoaderSceneBuilder
     private const float StatusHeight = 240f;
     private const float StatusMargin = 60f;
 
-    private static (long ExerciseId, short Difficulty, string? Email) _request;
+    private static (long ExerciseId, short Difficulty, Guid? ScenarioId, Guid? QuizId, string? Email) _request;
 
     /// <summary>Registers the scene for the lesson to fetch and the address to sign in with.</summary>
     public static void Register(long exerciseId, short difficulty, string? email)
     {
-        _request = (exerciseId, difficulty, email);
+        _request = (exerciseId, difficulty, null, null, email);
+        EngineLoop.Current.Scenes.Register(Name, Build);
+    }
+
+    /// <summary>Registers the scene for the scenario to fetch and the address to sign in with.</summary>
+    public static void RegisterScenario(Guid scenarioId, string? email)
+    {
+        _request = (0, 0, scenarioId, null, email);
+    }
+
+    /// <summary>Registers the scene for the quiz to fetch and the address to sign in with.</summary>
+    public static void RegisterQuiz(Guid quizId, string? email)
+    {
+        _request = (0, 0, null, quizId, email);
         EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
@@ -41,6 +54,8 @@ internal static class LessonLoaderSceneBuilder
         var loader = canvas.AddComponent<LessonLoader>();
         loader.ExerciseId = _request.ExerciseId;
         loader.Difficulty = _request.Difficulty;
+        loader.ScenarioId = _request.ScenarioId;
+        loader.QuizId = _request.QuizId;
         loader.Email = _request.Email;
         loader.Status = status;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using API.Models.CustomLessons;
 using API.Models.Metadata;
 using Datastores;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Managers;
@@ -118,7 +119,7 @@ internal sealed class MentorLinePreview : Behaviour
         {
             yield return new WaitForSeconds(FirstLineAt);
             var ask = MentorDialogueLogic.ParseDialogue(
-                LocalizationManager.GetTranslation("TezWhatIsWord01"),
+                LocalizedTerms.AsWritten("TezWhatIsWord01"),
                 [
                     new MentorDialogueTextParams("L1_WORD", l1Word, appId, static () => { }),
                     new MentorDialogueTextParams("L2_SHORT_NAME", shortName, appId),
@@ -133,7 +134,7 @@ internal sealed class MentorLinePreview : Behaviour
 
             yield return new WaitForSeconds(SecondLineAfter);
             var praise = MentorDialogueLogic.ParseDialogue(
-                LocalizationManager.GetTranslation("TezCorrect01"),
+                LocalizedTerms.AsWritten("TezCorrect01"),
                 [
                     new MentorDialogueTextParams("L1_WORD", l1Word, appId),
                     new MentorDialogueTextParams("L2_WORD", "der Apfel", GermanId),

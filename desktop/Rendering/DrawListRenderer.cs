@@ -86,7 +86,8 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawBatch(batches[i], vertexCount, width, height);
             }
 
-            // Clearing the next frame honours the scissor left by the last clipped batch: open it to the whole screen.
+            // The device clears the next frame within its scissor rectangle: a frame whose last batch was clipped
+            // would otherwise leave everything outside that clip uncleared and, through it, undrawn.
             _device.RasterizerState = _unclipped;
             _device.ScissorRectangle = new Rectangle(0, 0, width, height);
         }

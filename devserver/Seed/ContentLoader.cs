@@ -37,6 +37,7 @@ public static class ContentLoader
         var lessons = ReadAll<LessonDto>(root, "lessons");
         var quizzes = ReadAll<CustomLessonMultiChoiceV1Dto>(root, "quizzes");
         var scenarios = ReadAll<CustomLessonScenarioV1Dto>(root, "scenarios");
+        var faultyScenarios = ReadAll<CustomLessonScenarioV1Dto>(root, Path.Combine("scenarios", "faulty"));
 
         if (modifiedAt is { } time)
         {
@@ -60,11 +61,16 @@ public static class ContentLoader
             {
                 scenario.ModifiedAt = time;
             }
+
+            foreach (var scenario in faultyScenarios)
+            {
+                scenario.ModifiedAt = time;
+            }
         }
 
         try
         {
-            return new CourseContent(root, metadata, courses, topics, lessonOrders, lessons, quizzes, scenarios, words, accounts, organisations, notices, invites);
+            return new CourseContent(root, metadata, courses, topics, lessonOrders, lessons, quizzes, scenarios, words, accounts, organisations, notices, invites, faultyScenarios);
         }
         catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
         {

@@ -33,7 +33,8 @@ public sealed class CourseContent
         List<SeedAccount> accounts,
         List<SeedOrganisation> organisations,
         List<ServiceNotificationReturnDto> notices,
-        InviteList invites)
+        InviteList invites,
+        List<CustomLessonScenarioV1Dto>? faultyScenarios = null)
     {
         Folder = folder;
         Metadata = metadata;
@@ -77,6 +78,12 @@ public sealed class CourseContent
         foreach (var scenario in scenarios)
         {
             _scenarios[scenario.Id] = scenario;
+        }
+
+        // Deliberately broken copies, served by id only: they are in no topic and no course listing.
+        foreach (var scenario in faultyScenarios ?? [])
+        {
+            _scenarios.TryAdd(scenario.Id, scenario);
         }
 
         foreach (var word in words)

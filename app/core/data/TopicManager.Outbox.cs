@@ -9,7 +9,7 @@ using Vorlane.Engine.Networking;
 
 namespace Managers;
 
-// Lesson and review results go through a stored outbox: each is written to its own datastore item before its
+// Lesson and review results and scenario reports go through a stored outbox: each is written to its own datastore item before its
 // request goes out and removed only when that request succeeded, or when the server refused it for good (400), so
 // neither a failed post nor a closed program loses a finished lesson. What is pending is sent again when the
 // manager starts and after every connectivity check that reached the server.
@@ -67,7 +67,7 @@ public sealed partial class TopicManager
         {
             if (!_resultsInFlight.Contains(entry.Id!) && BelongsTo(entry, userId))
             {
-                Send(entry);
+                Send(entry, answerListeners: false);
             }
         }
     }
@@ -100,7 +100,7 @@ public sealed partial class TopicManager
         }
     }
 
-    private void StoreAndSend(PendingResultKind kind, string body)
+    private void StoreAndSend(PendingResultKind kind, string body, Guid? customLessonId = null)
     {
         var entry = new PendingResult
         {
@@ -108,30 +108,37 @@ public sealed partial class TopicManager
             Kind = kind,
             UserId = Datastore.User.Get().Id,
             Body = body,
+            CustomLessonId = customLessonId,
         };
         var pending = Datastore.PendingResults.Get();
         pending.Add(entry);
         Datastore.PendingResults.Set(pending);
-        Send(entry);
+        Send(entry, answerListeners: true);
     }
 
-    private void Send(PendingResult entry)
+    // Only the first send of a scenario report answers the report's listeners: a resend's answer belongs to no screen.
+    private void Send(PendingResult entry, bool answerListeners)
     {
         var id = entry.Id!;
         var kind = entry.Kind;
         _resultsInFlight.Add(id);
-        ExerciseApiController.PostStoredResult(kind, entry.Body!, request => HandlePendingResultReply(request, id, kind));
+        ExerciseApiController.PostStoredResult(kind, entry.Body!, request => HandlePendingResultReply(request, id, kind, answerListeners), entry.CustomLessonId);
     }
 
-    private void HandlePendingResultReply(WebRequest request, string id, PendingResultKind kind)
+    private void HandlePendingResultReply(WebRequest request, string id, PendingResultKind kind, bool answerListeners)
     {
         _resultsInFlight.Remove(id);
+        var scenarioAnswer = kind == PendingResultKind.Scenario && answerListeners;
         if (WebApiLogic.IsSuccess(request))
         {
             RemovePendingResult(id);
             if (kind == PendingResultKind.Lesson)
             {
                 HandleLessonResultReply(request);
+            }
+            else if (scenarioAnswer)
+            {
+                HandleScenarioReportReply(request);
             }
 
             return;
@@ -141,10 +148,16 @@ public sealed partial class TopicManager
         {
             Log.Error(ResultRefusedMessage + ReplyText(request));
             RemovePendingResult(id);
-            return;
+        }
+        else
+        {
+            Log.Warning(ResultKeptMessage + ReplyText(request));
         }
 
-        Log.Warning(ResultKeptMessage + ReplyText(request));
+        if (scenarioAnswer)
+        {
+            HandleScenarioReportReply(request);
+        }
     }
 
     private static void RemovePendingResult(string id)

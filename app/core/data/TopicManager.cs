@@ -38,7 +38,6 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     private static readonly Action<WebRequest> ScenarioLessonReply = HandleScenarioLessonReply;
     private static readonly Action<WebRequest> QuizProgressionReply = HandleQuizProgressionReply;
     private static readonly Action<WebRequest> ScenarioProgressionReply = HandleScenarioProgressionReply;
-    private static readonly Action<WebRequest> ScenarioReportReply = HandleScenarioReportReply;
 
     /// <summary>Raised with true when the topic list request is queued.</summary>
     public static event ApiFinishedDelegate? GetUserTopicsStartedEvent;
@@ -160,11 +159,14 @@ public sealed partial class TopicManager : Singleton<TopicManager>
         CustomLessonApiController.GetCustomLessonProgression(scenarioLessonId, ScenarioProgressionReply);
     }
 
-    /// <summary>Posts a scenario report (kept across the scene change); the evaluation arrives through its event.</summary>
+    /// <summary>
+    /// Posts a scenario report through the stored outbox (kept across the scene change, sent again later when the
+    /// post fails); the evaluation of this post arrives through its event, that of a later resend does not.
+    /// </summary>
     public void ReportScenarioLesson(ScenarioReportV1Dto scenarioReport)
     {
         ArgumentNullException.ThrowIfNull(scenarioReport);
-        CustomLessonApiController.ReportScenarioLesson(ScenarioReportReply, scenarioReport);
+        StoreAndSend(PendingResultKind.Scenario, API.Logic.JsonLogic.Serialize(scenarioReport), scenarioReport.CustomLessonId);
     }
 
     /// <summary>

@@ -579,6 +579,10 @@ public sealed partial class DynamicLayoutGrid : Behaviour
     private DynamicLayoutGridObject? FindClosest(DynamicLayoutGridObject dragged, out int lineIndex)
     {
         lineIndex = -1;
+
+        // The point and the lines' placed positions are both measured from the grid's top edge, so no half of the
+        // grid's height is taken off: that would only convert a point taken from a centred pivot, and would shift
+        // the search by half the card whenever the card is not exactly as tall as its lines ask.
         var p = ToGridSpace(dragged.GetPosition());
         var yD = p.Y - dragged.GetHeight();
         var xD = p.X + dragged.GetHalfWidth();

@@ -169,6 +169,19 @@ public sealed class DynamicLayoutGridObject : Behaviour
         Rect.AnchoredPosition = _targetPos;
     }
 
+    /// <summary>Ends a running glide at once, the object standing at the glide's target.</summary>
+    public void SnapToTarget()
+    {
+        if (_posTweener is null)
+        {
+            return;
+        }
+
+        _posTweener.Kill();
+        _posTweener = null;
+        Rect.AnchoredPosition = _targetPos;
+    }
+
     /// <summary>Sets the rectangle whose position stands for this object's in drag searches (none for its own).</summary>
     public void SetRectPosOverride(RectTransform? overrideRect) => _rectPosOverride = overrideRect;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using API.Models.Lessons;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Models;
@@ -9,7 +10,6 @@ using UI.Components.DragDrop;
 using UI.Components.Elements;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
-using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
@@ -793,6 +793,10 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         }
 
         grid.MoveObjectToIndex(holder, gap, adjustForSelf: false);
+
+        // The gap opens where the word would go at once; gliding in from where it last stood, the blank tile
+        // would pass over the words between.
+        holder.SnapToTarget();
         AdaptAnswerHeight();
     }
 
@@ -843,18 +847,30 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
             return;
         }
 
-        if (grid.GetObjectIndex(wordObject) >= 0)
-        {
-            grid.RemoveObject(wordObject, redraw: true, setLayoutGridForObject: false, preserveStackedObject: false);
-        }
-
+        // The word is still the sentence's child when the drop ends there (and no longer its dragged object), so it
+        // moves to the tray before the sentence is laid out again: laid out with it, the sentence would count a line
+        // it does not have and its card would grow.
+        var inSentence = grid.GetObjectIndex(wordObject) >= 0 || ReferenceEquals(wordObject.Rect.Parent, grid.Rect);
+        grid.RemoveObject(wordObject, redraw: false, setLayoutGridForObject: false, preserveStackedObject: false);
         if (answer.GetCurrentObjects().Contains(drag))
         {
             answer.RemoveDraggableObject(drag, triggerEvents: true);
         }
 
+        // Every drag step marks the word as dragged in the tray's grid too, and only the area a drag ends in clears
+        // its mark: after a drag that ended in the sentence, the tray would leave the word out where it stood.
+        if (!drag.IsDragging && ReferenceEquals(spawnGrid.GetDraggedObject(), wordObject))
+        {
+            spawnGrid.ResetDraggedObject();
+        }
+
         spawn.AddDraggableObject(drag, -1, reDraw: true, suppressObjectPlacedEvent: true);
         spawnGrid.AddObject(wordObject, redraw: true, setLayoutGridForObject: true);
+        if (inSentence)
+        {
+            grid.Redraw(moveInstant: false);
+            AdaptAnswerHeight();
+        }
     }
 
     private void HelpHover(DistractorWord word, DynamicLayoutGridObject wordObject, DynamicLayoutGrid grid)
@@ -893,6 +909,12 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         else
         {
             slot?.distractorWord?.AnimateHoverOverEnd(0f);
+            if (slot is { holdsWord: true })
+            {
+                // Carried straight off its slot without passing over the sentence: no hover gave the slot back.
+                RestoreSlot(slot, slot.index);
+            }
+
             _lastHintPositionHintWord = null;
             ReturnToSpawn();
             previousPlaceIndex = -1;
@@ -950,11 +972,10 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
     // The word leaves the slot it stood on: the slot goes back to the word's place in the sentence.
     private void ReleaseSlot(HintWord slot)
     {
-        slot.holdsWord = false;
-        if (slot.distractorWord is not { DynamicLayoutGridObject: { } slotObject, DraggableObject: { } slotDrag } tile
-            || targetWord is not { DraggableObject: { } drag, DynamicLayoutGridObject: { } wordObject } || AnswerGridArea is not { } grid
+        if (targetWord is not { DraggableObject: { } drag, DynamicLayoutGridObject: { } wordObject } || AnswerGridArea is not { } grid
             || AnswerDropArea is not { } answer)
         {
+            slot.holdsWord = false;
             return;
         }
 
@@ -965,16 +986,30 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
         }
 
         LiftOutOfSentence(wordObject, grid);
+        answer.RemoveDraggableObject(drag, triggerEvents: false);
+        RestoreSlot(slot, index);
+        answer.AddDraggableObject(drag, -1, reDraw: true, suppressObjectPlacedEvent: true);
+    }
+
+    // A slot stands in the sentence again, blank, at the index (grid and answer area alike).
+    private void RestoreSlot(HintWord slot, int index)
+    {
+        slot.holdsWord = false;
+        if (slot.distractorWord is not { DynamicLayoutGridObject: { } slotObject, DraggableObject: { } slotDrag } tile
+            || AnswerGridArea is not { } grid || AnswerDropArea is not { } answer)
+        {
+            return;
+        }
+
         if (tile.ContentRect is { } content)
         {
             content.LocalScale = Vector3.One;
         }
 
         grid.MoveObjectToIndex(slotObject, index, adjustForSelf: false);
-        answer.RemoveDraggableObject(drag, triggerEvents: false);
         answer.AddDraggableObject(slotDrag, index, reDraw: true, suppressObjectPlacedEvent: true);
-        answer.AddDraggableObject(drag, -1, reDraw: true, suppressObjectPlacedEvent: true);
         slot.isInDropArea = true;
+        AdaptAnswerHeight();
     }
 
     private void Judge()
@@ -1051,7 +1086,7 @@ public sealed class ReadingContextInsertionTestController : TestBaseController
 
     private void Say(string term, MentorDialogueTextParams? parameter)
     {
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         var line = parameter is { } p ? MentorDialogueLogic.ParseDialogue(text, [p]) : MentorDialogueLogic.ParseDialogue(text, null);
         MentorViewController?.ShowDialogue(line, string.Empty, false);
     }

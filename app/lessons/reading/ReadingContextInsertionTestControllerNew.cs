@@ -1,11 +1,11 @@
 using System.Collections;
 using API.Models.Lessons;
+using Localization;
 using Logic.TextLogic;
 using Models;
 using UI.Components.DragDrop;
 using UI.Components.Elements;
 using Vorlane.Engine;
-using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 
 namespace UI.UIControllers.Lessons.Tests.Reading;
@@ -293,7 +293,7 @@ public sealed class ReadingContextInsertionTestControllerNew : TestBaseControlle
 
     private void Say(string term, MentorDialogueTextParams? parameter)
     {
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         var line = parameter is { } p ? MentorDialogueLogic.ParseDialogue(text, [p]) : MentorDialogueLogic.ParseDialogue(text, null);
         MentorViewController?.ShowDialogue(line, string.Empty, false);
     }

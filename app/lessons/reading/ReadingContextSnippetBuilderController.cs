@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using API.Models.Lessons;
 using Extensions;
+using Localization;
 using Logic;
 using Logic.TextLogic;
 using Models;
@@ -10,7 +11,6 @@ using UI.Components.DragDrop;
 using UI.Components.Elements;
 using UI.Logic;
 using Vorlane.Engine;
-using Vorlane.Engine.Localization;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
 
@@ -107,7 +107,7 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
 
         _submitted = false;
         var sentence = test.AlignedSentence;
-        var intro = string.IsNullOrWhiteSpace(test.Question) ? LocalizationManager.GetTranslation(IntroTerm, fixForRtl: false) : test.Question;
+        var intro = string.IsNullOrWhiteSpace(test.Question) ? LocalizedTerms.AsWritten(IntroTerm) : test.Question;
         var l1Snippet = new List<string>((sentence?.SentenceL1TextCleaned ?? string.Empty).Split(' '));
         var line = MentorDialogueLogic.ParseDialogue(intro, [new MentorDialogueTextParams(L1SnippetKey, l1Snippet, ReadingTestLogic.UserL1Id)]);
         MentorViewController?.ShowDialogue(line, string.Empty, false);
@@ -578,7 +578,7 @@ public sealed class ReadingContextSnippetBuilderController : TestBaseController
 
     private void Say(string term, MentorDialogueTextParams? parameter)
     {
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         var line = parameter is { } p
             ? MentorDialogueLogic.ParseDialogue(text, [p])
             : MentorDialogueLogic.ParseDialogue(text, null);

@@ -76,6 +76,7 @@ public abstract class ReadingMultichoiceTest : TestMultiChoice
     /// freezes, the result goes, the screen reader says it. A wrong one: the candidate shakes, everything freezes,
     /// the mentor is disappointed, the screen reader says it, the lesson counts the mistake, the result goes. Then
     /// both drop areas shut, the candidate takes no more taps and help is given back. Nothing without a candidate.
+    /// A candidate still on its way to the answer's place is put there before any of it.
     /// </summary>
     public override void SubmitButtonClicked()
     {
@@ -86,6 +87,10 @@ public abstract class ReadingMultichoiceTest : TestMultiChoice
         }
 
         Answered = true;
+
+        // A candidate submitted while it still glides onto its place lands there first: the wrong answer's shake
+        // stops every move of the tile and would leave it stranded half way, over the sentence.
+        Tweens.Complete(placed.Rect);
         var correct = string.Equals(placed.DistractorText, Correct, StringComparison.OrdinalIgnoreCase);
         TestResults.Answer = placed.DistractorText;
         TestResults.IsCorrect = correct;

@@ -76,7 +76,7 @@ internal static class ReadingTestLogic
             parameters.Add(l2Word);
         }
 
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         return MentorDialogueLogic.ParseDialogue(text, parameters);
     }
 

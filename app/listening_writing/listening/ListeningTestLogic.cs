@@ -1,3 +1,4 @@
+using Localization;
 using API.Models.Lessons;
 using Datastores;
 using Logic;
@@ -45,7 +46,7 @@ internal static class ListeningTestLogic
             new MentorDialogueTextParams(ReadingTestLogic.L2ShortNameKey, shortName, appLanguage),
             new MentorDialogueTextParams(L2AnswerKey, answer ?? string.Empty, ReadingTestLogic.UserL2Id),
         };
-        var text = LocalizationManager.GetTranslation(term, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(term);
         return MentorDialogueLogic.ParseDialogue(text, parameters);
     }
 

@@ -1,3 +1,4 @@
+using Localization;
 using System.Globalization;
 using API.Models.Lessons;
 using Datastores;
@@ -108,7 +109,7 @@ internal static class VirtualKeyboardTestLogic
 
     /// <summary>A mentor line of the term with the given parameters, in order.</summary>
     public static List<WordDefinition> Line(string term, params MentorDialogueTextParams?[] parameters) =>
-        MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(term, fixForRtl: false), [.. parameters]);
+        MentorDialogueLogic.ParseDialogue(LocalizedTerms.AsWritten(term), [.. parameters]);
 
     /// <summary>A text parameter in the user's L2.</summary>
     public static MentorDialogueTextParams L2Param(string key, string? text) => new(key, text ?? string.Empty, ReadingTestLogic.UserL2Id);

@@ -1,3 +1,4 @@
+using Localization;
 using System.Collections;
 using System.Numerics;
 using API.Logic;
@@ -115,7 +116,7 @@ public sealed class WritingContextLimitedController : TypedWordTest
         }
         else if (string.Equals(answer, test.L2WordText, StringComparison.OrdinalIgnoreCase))
         {
-            var text = LocalizationManager.GetTranslation(WrongInflectionTerm, fixForRtl: false);
+            var text = LocalizedTerms.AsWritten(WrongInflectionTerm);
             line = MentorDialogueLogic.ParseDialogue(text, [new MentorDialogueTextParams(ReadingTestLogic.L2WordKey, Correct ?? string.Empty, ReadingTestLogic.UserL2Id)]);
         }
         else

@@ -152,7 +152,7 @@ public sealed class WritingIsolationLimitedController : TypedWordTest
     // The mentor's line on a wrong answer, naming what was typed.
     internal static List<WordDefinition> WrongLine(string answer)
     {
-        var text = LocalizationManager.GetTranslation(IncorrectTerm, fixForRtl: false);
+        var text = LocalizedTerms.AsWritten(IncorrectTerm);
         return MentorDialogueLogic.ParseDialogue(text, [new MentorDialogueTextParams(TestAnswerKey, answer, ReadingTestLogic.UserL2Id)]);
     }
 

@@ -32,7 +32,8 @@ public static partial class BootSceneBuilder
     /// <summary>Starts painting the boot screen's pictures on a worker thread, so the first build finds them ready.</summary>
     public static void PaintPicturesAhead() => ThreadPool.QueueUserWorkItem(static _ => _ = Pictures.Value);
 
-    private static Sprite LogoPicture() => Pictures.Value.Logo;
+    /// <summary>The logo; the sign-in scene shows it too.</summary>
+    internal static Sprite LogoPicture() => Pictures.Value.Logo;
 
     private static Sprite DisconnectedVorlyPicture() => Pictures.Value.Vorly;
 

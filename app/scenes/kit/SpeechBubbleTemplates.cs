@@ -19,8 +19,20 @@ namespace Scenes;
 /// </summary>
 public static class SpeechBubbleTemplates
 {
-    /// <summary>Height of the bubble while collapsed: four lines of words at the bubble's font size.</summary>
-    public const float BubbleHeight = 360f;
+    /// <summary>
+    /// Height of a line of words at the bubble's font size: a word tile is as tall as its text's preferred height
+    /// (55 at the font's line height and the text's line spacing).
+    /// </summary>
+    public const float WordLineHeight = 90f;
+
+    /// <summary>Lines of words the collapsed bubble holds at full size.</summary>
+    public const int LinesAtFullSize = 4;
+
+    /// <summary>
+    /// Height of the bubble while collapsed: <see cref="LinesAtFullSize"/> lines, each with the gap the grid counts
+    /// after it, and the padding, so a line up to that long fills the bubble's width at full size.
+    /// </summary>
+    public const float BubbleHeight = LinesAtFullSize * (WordLineHeight + LineGap) + 2f * PaddingY;
 
     /// <summary>How far the tail reaches out of the bubble towards the mentor.</summary>
     public const float TailLength = 56f;

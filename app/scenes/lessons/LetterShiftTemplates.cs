@@ -15,7 +15,7 @@ namespace Scenes;
 /// <summary>
 /// The letter-shift test's page: a white card (clear until the test fades it in) holding the puzzle, a centred row
 /// of columns. Each column is a clipped vertical snapping list that shows its current letter tile in the middle with
-/// a glimpse of its neighbours above and below; a fling glides over several letters and settles on the nearest. A
+/// its neighbours above and below; a fling glides over several letters and settles on the nearest. A
 /// letter tile is a white key with a lavender rim and edge, its letter in the middle and a small arrow at its top and
 /// bottom that tells which way the column can still move; each half of the key is the touch area of its arrow.
 /// Long words narrow the columns down to their minimum width.
@@ -28,8 +28,9 @@ public static class LetterShiftTemplates
     /// <summary>Gap between two tiles of a column.</summary>
     public const float TileGap = 16f;
 
-    /// <summary>How much of each neighbouring tile shows above and below the current one.</summary>
-    public const float NeighbourGlimpse = 48f;
+    /// <summary>How much of each neighbouring tile shows above and below the current one: all of it, so the learner
+    /// reads the letters the column can move to.</summary>
+    public const float NeighbourGlimpse = TileHeight;
 
     /// <summary>Height of a column's window: the current tile centred with a glimpse of its neighbours.</summary>
     public const float ColumnHeight = TileHeight + 2f * (TileGap + NeighbourGlimpse);

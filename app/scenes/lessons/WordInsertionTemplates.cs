@@ -36,7 +36,7 @@ public static class WordInsertionTemplates
     {
         var go = LessonScreenTemplates.TestPage(p, "Reading Context Word Insertion Vocabulary");
         var test = go.AddComponent<ReadingContextInsertionTestController>();
-        test.DraggableWordInstance = DistractorTemplates.DistractorWordTile;
+        test.DraggableWordInstance = CarriedInPlaceTile;
         test.CorrectColor = Look.CorrectInk;
         test.IncorrectColor = Look.WrongInk;
         test.DistractorBackgroundColor = Look.Brand;
@@ -48,7 +48,7 @@ public static class WordInsertionTemplates
         WordTray(go.Transform, test);
         for (var i = 0; i < HintSlotCount; i++)
         {
-            test.PlaceHolderWords.Add(DistractorTemplates.DistractorWordTile(go.Transform));
+            test.PlaceHolderWords.Add(CarriedInPlaceTile(go.Transform));
         }
 
         return test;
@@ -75,6 +75,25 @@ public static class WordInsertionTemplates
         test.SpawnDropArea = tray;
         return test;
     });
+
+    /// <summary>
+    /// A distractor word whose popup stands in place of its face: the carried word stays centred on the pointer,
+    /// and since the popup is where the sentence looks for the gap, the gap opens on the line under the pointer. A
+    /// popup lifted above the pointer by more than a line's pitch would open every gap one line higher, so the last
+    /// line of a wrapped sentence could only be reached from below the card.
+    /// </summary>
+    public static DistractorWord CarriedInPlaceTile(RectTransform? parent)
+    {
+        var word = DistractorTemplates.DistractorWordTile(parent);
+        if (word.DraggableObject?.PopupRectTransform is { } popup)
+        {
+            popup.AnchorMin = new Vector2(0f, 0.5f);
+            popup.AnchorMax = new Vector2(1f, 0.5f);
+            popup.AnchoredPosition = Vector2.Zero;
+        }
+
+        return word;
+    }
 
     private static void Sentence(RectTransform root, ReadingContextInsertionTestController test)
     {

@@ -105,8 +105,15 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
     public void EveryAssetUrl_InTheContent_IsAFile()
     {
         var urls = new List<string>();
+        var faulty = Path.Combine(TestApi.ContentFolder, "scenarios", "faulty");
         foreach (var file in Directory.GetFiles(TestApi.ContentFolder, "*.json", SearchOption.AllDirectories))
         {
+            // The deliberately broken scenarios are checked below: one of them names an asset that is not there.
+            if (file.StartsWith(faulty, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             using var document = JsonDocument.Parse(File.ReadAllText(file));
             CollectUrls(document.RootElement, urls);
         }
@@ -116,6 +123,18 @@ public sealed class SeedConsistencyTests : IClassFixture<ApiFixture>
         {
             Assert.True(AssetFiles.TryResolve(TestApi.ContentFolder, url, out var path) && File.Exists(path), "Missing asset " + url);
         }
+    }
+
+    [Fact]
+    public void TheFaultyScenarios_AreBrokenEachInTheirOneWay_AndServedOnlyById()
+    {
+        var missingAsset = Course.Scenario(Guid.Parse("f0a1b2c3-0000-4000-8000-000000000002"))!;
+        var missingUrl = missingAsset.ScenarioNodes![1].Options![0].TextAudioUrl!;
+        Assert.False(AssetFiles.TryResolve(TestApi.ContentFolder, missingUrl, out var path) && File.Exists(path));
+        Assert.Null(Course.Scenario(Guid.Parse("f0a1b2c3-0000-4000-8000-000000000001"))!.ScenarioNodes![1].Options![0].NextScenarioNodeId);
+        Assert.Equal(99, (int)Course.Scenario(Guid.Parse("f0a1b2c3-0000-4000-8000-000000000003"))!.ScenarioNodes![1].ScenarioNodeType);
+        Assert.DoesNotContain(Course.Scenario(Guid.Parse("f0a1b2c3-0000-4000-8000-000000000004"))!.ScenarioNodes!, n => n.ScenarioNodeType == ScenarioNodeType.Brief);
+        Assert.All(Course.Scenarios, s => Assert.False(s.Name!.StartsWith("Broken", StringComparison.Ordinal)));
     }
 
     [Fact]

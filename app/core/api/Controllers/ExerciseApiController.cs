@@ -37,16 +37,21 @@ public static class ExerciseApiController
     }
 
     /// <summary>The route of a stored result.</summary>
-    internal static string PathOf(PendingResultKind kind) => kind == PendingResultKind.Review ? "srl/test" : "logging/vocabulary";
+    internal static string PathOf(PendingResultKind kind, Guid? customLessonId = null) => kind switch
+    {
+        PendingResultKind.Review => "srl/test",
+        PendingResultKind.Scenario => "custom/lesson/" + EndpointRequest.PathId(customLessonId ?? Guid.Empty) + "/scenario/v1",
+        _ => "logging/vocabulary",
+    };
 
     /// <summary>
     /// Posts a result body exactly as it was stored (the outbox's first send and every resend), kept across scene
     /// changes like the two result posts. The route comes from the kind, never from stored text.
     /// </summary>
-    internal static void PostStoredResult(PendingResultKind kind, string bodyJson, Action<WebRequest>? callback)
+    internal static void PostStoredResult(PendingResultKind kind, string bodyJson, Action<WebRequest>? callback, Guid? customLessonId = null)
     {
         ArgumentNullException.ThrowIfNull(bodyJson);
-        EndpointRequest.Queue(RestType.Post, PathOf(kind), EndpointRequest.Authenticated(), callback, bodyJson, keepAcrossSceneChange: true);
+        EndpointRequest.Queue(RestType.Post, PathOf(kind, customLessonId), EndpointRequest.Authenticated(), callback, bodyJson, keepAcrossSceneChange: true);
     }
 
     /// <summary>Marks a topic's lessons passed (a developer aid).</summary>

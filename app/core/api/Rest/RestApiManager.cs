@@ -299,10 +299,12 @@ public sealed class RestApiManager : Singleton<RestApiManager>
         WebApiLogic.ShuttingDown = true;
     }
 
+    // The queues die with their manager: a later manager (a new run of the loop) must not send what this one's
+    // screens asked for, against whatever server was current then.
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        ReleaseSlots();
+        DiscardAll();
     }
 
     private static void ReleaseSlots()

@@ -8,6 +8,9 @@ public enum PendingResultKind
 
     /// <summary>A review result, "srl/test".</summary>
     Review = 1,
+
+    /// <summary>A scenario report, "custom/lesson/{id}/scenario/v1".</summary>
+    Scenario = 2,
 }
 
 /// <summary>
@@ -26,4 +29,6 @@ public sealed class PendingResult
 
     /// <summary>The JSON body of the request.</summary>
     public string? Body;
+    /// <summary>The scenario a scenario report belongs to: the id in its route.</summary>
+    public Guid? CustomLessonId;
 }

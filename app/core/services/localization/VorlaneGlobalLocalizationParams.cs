@@ -69,8 +69,10 @@ public sealed class VorlaneGlobalLocalizationParams : Behaviour, ILocalizationPa
         LocalizationManager.ParamManagers.Remove(this);
     }
 
-    // A language's name is itself a term of the table; a missing record asks for the empty term.
-    private static string Translate(string? term) => LocalizationManager.GetTranslation(term ?? string.Empty);
+    // A language's name is itself a term of the table; a missing record asks for the empty term. The name is given
+    // as written: whoever shows it fixes it for display once, with the text around it (a localised text is fixed
+    // after its parameters are in, a mentor line word by word), so a name fixed here would be fixed twice.
+    private static string Translate(string? term) => LocalizationManager.GetTranslation(term ?? string.Empty, fixForRtl: false);
 
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using API.Models.Lessons;
 using Datastores;
 using Extensions;
+using Localization;
 using Logic.TextLogic;
 using UI.Components.Mentors;
 using Vorlane.Engine;
@@ -57,7 +58,7 @@ public sealed class ResultsController : Behaviour
     /// <summary>The mentor's line, the rows, a second's wait, then the Next button with its new label.</summary>
     public IEnumerator ShowResults()
     {
-        var line = LocalizationManager.GetTranslation(DialogueTerm);
+        var line = LocalizedTerms.AsWritten(DialogueTerm);
         _mentorViewController?.ShowDialogue(MentorDialogueLogic.ParseDialogue(line, null), string.Empty, false);
 
         Rows.Clear();

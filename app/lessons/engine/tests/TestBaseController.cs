@@ -69,7 +69,7 @@ public abstract class TestBaseController : Behaviour
     }
 
     /// <summary>
-    /// Starts the test: it becomes active, the start time is taken, the result gets the record's kind, word id,
+    /// Starts the test: it becomes active, the start time is taken, the result gets the record's kind, word ids,
     /// distractor words and letters (the record's own lists) and its first aligned L2 sentence, then
     /// <see cref="BeginTest"/> runs.
     /// </summary>
@@ -82,6 +82,7 @@ public abstract class TestBaseController : Behaviour
         {
             TestResults.TestType = test.Type;
             TestResults.ExerciseWordId = test.ExerciseWordId;
+            TestResults.UserWordId = test.UserWordId;
             if (test.DistractorsWords is { Count: > 0 } words)
             {
                 TestResults.L2DistractorWords = words;

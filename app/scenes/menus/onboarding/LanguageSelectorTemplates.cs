@@ -16,7 +16,8 @@ namespace Scenes;
 /// its key edge, the rounded flag, the language's name in body size and a check that shows on the selected row,
 /// whose card also gets a brand-coloured border), the pooled bare flag of the other lists (the flag over its name,
 /// shadow when centred, border when selected), and the boot screen's list itself (a vertical scroll view of rows in
-/// one toggle group, choosing the application language with a tap).
+/// one toggle group, choosing the application language with a tap), the onboarding's centred swipe list of flags
+/// with its arrows and edge fades, and the tap list of a drop-down panel.
 /// </summary>
 public static class LanguageSelectorTemplates
 {
@@ -44,6 +45,12 @@ public static class LanguageSelectorTemplates
     private const float TileNameHeight = 64f;
     private const float TileNameBottom = 24f;
     private const int ShadowBlur = 24;
+    private const float CentreSlotPadding = 24f;
+    private const float CentredSpacing = 48f;
+    private const float EdgeFadeWidth = 96f;
+    private const int EdgeFadeStrips = 8;
+    private const int ArrowPixels = 128;
+    private const float ArrowIconSize = 64f;
     private const float ShadowDrop = 8f;
 
     /// <summary>Adds the row and the bare flag to the pool manager, in this order.</summary>
@@ -151,6 +158,135 @@ public static class LanguageSelectorTemplates
             scroll.Content = ListContent(viewport);
             return selector;
         });
+    }
+
+    /// <summary>
+    /// A centred swipe list of flags under the parent (stretched over it): the flag in the middle is the candidate,
+    /// marked by its shadow on a lavender slot; arrows at both sides step through the list and the edges fade into
+    /// the background. Only selects (the onboarding reads the choice).
+    /// </summary>
+    public static LanguageSelectorController CenteredLanguageList(RectTransform parent, LanguageTypeEnum type)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Built(parent, p =>
+        {
+            var go = new GameObject("LanguageSelector", p);
+            go.Transform.StretchToParent();
+
+            var slot = LayoutBackground(go.Transform, "CenterBackground", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Lavender);
+            var st = slot.Transform;
+            st.AnchorMin = st.AnchorMax = new Vector2(0.5f, 0.5f);
+            st.SizeDelta = new Vector2(TileSize + 2f * CentreSlotPadding, TileSize + 2f * CentreSlotPadding);
+
+            var list = SnapScrollTemplates.SnapScroll(go.Transform, ScrollDirection.Horizontal);
+            list.GameObject.Name = "Flags";
+            list.MaxAllowedStepsPerSwipe = 1;
+            if (list.LayoutGroup is { } group)
+            {
+                group.Spacing = CentredSpacing;
+                group.ChildAlignment = TextAnchor.MiddleLeft;
+            }
+
+            var selector = go.AddComponent<LanguageSelectorController>();
+            selector.SelectionType = LanguageSelectorController.SelectionTypeEnum.CenterPlacement;
+            selector.LanguageType = type;
+            selector.UsedInOnboarding = true;
+            selector.LanguageTextColor = Look.TextDark;
+            selector.ScrollRect = list.ScrollRect;
+            selector.ScrollViewExtension = list;
+            selector.CenterBackground = slot;
+            selector.LeftFade = EdgeFade(go.Transform, "LeftFade", 0f);
+            selector.RightFade = EdgeFade(go.Transform, "RightFade", 1f);
+            selector.LeftArrow = Arrow(go.Transform, "LeftArrow", 0f);
+            selector.RightArrow = Arrow(go.Transform, "RightArrow", 1f);
+            return selector;
+        });
+    }
+
+    /// <summary>
+    /// The list inside a drop-down panel, under the parent (stretched over it): a horizontal row of flags that the
+    /// learner scrolls and taps; the tap applies the language.
+    /// </summary>
+    public static LanguageSelectorController DropdownLanguageList(RectTransform parent, LanguageTypeEnum type)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Built(parent, p =>
+        {
+            var go = new GameObject("LanguageSelector", p);
+            go.Transform.StretchToParent();
+            var list = SnapScrollTemplates.SnapScroll(go.Transform, ScrollDirection.Horizontal);
+            list.GameObject.Name = "Flags";
+            if (list.LayoutGroup is { } group)
+            {
+                group.Spacing = RowSpacing;
+            }
+
+            var selector = go.AddComponent<LanguageSelectorController>();
+            selector.SelectionType = LanguageSelectorController.SelectionTypeEnum.ClickToSelect;
+            selector.LanguageType = type;
+            selector.LanguageTextColor = Look.TextDark;
+            selector.ScrollRect = list.ScrollRect;
+            selector.ScrollViewExtension = list;
+            return selector;
+        });
+    }
+
+    // A round white key with the back arrow, turned to point right on the right side.
+    private static NavigationArrowController Arrow(RectTransform list, string name, float side)
+    {
+        var go = new GameObject(name, list);
+        var t = go.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(side, 0.5f);
+        t.Pivot = new Vector2(side, 0.5f);
+        t.SizeDelta = new Vector2(Look.TouchTarget, Look.TouchTarget);
+        var arrow = go.AddComponent<NavigationArrowController>();
+        var face = go.AddComponent<Image>();
+        face.Sprite = ProceduralShapes.Circle(ArrowPixels);
+        face.Color = Look.Surface;
+        var button = TapButton(go);
+        button.TargetGraphic = face;
+        arrow.ArrowButton = button;
+
+        var icon = new GameObject("Arrow", t).AddComponent<Image>();
+        icon.Sprite = Icons.Get(IconKind.BackArrow, ArrowPixels);
+        icon.Color = Look.Brand;
+        icon.RaycastTarget = false;
+        icon.Transform.SizeDelta = new Vector2(ArrowIconSize, ArrowIconSize);
+        if (side > 0.5f)
+        {
+            icon.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+        }
+
+        arrow.ArrowImage = icon;
+        return arrow;
+    }
+
+    // The card's white fading to clear towards the list's middle, in narrow strips, so flags slide out of sight
+    // softly.
+    private static GameObject EdgeFade(RectTransform list, string name, float side)
+    {
+        var holder = new GameObject(name, list).Transform;
+        holder.AnchorMin = new Vector2(side, 0f);
+        holder.AnchorMax = new Vector2(side, 1f);
+        holder.Pivot = new Vector2(side, 0.5f);
+        holder.SizeDelta = new Vector2(EdgeFadeWidth, 0f);
+        var strip = EdgeFadeWidth / EdgeFadeStrips;
+        for (var i = 0; i < EdgeFadeStrips; i++)
+        {
+            // Strip 0 lies on the edge and is the most opaque.
+            var fade = new GameObject("Fade", holder).AddComponent<Image>();
+            fade.Color = Look.Surface.WithAlpha(1f - i / (float)EdgeFadeStrips);
+            fade.RaycastTarget = false;
+            var t = fade.Transform;
+            t.AnchorMin = new Vector2(side, 0f);
+            t.AnchorMax = new Vector2(side, 1f);
+            t.Pivot = new Vector2(side, 0.5f);
+            t.SizeDelta = new Vector2(strip, 0f);
+            t.AnchoredPosition = new Vector2((side > 0.5f ? -1f : 1f) * i * strip, 0f);
+        }
+
+        holder.GameObject.SetActive(false);
+        return holder.GameObject;
     }
 
     // Clear but hit-testable, so a drag that starts between rows still scrolls the list.

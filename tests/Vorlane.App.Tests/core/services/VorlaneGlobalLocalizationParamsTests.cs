@@ -87,6 +87,27 @@ public sealed class VorlaneGlobalLocalizationParamsTests : IDisposable
         Assert.Equal("English", provider.GetParameterValue("L1_SHORT_NAME"));
     }
 
+    [Fact]
+    public void LanguageNames_InARightToLeftText_AreFixedOnceWithTheTextAroundThem()
+    {
+        StoreUser(new UserDto { Id = "u", L1Id = 1, L2Id = 2 });
+        _localization.AddLanguage(new LanguageTable("العربية", "ar", new Dictionary<string, string>
+        {
+            ["German"] = "الألمانية",
+            ["Learn"] = "تعلّم {[L2_SHORT_NAME]} معنا",
+            ["LearnWrittenOut"] = "تعلّم الألمانية معنا",
+        }, rightToLeft: true));
+        _localization.RtlFixer = static (text, _, _) => Logic.TextLogic.RtlLogic.FixRtl(text);
+        _localization.CurrentLanguage = "العربية";
+        var provider = NewProvider();
+        var text = new GameObject("Text").AddComponent<Localize>();
+
+        text.SetTerm("Learn");
+
+        Assert.Equal("الألمانية", provider.GetParameterValue("L2_SHORT_NAME"));
+        Assert.Equal(_localization.GetTranslation("LearnWrittenOut"), text.LocalizedText);
+    }
+
     [Theory]
     [InlineData(0L, "1", "2", "180")]
     [InlineData(179L, "1", "2", "1")]

@@ -173,6 +173,9 @@ public sealed class VorlaneSceneManagerTests
     public void LoadScene_DuringAChange_RunsAfterItWithTheLatestTargetAndNeverTwoContentScenes()
     {
         using var f = new SceneFlowFixture();
+
+        // A root that stays: the real quiz scene goes back to the main menu when it is handed no quiz.
+        f.Loop.Scenes.Register(VorlaneSceneManager.SceneName(SceneEnum.Quiz), _ => new GameObject("Quiz").AddComponent<TestDevRoot>());
         var manager = f.Start();
 
         manager.LoadScene(SceneEnum.Auth);

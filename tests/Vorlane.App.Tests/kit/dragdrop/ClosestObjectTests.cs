@@ -26,6 +26,32 @@ public sealed class ClosestObjectTests
         Assert.Equal(2, rig.Grid.FindClosestObjectIndex(dragged));
     }
 
+    // The lines are found from the grid's top edge, wherever its pivot is and however much taller than its lines
+    // it stands: a sentence card grows downward from its top as lines are added.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 300f)]
+    [InlineData(0.5f, 1f, 300f)]
+    [InlineData(0f, 0f, 300f)]
+    [InlineData(0.5f, 1f, 700f)]
+    public void FindClosestObjectIndex_FindsEachLineFromTheGridsTop_WhateverItsPivotAndHeight(float pivotX, float pivotY, float height)
+    {
+        using var rig = new GridRig(500f, height);
+        rig.Grid.Rect.Pivot = new Vector2(pivotX, pivotY);
+        rig.Grid.Anchor = TextAnchor.UpperLeft;
+
+        // Two lines of two: centres at y -25 and -75 from the top.
+        var b = rig.Boxes(50f, 200f, 200f, 200f, 200f);
+        Assert.Equal([2, 2], rig.Grid.LineObjectCounts);
+        var dragged = Dragged(rig);
+
+        MoveTo(rig, dragged, new Vector2(150f, -25f));
+        Assert.Same(b[0], rig.Grid.FindClosestObject(dragged));
+        MoveTo(rig, dragged, new Vector2(150f, -75f));
+        Assert.Same(b[2], rig.Grid.FindClosestObject(dragged));
+        MoveTo(rig, dragged, new Vector2(350f, -75f));
+        Assert.Equal(4, rig.Grid.FindClosestObjectIndex(dragged));
+    }
+
     [Fact]
     public void FindClosestObjectIndex_AwayFromEveryLine_IsMinusOne()
     {

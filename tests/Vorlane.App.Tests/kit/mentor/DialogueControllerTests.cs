@@ -112,7 +112,7 @@ public sealed class DialogueControllerTests
 
         Assert.True(words.Bottom >= inside.Bottom && words.Top <= inside.Top, "Words from " + words.Bottom + " to " + words.Top + ", bubble from " + inside.Bottom + " to " + inside.Top);
         Assert.Equal(place.Left, words.Left, 12f);
-        Assert.Equal(lines <= 2, grid.Rect.LocalScale.X == 1f);
+        Assert.Equal(lines <= SpeechBubbleTemplates.LinesAtFullSize, grid.Rect.LocalScale.X == 1f);
     }
 
     private static (float Left, float Bottom, float Right, float Top) WorldRect(RectTransform rect)

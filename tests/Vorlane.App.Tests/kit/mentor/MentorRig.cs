@@ -24,7 +24,7 @@ namespace Vorlane.App.Tests.Kit.Mentor;
 /// <summary>
 /// A running loop with a phone-sized canvas (raycaster, event system, tap injector), the language metadata of
 /// English, German, Arabic and Tamil in a temp datastore, the shipped localisation tables (plus Arabic and Tamil
-/// ones), the settings asset with fonts and mentor colours, the word-tile pool, a sound manager whose catalogue has
+/// ones) wired as the program wires them (right-to-left terms shaped for display), the settings asset with fonts and mentor colours, the word-tile pool, a sound manager whose catalogue has
 /// the speech-bubble sounds, the mentor pool with the program's models, and, on demand, the lesson mentor view. Every class-wide hook is put back on dispose.
 /// </summary>
 internal sealed class MentorRig : IDisposable
@@ -39,6 +39,14 @@ internal sealed class MentorRig : IDisposable
     public const int WordPoolCount = 30;
 
     public static readonly Color32 TezColor = new(0xC2, 0x41, 0x0C, 0xFF);
+
+    /// <summary>The Arabic table's mentor lines, as written (reading order), as a translator would enter them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ArabicTerms = new Dictionary<string, string>
+    {
+        ["TezWhatIsWord01"] = "ما هي كلمة {[L1_WORD]} في {[L2_SHORT_NAME]}؟",
+        ["TezCorrect01"] = "<b>صحيح!</b> {[L1_WORD]} هي {[L2_WORD]} في {[L2_SHORT_NAME]}.",
+        ["LessonCompletedDialogue"] = "أحسنت! لقد أنهيت الدرس كله اليوم، وأنا فخور بك كثيرًا.",
+    };
 
     private readonly TempDatastore _datastore = new();
     private readonly TextManagerScope _text = new();
@@ -65,8 +73,9 @@ internal sealed class MentorRig : IDisposable
 
         var localization = new LocalizationService();
         localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.AddLanguage(new LanguageTable(ArabicName, "ar", new Dictionary<string, string>(), rightToLeft: true));
+        localization.AddLanguage(new LanguageTable(ArabicName, "ar", new Dictionary<string, string>(ArabicTerms), rightToLeft: true));
         localization.AddLanguage(new LanguageTable(TamilName, "ta", new Dictionary<string, string>()));
+        AppWiring.Install(localization);
         LocalizationManager.Service = localization;
         LocalizationManager.CurrentLanguage = language;
 
@@ -138,6 +147,7 @@ internal sealed class MentorRig : IDisposable
     {
         DialogueController.DialogueExpanded -= _onExpanded;
         Loop.Dispose();
+        AppWiring.Uninstall();
         LocalizationManager.Service = _previousLocalization;
         _text.Dispose();
         _datastore.Dispose();

@@ -5,6 +5,7 @@ using API.Models.Lessons;
 using API.Models.Srl;
 using Datastores;
 using Managers;
+using Scenes;
 using UI.UIControllers.Lessons;
 using Vorlane.App.Tests.Integration;
 using Vorlane.Engine;
@@ -151,6 +152,24 @@ public sealed class LessonFlowTests
         Assert.Empty(rig.Recorded("logging/vocabulary"));
         Assert.False(Datastore.Lessons.Get()[0].IsFinished);
         Assert.False(TopicManager.ActiveExpandedTopicCardMetadata!.PreviousLessonCompleted);
+    }
+
+    [Fact]
+    public void ALessonOpenedByAShortcut_LeavesThroughTheGivenExit_NotOntoThePlaceholderMenu()
+    {
+        using var rig = new LessonRig(_server, Fake);
+        rig.StartAtMainMenu();
+        var left = 0;
+        SceneCatalog.LeaveMainMenuThrough(() => left++);
+
+        rig.OpenLesson(LessonRig.LessonOf("1001", Records(3)));
+        rig.Tap(rig.Lesson.TestHeaderController!.BackButton!);
+        Assert.True(rig.RunUntil(() => left > 0, 600));
+        rig.Settle();
+
+        Assert.Equal(1, left);
+        Assert.False(rig.IsShowing(SceneEnum.MainMenu));
+        Assert.Empty(rig.Recorded("logging/vocabulary"));
     }
 
     [Fact]

@@ -92,6 +92,7 @@ internal sealed class LessonRig : IDisposable
         AudioSystem.UseOutput(Output);
         RandomLogic.Seed(11);
         LessonController.ResetLesson();
+        UI.UIControllers.Quiz.QuizController.ResetLesson();
         TopicManager.ActiveExpandedTopicCardMetadata = null;
         foreach (var kind in fakeKinds)
         {
@@ -349,6 +350,7 @@ internal sealed class LessonRig : IDisposable
         }
 
         LessonController.ResetLesson();
+        UI.UIControllers.Quiz.QuizController.ResetLesson();
         DevelopmentBuild.SetForThisRun(false);
         TopicManager.ActiveExpandedTopicCardMetadata = null;
         RestApiManager.DiscardAll();

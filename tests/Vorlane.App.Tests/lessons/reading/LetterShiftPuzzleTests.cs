@@ -80,6 +80,23 @@ public sealed class LetterShiftPuzzleTests
     }
 
     [Fact]
+    public void TheLettersAboveAndBelowTheCurrentOne_ShowWholeInTheColumnsWindow()
+    {
+        using var scene = new LetterShiftScene("disease", DiseaseColumns());
+        scene.Run(1f);
+
+        // The sixth column stands on its third letter: k above it and l below must be readable, not clipped edges.
+        var column = scene.ColumnAt(5);
+        var window = column.ScrollViewExtension!.ScrollRect!.Viewport!.WorldRect;
+        foreach (var index in new[] { 1, 2, 3 })
+        {
+            var letter = column.Letters[index].Text!.Transform.WorldRect;
+            Assert.True(window.YMin <= letter.YMin + 0.5f && letter.YMax <= window.YMax + 0.5f,
+                $"letter {index} at {letter} lies outside the column's window {window}");
+        }
+    }
+
+    [Fact]
     public void TheArrows_ShowAfterOneAndAHalfSeconds_WhereTheColumnCanStillMove()
     {
         using var scene = new LetterShiftScene("disease", DiseaseColumns(), settle: false);

@@ -140,6 +140,118 @@ public sealed class ReadingContextInsertionTestControllerTests
     }
 
     [Fact]
+    public void OnAWrappedSentence_TheGapFollowsThePointerAcrossLines_AndTheWordTakesItsPlaceOnTheSecondLine()
+    {
+        using var rig = new Rig(WordInsertionTemplates.Page);
+        var test = rig.Start(Bakery());
+        var grid = test.AnswerGridArea!;
+        Assert.Equal(2, grid.CurrentLineCount);
+        var start = Rig.Centre(test.targetWord!.Rect);
+        var jeden = Over(test, "jeden");
+        var tag = Over(test, "Tag");
+
+        // Up onto the first line, down onto the second, and along it: the gap stays on the line under the pointer.
+        rig.Input.Press(start);
+        rig.Input.MoveAlong(start, jeden + new Vector2(-30f, 0f), 10);
+        Assert.Equal((3, 0), (test.testPlaceIndex, LineOfPlaceholder(test)));
+        rig.Input.MoveAlong(jeden, tag + new Vector2(-20f, 0f), 10);
+        Assert.Equal((4, 1), (test.testPlaceIndex, LineOfPlaceholder(test)));
+
+        // The words after the gap have moved aside; the pointer follows "frisches" to its end.
+        rig.Input.Hold(DynamicLayoutGrid.PositionTweenDuration);
+        var afterFrisches = RightEdgeOf(test, "frisches");
+        rig.Input.MoveAlong(tag, afterFrisches, 10);
+        Assert.Equal((6, 1), (test.testPlaceIndex, LineOfPlaceholder(test)));
+
+        rig.Input.Release();
+        rig.Run(1f);
+        Assert.Equal(BakeryWords, Rig.Texts(grid));
+        Assert.Equal(2, grid.CurrentLineCount);
+        test.SubmitButtonClicked();
+        Assert.True(test.TestResults.IsCorrect);
+    }
+
+    [Fact]
+    public void TheGapOpensAtOnce_WithoutGlidingOverTheWordsBetween()
+    {
+        using var rig = new Rig(WordInsertionTemplates.Page);
+        var test = rig.Start(Bakery());
+        var start = Rig.Centre(test.targetWord!.Rect);
+
+        rig.Input.Press(start);
+        rig.Input.MoveAlong(start, RightEdgeOf(test, "frisches"), 10);
+
+        var holder = test.placeHolderWord!.DynamicLayoutGridObject!;
+        Assert.True(test.PlaceholderShown);
+        Assert.Equal(holder.TargetPos, holder.Rect.AnchoredPosition);
+        rig.Input.Release();
+        rig.Run(1f);
+    }
+
+    [Fact]
+    public void ACancelledDropFromTheSecondLine_LeavesNoGap_AndTheCardKeepsTwoLines()
+    {
+        using var rig = new Rig(WordInsertionTemplates.Page);
+        var test = rig.Start(Bakery());
+        var grid = test.AnswerGridArea!;
+        var twoLines = grid.SentenceBuilderAdaptiveHeight;
+        var start = Rig.Centre(test.targetWord!.Rect);
+        var line2 = RightEdgeOf(test, "frisches");
+
+        // Over the second line, then out past the card's edge and let go: the word goes home, no gap is left.
+        rig.Input.DragAlong([start, line2, line2 + new Vector2(0f, 600f), new Vector2(1070f, 1900f)], framesPerSegment: 8);
+        rig.Run(1f);
+        Assert.False(test.PlaceholderShown);
+        Assert.Equal(["Brot"], Rig.Texts(test.SpawnGridArea!));
+        AssertSentenceStandsInTwoLines(test, twoLines);
+
+    }
+
+    [Fact]
+    public void InHelpMode_TheWordTakenOffItsSlotAndDroppedAwayFromTheSlots_LeavesTheSentenceAsItWas()
+    {
+        using var rig = new Rig(WordInsertionTemplates.Page);
+        var test = rig.Start(Bakery());
+        test.HelpButtonClicked();
+        rig.Run(1f);
+        var grid = test.AnswerGridArea!;
+        var holder = test.AnswerDropAreaParentRect!;
+        var (lines, height) = (grid.CurrentLineCount, holder.SizeDelta.Y);
+        var trueSlot = test.hintWords.Find(h => h.index - test.hintWords.IndexOf(h) == 6)!;
+        var word = test.targetWord!;
+
+        // Off the slot into the card's top margin, away from every slot: the word goes home, and the sentence is laid
+        // out without it (it was still the sentence's child when the drop ended there, and made a line of its own
+        // that grew the card).
+        CarryTo(rig, test, Over(trueSlot.distractorWord!), release: true);
+        rig.Run(1f);
+        Assert.True(trueSlot.holdsWord);
+        var counted = new List<(int Lines, float Height)>();
+        test.AnswerDropArea!.ObjectPlaced.AddListener((_, _) => counted.Add((grid.CurrentLineCount, holder.SizeDelta.Y)));
+        rig.Input.DragAlong([Rig.Centre(word.Rect), Rig.PointIn(holder, 0.5f, 0.97f)], framesPerSegment: 8);
+        rig.Run(1f);
+        AssertSlotsStandAndTheWordIsHome(test, trueSlot);
+        Assert.NotEmpty(counted);
+        Assert.All(counted, c => Assert.Equal((lines, height), c));
+        Assert.Equal((lines, height), (grid.CurrentLineCount, holder.SizeDelta.Y));
+        Assert.Equal(grid.DynamicLayoutGridObjects.Count, grid.Rect.ChildCount);
+
+        // Off the slot to the tray in one step, never hovering the sentence on the way: the slot stands again.
+        CarryTo(rig, test, Over(trueSlot.distractorWord!), release: true);
+        rig.Run(1f);
+        rig.Input.DragAlong([Rig.Centre(word.Rect), Rig.Centre(test.SpawnDropArea!.Rect)], framesPerSegment: 1);
+        rig.Run(1f);
+        AssertSlotsStandAndTheWordIsHome(test, trueSlot);
+
+        // The true slot takes the word again, and the sentence is judged right.
+        CarryTo(rig, test, Over(trueSlot.distractorWord!), release: true);
+        rig.Run(1f);
+        test.SubmitButtonClicked();
+        rig.Run(1f);
+        Assert.True(test.TestResults.IsCorrect);
+    }
+
+    [Fact]
     public void SubmitWhileTheWordIsCarried_DoesNothing()
     {
         using var rig = new Rig(WordInsertionTemplates.Page);
@@ -170,6 +282,9 @@ public sealed class ReadingContextInsertionTestControllerTests
 
         Assert.True(test.isHelping);
         Assert.Equal(["called"], Rig.Texts(test.SpawnGridArea!));
+
+        // Laid out in the tray, not left standing where it was in the sentence.
+        Assert.InRange(Vector2.Distance(Rig.Centre(test.SpawnDropArea!.Rect), Rig.Centre(test.targetWord!.Rect)), 0f, 1f);
         var slots = test.hintWords.ConvertAll(h => h.index);
         Assert.Equal(2, slots.Count);
         var trueSlot = test.hintWords.Find(h => test.AnswerGridArea!.GetObjectIndex(h.distractorWord!.DynamicLayoutGridObject!) == h.index
@@ -302,6 +417,45 @@ public sealed class ReadingContextInsertionTestControllerTests
         Assert.Equal("Har du noen indekskort", aligned.SentenceL1TextCleaned);
     }
 
+    private static readonly string[] BakeryWords = ["Der", "Bäcker", "backt", "jeden", "Tag", "frisches", "Brot"];
+
+    // The seed lesson's sentence: on a phone it wraps after "jeden", and its word goes last, on the second line.
+    private static LessonTestDto Bakery() =>
+        ReadingRecords.Sentence(TestTypes.ReadingContextWordInsertion, 5010, "The baker bakes fresh bread every day.", 6, DragRig.English, BakeryWords);
+
+    private static void AssertSentenceStandsInTwoLines(ReadingContextInsertionTestController test, float twoLinesHeight)
+    {
+        var grid = test.AnswerGridArea!;
+        Assert.Equal(["Der", "Bäcker", "backt", "jeden", "Tag", "frisches"], Rig.Texts(grid));
+        Assert.Equal(2, grid.CurrentLineCount);
+        Assert.Equal(grid.DynamicLayoutGridObjects.Count, grid.Rect.ChildCount);
+        Assert.Equal(twoLinesHeight, test.AnswerDropAreaParentRect!.SizeDelta.Y);
+    }
+
+    private static void AssertSlotsStandAndTheWordIsHome(ReadingContextInsertionTestController test, HintWord trueSlot)
+    {
+        var grid = test.AnswerGridArea!;
+        Assert.Equal(["Brot"], Rig.Texts(test.SpawnGridArea!));
+        Assert.All(test.hintWords, h => Assert.True(h.isInDropArea && !h.holdsWord));
+        Assert.Equal(trueSlot.index, grid.GetObjectIndex(trueSlot.distractorWord!.DynamicLayoutGridObject!));
+        Assert.Equal(BakeryWords.Length - 1 + test.hintWords.Count, grid.DynamicLayoutGridObjects.Count);
+    }
+
+    private static int LineOfPlaceholder(ReadingContextInsertionTestController test)
+    {
+        var grid = test.AnswerGridArea!;
+        var holder = test.placeHolderWord!.DynamicLayoutGridObject!;
+        for (var k = 0; k < grid.CurrentLineCount; k++)
+        {
+            if (grid.GetLineObjects(k).Contains(holder))
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
     internal static LessonTestDto Record() =>
         ReadingRecords.Sentence(TestTypes.ReadingContextWordInsertion, 3, "Har du  noen indekskort", 3, DragRig.English, Buns);
 
@@ -335,6 +489,16 @@ public sealed class ReadingContextInsertionTestControllerTests
         CarryTo(rig, test.targetWord!, popupTarget, release);
 
     private static Vector2 Before(ReadingContextInsertionTestController test, string word) => Before(test.DistractorWords.Find(w => w.DistractorText == word)!);
+
+    private static Vector2 Over(ReadingContextInsertionTestController test, string word) => Over(test.DistractorWords.Find(w => w.DistractorText == word)!);
+
+    // Just inside a sentence tile's right edge: the gap opens after it.
+    private static Vector2 RightEdgeOf(ReadingContextInsertionTestController test, string word)
+    {
+        var tile = test.DistractorWords.Find(w => w.DistractorText == word)!;
+        var r = tile.Rect.Rect;
+        return tile.Rect.LocalToWorld(new Vector2(r.XMax - 10f, r.Center.Y));
+    }
 
     private static Vector2 RightOf(ReadingContextInsertionTestController test, string word)
     {

@@ -2,12 +2,15 @@ using API.Models.Lessons;
 using Datastores;
 using Scenes;
 using UI.Components.Elements;
+using UI.Components.Mentors;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Integration;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
+using Vorlane.Engine.Tweening;
 using static Vorlane.App.Tests.Lessons.Reading.ReadingLessons;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 using WordType = UI.Components.Elements.WordInstance.WordTypeEnum;
@@ -126,6 +129,55 @@ public sealed class ReadingContextMultichoiceTests
         {
             LessonController.UpdateStreak -= OnStreak;
         }
+    }
+
+    [Fact]
+    public void AWrongAnswer_FlashesThePickInTheGap_ShowsTheRightWordOnlyInTheMentorsLine_AndTheMentorIsDisappointedAtOnce()
+    {
+        using var rig = Open(_server, out _, Context(5001, "dog", "Hund", DogSleeps, 1, "Katze", "Vogel", "Fisch"));
+        var test = Current<ReadingContextMultichoiceController>(rig);
+        var katze = Candidate(test, "Katze");
+        var hund = Candidate(test, "Hund");
+        var hundColour = hund.Text!.Color;
+        Tap(rig, katze);
+
+        rig.Submit();
+        rig.Run(LessonRig.Frame);
+        Assert.Equal(MentorAnimatorParameters.Disappointed, MentorMove(rig));
+        rig.Run(0.1f);
+        Assert.NotEqual(Color.White, katze.BackgroundImage!.Color);
+        rig.Run(2f);
+
+        Assert.Equal(Color.White, katze.BackgroundImage.Color);
+        Assert.Same(katze, test.CurrentSelectedDistractor);
+        Assert.Contains(katze.DraggableObject!, test.AnswerDropArea!.GetCurrentObjects());
+        Assert.Equal(WordType.CorrectWordInvisText, test.CorrectWord!.WordType);
+        Assert.Equal(hundColour, hund.Text.Color);
+        Assert.Equal(1f, hund.ContentRect!.LocalScale.X, 2);
+        var said = SaidWords(rig);
+        Assert.Equal(WordType.Hint, said.Find(w => w.GetText() == "Hund")!.WordType);
+    }
+
+    [Fact]
+    public void AWrongCandidateSubmittedWhileItStillGlidesIntoTheGap_IsShakenInTheGap_NotHalfWay()
+    {
+        using var rig = Open(_server, out _, Context(5001, "dog", "Hund", DogSleeps, 1, "Katze", "Vogel", "Fisch"));
+        var test = Current<ReadingContextMultichoiceController>(rig);
+        var katze = Candidate(test, "Katze");
+
+        rig.Input.Tap(katze.Rect);
+        var submit = rig.Lesson.SubmitButton!.Button!;
+        Assert.True(rig.RunUntil(() => submit.IsInteractable() && InputInjector.CenterOf(submit.Transform).Y > 0f, 30));
+        Assert.True(Tweens.IsTweening(katze.Rect), "The candidate should still be on its way.");
+        rig.Tap(submit);
+        Assert.Single(rig.Lesson.LessonResults.TestResults);
+        rig.Run(1f);
+
+        var landed = katze.Rect.Position;
+        var gap = test.AnswerDropArea!.Rect.Position;
+        Assert.Equal(gap.X, landed.X, 1);
+        Assert.Equal(gap.Y, landed.Y, 1);
+        Assert.False(katze.IsAnimating);
     }
 
     [Fact]

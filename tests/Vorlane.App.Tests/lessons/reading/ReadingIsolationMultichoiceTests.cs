@@ -1,8 +1,11 @@
 using API.Models.Lessons;
+using UI.Components.Elements;
+using UI.Components.Mentors;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Integration;
 using Vorlane.App.Tests.Lessons.Engine;
+using Vorlane.Engine;
 using static Vorlane.App.Tests.Lessons.Reading.ReadingLessons;
 
 namespace Vorlane.App.Tests.Lessons.Reading;
@@ -171,6 +174,31 @@ public sealed class ReadingIsolationMultichoiceTests
         {
             LessonController.UpdateStreak -= OnStreak;
         }
+    }
+
+    [Fact]
+    public void AWrongAnswer_FlashesThePickInTheSlot_ShowsTheRightWordOnlyInTheMentorsLine_AndTheMentorIsDisappointedAtOnce()
+    {
+        using var rig = Open(_server, out _, Isolation(5002, "cat", "Katze", "Hund", "Vogel"));
+        var test = Current<ReadingIsolationMultichoiceController>(rig);
+        var hund = Candidate(test, "Hund");
+        var katze = Candidate(test, "Katze");
+        var katzeColour = katze.Text!.Color;
+        Tap(rig, hund);
+
+        rig.Submit();
+        rig.Run(LessonRig.Frame);
+        Assert.Equal(MentorAnimatorParameters.Disappointed, MentorMove(rig));
+        rig.Run(0.1f);
+        Assert.NotEqual(Color.White, hund.BackgroundImage!.Color);
+        rig.Run(2f);
+
+        Assert.Equal(Color.White, hund.BackgroundImage.Color);
+        Assert.Same(hund, test.CurrentSelectedDistractor);
+        Assert.Contains(hund.DraggableObject!, test.AnswerDropArea!.GetCurrentObjects());
+        Assert.Equal(katzeColour, katze.Text.Color);
+        Assert.Equal(1f, katze.ContentRect!.LocalScale.X, 2);
+        Assert.Equal(WordInstance.WordTypeEnum.Hint, SaidWords(rig).Find(w => w.GetText() == "Katze")!.WordType);
     }
 
     [Theory]

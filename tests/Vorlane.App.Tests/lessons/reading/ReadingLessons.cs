@@ -190,6 +190,28 @@ internal static class ReadingLessons
     }
 
     /// <summary>Runs until the mentor's line has been laid out.</summary>
+    /// <summary>The word tiles the mentor's bubble shows now, in line order.</summary>
+    public static List<WordInstance> SaidWords(LessonRig rig)
+    {
+        var words = new List<WordInstance>();
+        foreach (var word in rig.Lesson.MentorViewController!.MentorDialogueController!.Instances)
+        {
+            if (word is WordInstance w)
+            {
+                words.Add(w);
+            }
+        }
+
+        return words;
+    }
+
+    /// <summary>The move (animator state) the lesson's mentor is in, or already turning into.</summary>
+    public static string MentorMove(LessonRig rig)
+    {
+        var animator = rig.Lesson.MentorViewController!.CurrentMentor!.Figure!.Animator;
+        return animator.IsInTransition ? animator.NextStateName : animator.CurrentStateName;
+    }
+
     public static string SaidAfterALine(LessonRig rig)
     {
         rig.Run(2f);

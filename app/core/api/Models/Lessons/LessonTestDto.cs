@@ -41,6 +41,13 @@ public sealed class LessonTestDto
     public string? SegmentationTypeText;
     public string? LastGenerated;
 
+    /// <summary>
+    /// The learner's word a review test is about (its review record's user word id), copied into the test's result;
+    /// set by the review tab and never part of the record the server sends.
+    /// </summary>
+    [JsonIgnore]
+    public string? UserWordId { get; set; }
+
     /// <summary>The first aligned sentence pair, or none.</summary>
     [JsonIgnore]
     public QvAlignmentResult? AlignedSentence => AlignedSentences is { Count: > 0 } ? AlignedSentences[0] : null;

@@ -4,7 +4,7 @@ namespace API.Models.Lessons;
 public sealed class VocabularyTestResultDto
 {
     public long ExerciseWordId;
-    /// <summary>Left none by the application.</summary>
+    /// <summary>The reviewed word of a review lesson's test; none in other lessons.</summary>
     public string? UserWordId;
     public TestTypes TestType;
     /// <summary>Seconds from the start of the test to its completion.</summary>

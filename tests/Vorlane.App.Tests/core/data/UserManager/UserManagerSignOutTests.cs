@@ -128,10 +128,12 @@ public sealed class UserManagerSignOutTests : IClassFixture<DevServerFixture>
         Prefs.SetString(WebApiConfig.EnvironmentKey, nameof(ApiEnvironmentEnum.Localhost));
 
         WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Dev);
-        Assert.True(rig.RunUntil(() => rig.Events.Contains("RefreshMetadataFinished True")));
-
-        Assert.Equal(["UserSignedOut", "RefreshMetadataStarted True", "RefreshMetadataFinished True"], rig.Events);
         rig.RunUntilScenesSettled();
+        Assert.True(rig.RunUntil(() => EveryRefreshFinished(rig)), string.Join(", ", rig.Events));
+
+        // The sign-in scene asks for the metadata as well when it starts, before or after the first reply.
+        Assert.Equal(["UserSignedOut", "RefreshMetadataStarted True"], rig.Events.Take(2));
+        Assert.DoesNotContain(rig.Events, e => e.EndsWith(" False", StringComparison.Ordinal));
         Assert.Equal(SceneEnum.Auth, rig.Scenes.CurrentSceneEnum);
     }
 
@@ -141,14 +143,22 @@ public sealed class UserManagerSignOutTests : IClassFixture<DevServerFixture>
         using var rig = SignedInInMainMenu();
         Prefs.SetString(WebApiConfig.EnvironmentKey, nameof(ApiEnvironmentEnum.Localhost));
 
-        // The reply comes long after the sign-out has changed to the sign-in scene, which drops screen requests.
-        _server.Force("GET", "metadata", delayMilliseconds: 400);
+        // Every reply comes long after the sign-out has changed to the sign-in scene, which drops screen requests;
+        // the refresh asked for by the environment change must still finish, beside the sign-in scene's own.
+        _server.Force("GET", "metadata", delayMilliseconds: 400, once: false);
         WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Dev);
         rig.RunUntilScenesSettled();
         Assert.Equal(SceneEnum.Auth, rig.Scenes.CurrentSceneEnum);
         Assert.DoesNotContain("RefreshMetadataFinished True", rig.Events);
 
-        Assert.True(rig.RunUntil(() => rig.Events.Contains("RefreshMetadataFinished True")), string.Join(", ", rig.Events));
+        Assert.True(rig.RunUntil(() => EveryRefreshFinished(rig)), string.Join(", ", rig.Events));
+    }
+
+    // As many refreshes finished well as were started, at least one.
+    private static bool EveryRefreshFinished(UserManagerRig rig)
+    {
+        var started = rig.Events.Count(e => e == "RefreshMetadataStarted True");
+        return started > 0 && rig.Events.Count(e => e == "RefreshMetadataFinished True") == started;
     }
 
     // Signed in, the user fetched, the main menu shown, the records cleared.

@@ -87,7 +87,9 @@ public sealed class BootRouteTests : IClassFixture<DevServerFixture>
             rig.RunUntilScene(expected);
 
             Assert.Equal(email, Datastore.User.Get().Email);
-            Assert.Equal(["Boot", "Managers", "user refreshed True", expected.ToString()], order);
+
+            // What follows the scene's load is the scene's own (the onboarding asks for the user itself).
+            Assert.Equal(["Boot", "Managers", "user refreshed True", expected.ToString()], order.GetRange(0, 4));
         }
         finally
         {
@@ -116,9 +118,12 @@ public sealed class BootRouteTests : IClassFixture<DevServerFixture>
         rig.SignIn();
         Datastore.User.Set(new UserDto { Email = BootRig.DemoEmail, CompletedOnboarding = completedOnboarding });
 
-        rig.Start().RunUntilScene(expected);
-
+        // The boot's choice, before the scene it chose (which may ask for the user itself) is there.
+        rig.Start();
+        Assert.True(rig.RunUntil(() => rig.Scenes.CurrentSceneEnum == expected));
         Assert.Empty(rig.Requests("user"));
+
+        rig.RunUntilScene(expected);
         Assert.Equal([expected.ToString()], rig.ContentScenes());
     }
 

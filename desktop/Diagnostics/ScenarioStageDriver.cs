@@ -1,0 +1,81 @@
+using API.Models.CustomLessons;
+using UI.UIControllers.Scenario;
+using Vorlane.Engine;
+
+namespace Vorlane.Desktop.Diagnostics;
+
+/// <summary>
+/// Behind <c>--scenario-stage TYPE</c>: plays the <c>--scenario</c> run forward as a learner would (the brief's start
+/// once it is ready, the first reply of each clickable stage) until a stage of that type shows, then stops time so
+/// a screenshot catches it still. It lives beside the scenes, outside every one of them.
+/// </summary>
+internal sealed class ScenarioStageDriver : Behaviour
+{
+    public ScenarioNodeType Target { get; set; }
+
+    // The screen before it fades out over half a second: time stops only once that is done.
+    private const float SettleSeconds = 0.6f;
+
+    private bool _reached;
+    private float _shownFor;
+
+    /// <summary>Starts driving towards the stage type.</summary>
+    public static void Install(ScenarioNodeType target)
+    {
+        var go = new GameObject(nameof(ScenarioStageDriver));
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<ScenarioStageDriver>().Target = target;
+    }
+
+    protected override void Update()
+    {
+        if (_reached)
+        {
+            return;
+        }
+
+        var player = EngineObject.FindObjectOfType<ScenarioController>();
+        if (player?.CurrentStage is not { } stage)
+        {
+            return;
+        }
+
+        if (stage.NodeType == Target)
+        {
+            if (Shown(player, stage.NodeType) && (Target != ScenarioNodeType.Debrief || player.scenarioDebriefController is { IsDrawn: true }))
+            {
+                _shownFor += Time.UnscaledDeltaTime;
+                if (_shownFor >= SettleSeconds)
+                {
+                    _reached = true;
+                    Time.TimeScale = 0f;
+                }
+            }
+
+            return;
+        }
+
+        if (stage.NodeType == ScenarioNodeType.Brief && player.scenarioBriefController is { IsShowing: true } brief && brief.startScenarioButton is { Interactable: true })
+        {
+            brief.StartScenarioClicked();
+        }
+        else if (stage.NodeType == ScenarioNodeType.Clickable && player.scenarioClickableNodeController is { IsShowing: true } clickable && Shown(player, stage.NodeType))
+        {
+            clickable.OnAlternativeClicked(0);
+        }
+    }
+
+    private static bool Shown(ScenarioController player, ScenarioNodeType type)
+    {
+        ScenarioStageScreen? screen = type switch
+        {
+            ScenarioNodeType.Brief => player.scenarioBriefController,
+            ScenarioNodeType.Listen => player.scenarioListenNodeController,
+            ScenarioNodeType.Watch => player.scenarioWatchNodeController,
+            ScenarioNodeType.Clickable => player.scenarioClickableNodeController,
+            ScenarioNodeType.Debrief => player.scenarioDebriefController,
+            _ => null,
+        };
+        return screen is { IsShowing: true, canvasGroup.Alpha: >= 1f };
+    }
+}
