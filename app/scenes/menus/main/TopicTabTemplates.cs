@@ -1,5 +1,4 @@
 using System.Numerics;
-using Managers;
 using UI.UIControllers.MainMenu;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
@@ -15,8 +14,11 @@ namespace Scenes;
 /// </summary>
 public static class TopicTabTemplates
 {
-    /// <summary>Tabs made at start (and at each refill) per kind.</summary>
-    public const int PoolCount = 4;
+    /// <summary>Level tabs made at start (and at each refill).</summary>
+    public const int LevelPoolCount = 3;
+
+    /// <summary>Unlockable tabs made at start; a row holds one.</summary>
+    public const int UnlockablePoolCount = 1;
 
     /// <summary>The width a level tab adds to the row.</summary>
     public const float TabWidth = 168f;
@@ -26,12 +28,6 @@ public static class TopicTabTemplates
     private const int StarPixels = 72;
     private const float StarSize = 64f;
 
-    public static void AddPoolTemplates(PoolManager pools)
-    {
-        ArgumentNullException.ThrowIfNull(pools);
-        pools.AddTemplate<TopicTabLevelController>(LevelTab, PoolCount);
-        pools.AddTemplate<TopicTabUnlockableController>(UnlockableTab, PoolCount);
-    }
 
     public static TopicTabLevelController LevelTab(RectTransform? parent)
     {
