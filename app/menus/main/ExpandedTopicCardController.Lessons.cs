@@ -48,23 +48,10 @@ public sealed partial class ExpandedTopicCardController
             }
         }
 
-        UserTopicDifficultyProgressionDtoV2? progression = null;
-        if (progress is not null)
+        var progression = FindProgression(progress, _activeDifficulty.TopicDifficultyLevelDto?.id ?? 0);
+        if (progress is not null && progression is null)
         {
-            var levelId = _activeDifficulty.TopicDifficultyLevelDto?.id ?? 0;
-            foreach (var entry in progress.UserTopicDifficultyProgressionDtos ?? [])
-            {
-                if (entry is not null && entry.TopicLessonDifficultyId == levelId)
-                {
-                    progression = entry;
-                    break;
-                }
-            }
-
-            if (progression is null)
-            {
-                Log.Warning(NoProgressionWarning);
-            }
+            Log.Warning(NoProgressionWarning);
         }
 
         var finishedCount = progression?.NumberOfFinishedGateables ?? 0;
@@ -141,18 +128,15 @@ public sealed partial class ExpandedTopicCardController
         }
 
         var progress = Datastore.GetProgressForTopic(_activeFullTopicLessonOrder.TopicId);
-        var levels = _activeFullTopicLessonOrder.TopicLessonOrderDifficultyDtos ?? [];
-        for (var p = 0; p < levels.Count; p++)
+        foreach (var level in _activeFullTopicLessonOrder.TopicLessonOrderDifficultyDtos ?? [])
         {
-            var level = levels[p];
             if (level is null)
             {
                 continue;
             }
 
-            // Level entries are read by position; a missing entry draws the level without progression.
-            var entries = progress?.UserTopicDifficultyProgressionDtos;
-            var progression = entries is not null && p < entries.Count ? entries[p] : null;
+            // Matched by level id, as the level lists do: an entry of another level never counts here.
+            var progression = FindProgression(progress, level.TopicDifficultyLevelDto?.id ?? 0);
             var finishedCount = progression?.NumberOfFinishedGateables ?? 0;
             var gateablesBefore = 0;
             foreach (var lesson in level.TopicLessonOrderItemDtos ?? [])
@@ -170,14 +154,16 @@ public sealed partial class ExpandedTopicCardController
 
                 var c = gateablesBefore;
                 var unlocked = c == 0 || c <= finishedCount + 1;
-                if (lesson.ExerciseId.HasValue)
+                if (lesson.ExerciseId is { } exerciseId)
                 {
-                    AddVocabularyCard(-1, true, unlocked, c <= finishedCount, lesson);
+                    var passed = progression?.PassedExerciseIds?.Contains(exerciseId) ?? false;
+                    AddVocabularyCard(-1, true, unlocked, unlocked && passed, lesson);
                 }
                 else if (lesson.CustomLessonId is { } customId)
                 {
+                    // Finished only when unlocked and really passed; a played but failed lesson is still open.
                     var shortProgression = FindShortProgression(progression, customId);
-                    var finished = unlocked && shortProgression is not null;
+                    var finished = unlocked && shortProgression is { Passed: true };
                     AddCustomCard(lesson, unlocked, finished, true, finished ? shortProgression!.Stars : 0);
                 }
             }
@@ -314,6 +300,19 @@ public sealed partial class ExpandedTopicCardController
                 Log.Warning("Received scenario lesson card id with texture " + data.RelativeAssetUrl + " is not in the current lesson order.");
             }
         }
+    }
+
+    private static UserTopicDifficultyProgressionDtoV2? FindProgression(UserTopicProgressDtoV2? progress, short levelId)
+    {
+        foreach (var entry in progress?.UserTopicDifficultyProgressionDtos ?? [])
+        {
+            if (entry is not null && entry.TopicLessonDifficultyId == levelId)
+            {
+                return entry;
+            }
+        }
+
+        return null;
     }
 
     private static UserCustomLessonShortProgression? FindShortProgression(UserTopicDifficultyProgressionDtoV2? progression, Guid customLessonId)

@@ -201,7 +201,8 @@ public static class MainMenuSceneBuilder
         return button;
     }
 
-    private static ExpandedTopicCardController ExpandedTopicCard(RectTransform root)
+    /// <summary>The expanded topic sheet over the whole parent, hidden until a topic is opened.</summary>
+    public static ExpandedTopicCardController ExpandedTopicCard(RectTransform root)
     {
         var go = new GameObject("ExpandedTopicCard", root);
         var rect = go.Transform;
