@@ -215,8 +215,8 @@ public static class MainMenuSceneBuilder
         sheetBackground.RaycastTarget = true;
 
         var overlay = new GameObject("BackgroundOverlay", rect).Transform;
-        Place(overlay, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -SheetHeaderHeight), Vector2.Zero);
         overlay.Pivot = new Vector2(0.5f, 1f);
+        Place(overlay, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -SheetHeaderHeight), Vector2.Zero);
         SlicedFill(overlay, "Colour", null, Look.Lavender);
 
         var headerRect = new GameObject("TopicHeader", rect).Transform;
@@ -227,8 +227,8 @@ public static class MainMenuSceneBuilder
         headerRect.AnchoredPosition = Vector2.Zero;
 
         var listFrame = new GameObject("ScrollView", rect).Transform;
-        Place(listFrame, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -SheetHeaderHeight));
         listFrame.Pivot = new Vector2(0.5f, 1f);
+        Place(listFrame, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -SheetHeaderHeight));
         var scroll = listFrame.GameObject.AddComponent<ExpandedTopicCardScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
@@ -295,13 +295,13 @@ public static class MainMenuSceneBuilder
         intro.SizeDelta = new Vector2(0f, 320f);
         heading = Label(intro, "Heading", Look.HeadingSize, TextStyle.Bold, Look.TextDark);
         heading.RichText = true;
-        Place(heading.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 120f), new Vector2(0f, -IntroductionPadding));
         heading.Transform.Pivot = new Vector2(0.5f, 1f);
+        Place(heading.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 120f), new Vector2(0f, -IntroductionPadding));
         body = Label(intro, "Body", Look.BodySize, TextStyle.Normal, Look.TextSecondary);
         body.RichText = true;
         body.RaycastTarget = true;
-        Place(body.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 240f), new Vector2(0f, -IntroductionPadding - 120f));
         body.Transform.Pivot = new Vector2(0.5f, 1f);
+        Place(body.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 240f), new Vector2(0f, -IntroductionPadding - 120f));
         return intro;
     }
 
