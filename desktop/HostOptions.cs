@@ -20,6 +20,9 @@ internal sealed record HostOptions
     /// <summary>The host-only scene that signs in, fetches the --lesson lesson and opens it.</summary>
     public const string LessonLoaderSceneName = "LessonLoader";
 
+    /// <summary>The main menu's scene, which <c>--user</c> can sign in for.</summary>
+    public const string MainMenuSceneName = "MainMenu";
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
@@ -40,7 +43,8 @@ internal sealed record HostOptions
           --test-kind KIND                   Lesson scene without a lesson: sample only this test kind
                                              (WritingContextWithSuggestions: the older typing test, as kind 5)
           --lesson ID[:DIFFICULTY]           sign in, fetch the server's lesson ID (difficulty 0 unless given), play it
-          --user EMAIL                       with --lesson and no stored session: sign in as EMAIL, the password
+          --topic ID[:LEVEL]                 with --scene MainMenu --user: open the main menu on that topic expanded
+          --user EMAIL                       with --lesson or --scene MainMenu and no stored session: sign in as EMAIL, the password
                                              taken from the environment variable VORLANE_PASSWORD
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
@@ -77,6 +81,12 @@ internal sealed record HostOptions
 
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
+
+    /// <summary>With <c>--scene MainMenu --user EMAIL</c>: sign in first, then open the main menu.</summary>
+    public bool MainMenuSignIn { get; init; }
+
+    /// <summary>With <c>--scene MainMenu --user EMAIL</c>: the topic (and level) the main menu opens expanded.</summary>
+    public (long TopicId, short Level)? Topic { get; init; }
 
     /// <summary>Window size asked for with --size, or null for the phone or tablet default.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -225,6 +235,15 @@ internal sealed record HostOptions
 
                     options = options with { Lesson = lesson };
                     break;
+                case "--topic":
+                    if (!TryParseLesson(value, out var topic))
+                    {
+                        error = "Option --topic needs a topic id, optionally with :LEVEL (such as 104 or 104:1), not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Topic = topic };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -264,9 +283,21 @@ internal sealed record HostOptions
             return false;
         }
 
+        if (options.Topic is not null && (options.UserEmail is null || !string.Equals(options.Scene, MainMenuSceneName, StringComparison.Ordinal)))
+        {
+            error = "Option --topic only goes with --scene MainMenu --user EMAIL.";
+            return false;
+        }
+
+        if (options.UserEmail is not null && options.Lesson is null && string.Equals(options.Scene, MainMenuSceneName, StringComparison.Ordinal))
+        {
+            options = options with { MainMenuSignIn = true, Scene = LessonLoaderSceneName };
+            return true;
+        }
+
         if (options.UserEmail is not null && options.Lesson is null)
         {
-            error = "Option --user only goes with --lesson ID.";
+            error = "Option --user only goes with --lesson ID or --scene MainMenu.";
             return false;
         }
 
@@ -278,7 +309,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--user" or "--topic";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

@@ -156,6 +156,12 @@ internal sealed class VorlaneGame : Game
         {
             DiagnosticScenes.RegisterAll();
         }
+        if (_options.MainMenuSignIn && _options.UserEmail is { } email)
+        {
+            LessonLoaderSceneBuilder.RegisterMainMenu(email, _options.Topic);
+            LessonLoader.Failed = LessonFailed;
+        }
+
         if (_options.Lesson is { } lesson)
         {
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);

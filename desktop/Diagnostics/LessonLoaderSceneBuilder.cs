@@ -19,12 +19,19 @@ internal static class LessonLoaderSceneBuilder
     private const float StatusHeight = 240f;
     private const float StatusMargin = 60f;
 
-    private static (long ExerciseId, short Difficulty, string? Email) _request;
+    private static (long ExerciseId, short Difficulty, string? Email, bool MainMenu, (long TopicId, short Level)? Topic) _request;
 
     /// <summary>Registers the scene for the lesson to fetch and the address to sign in with.</summary>
     public static void Register(long exerciseId, short difficulty, string? email)
     {
-        _request = (exerciseId, difficulty, email);
+        _request = (exerciseId, difficulty, email, false, null);
+        EngineLoop.Current.Scenes.Register(Name, Build);
+    }
+
+    /// <summary>Registers the scene to sign in with the address and open the main menu.</summary>
+    public static void RegisterMainMenu(string email, (long TopicId, short Level)? topic)
+    {
+        _request = (0, 0, email, true, topic);
         EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
@@ -42,6 +49,8 @@ internal static class LessonLoaderSceneBuilder
         loader.ExerciseId = _request.ExerciseId;
         loader.Difficulty = _request.Difficulty;
         loader.Email = _request.Email;
+        loader.OpenMainMenu = _request.MainMenu;
+        loader.Topic = _request.Topic;
         loader.Status = status;
     }
 }

@@ -956,6 +956,12 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         var bodyHeight = IntroductionText.PreferredHeight;
         SetHeight(body, bodyHeight);
         SetHeight(IntroductionRect, headingHeight + bodyHeight);
+
+        // The list column places the cards under the introduction, so it must see the new height.
+        if (IntroductionRect.Parent is { } column)
+        {
+            Vorlane.Engine.UI.Layout.LayoutRebuilder.MarkLayoutForRebuild(column);
+        }
     }
 
     // The sheet's height in screen pixels: pointer positions are in screen pixels, the sheet in canvas units.

@@ -75,7 +75,7 @@ public sealed class LearnController : Behaviour
             return;
         }
 
-        var line = MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(GreetingTerm), null);
+        var line = MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(GreetingTerm, applyParameters: true), null);
         var hide = topicsController is not null && !topicsController.GameObject.ActiveInHierarchy;
         mentorViewController.ShowDialogue(line, string.Empty, hide);
     }

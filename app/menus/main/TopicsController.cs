@@ -139,6 +139,9 @@ public sealed class TopicsController : Behaviour, IPoolInterface
 
             var card = PoolLogic.Get<TopicCardController>(parent);
             card.Transform.SetAsLastSibling();
+
+            // The tags are sized from the card's content width, which the list's layout gives it.
+            Canvas.ForceUpdateCanvases();
             card.Init(topic, this);
             _topicCards.Add(card);
             card.AnimateIn(immediate, 0f);

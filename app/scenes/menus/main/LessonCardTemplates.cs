@@ -178,8 +178,7 @@ public static class LessonCardTemplates
         var type = card.LessonTypeNameText!;
         type.Transform.SetParent(box, false);
         type.Color = Look.Surface;
-        type.Alignment = TextAnchor.MiddleCenter;
-        type.Transform.StretchToParent();
+        Inset(type.Transform, CustomLessonCard.LessonTypeBoxPadding * 0.5f);
         card.LessonTypeGO = box.GameObject;
 
         var stars = new GameObject("Stars", face).Transform;

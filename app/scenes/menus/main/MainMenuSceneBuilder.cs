@@ -235,7 +235,6 @@ public static class MainMenuSceneBuilder
         var viewport = Viewport(listFrame);
         scroll.Viewport = viewport;
         var content = Column(viewport, "Content", 0f, Look.SafeMargin);
-        content.GameObject.GetComponent<VerticalLayoutGroup>()!.ChildControlHeight = false;
         scroll.Content = content;
         var introduction = Introduction(content, out var heading, out var body);
         var lessons = Column(content, "Lessons", CardSpacing, 0f);
@@ -289,19 +288,21 @@ public static class MainMenuSceneBuilder
         return group;
     }
 
+    // The heading over the body, stacked by a layout so the cards below always start under the whole text.
     private static RectTransform Introduction(RectTransform content, out Text heading, out Text body)
     {
         var intro = new GameObject("Introduction", content).Transform;
-        intro.SizeDelta = new Vector2(0f, 320f);
+        var stack = intro.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = new RectOffset(0f, 0f, IntroductionPadding, Look.TextPadding);
+        stack.ChildControlWidth = true;
+        stack.ChildControlHeight = true;
+        stack.ChildForceExpandWidth = true;
+        stack.ChildForceExpandHeight = false;
         heading = Label(intro, "Heading", Look.HeadingSize, TextStyle.Bold, Look.TextDark);
         heading.RichText = true;
-        heading.Transform.Pivot = new Vector2(0.5f, 1f);
-        Place(heading.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 120f), new Vector2(0f, -IntroductionPadding));
         body = Label(intro, "Body", Look.BodySize, TextStyle.Normal, Look.TextSecondary);
         body.RichText = true;
         body.RaycastTarget = true;
-        body.Transform.Pivot = new Vector2(0.5f, 1f);
-        Place(body.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -IntroductionPadding - 240f), new Vector2(0f, -IntroductionPadding - 120f));
         return intro;
     }
 
