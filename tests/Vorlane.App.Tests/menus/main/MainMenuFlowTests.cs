@@ -168,7 +168,8 @@ public sealed class MainMenuFlowTests
     {
         var topics = Topics(rig);
         var card = topics.TopicCards.Single(c => c.userTopicDto!.TopicId == topicId);
-        Assert.True(rig.RunUntil(() => !Tweens.IsTweening(card.Transform) && card.CanvasGroup!.Alpha >= 1f, 300));
+        // As a learner sees it: the card has faded in and shows the topic's progress.
+        Assert.True(rig.RunUntil(() => !Tweens.IsTweening(card.Transform) && card.CanvasGroup!.Alpha >= 1f && card.userTopicProgress is not null, 600));
         ScrollIntoView(rig, topics, card.Transform);
         rig.Input.Tap(card.Transform);
         return Ready(rig, topicId);
