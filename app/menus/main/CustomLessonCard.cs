@@ -60,6 +60,7 @@ public abstract class CustomLessonCard : LessonCard
 
     protected void Store(bool unlockedLesson, bool finishedLesson, API.Models.Topics.TopicLessonOrderItemDto lesson, bool hideProgressionBar, int stars)
     {
+        BeginRedraw();
         Unlocked = unlockedLesson;
         LessonFinished = finishedLesson;
         Lesson = lesson;

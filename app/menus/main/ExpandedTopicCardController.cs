@@ -85,6 +85,7 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
     private readonly Action<CustomLessonScenarioV1Dto> _scenarioArrived;
     private readonly Action<CustomLessonUserAggregateReportDto> _quizProgressionArrived;
     private readonly Action<CustomLessonUserAggregateReportDto> _scenarioProgressionArrived;
+    private readonly Action _interactionBack;
 
     private TopicsController? _topicsController;
     private FullTopicLessonOrderDto? _activeFullTopicLessonOrder;
@@ -127,6 +128,7 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         _scenarioArrived = ScenarioLessonArrived;
         _quizProgressionArrived = QuizProgressionArrived;
         _scenarioProgressionArrived = ScenarioProgressionArrived;
+        _interactionBack = () => ToggleInteraction(true);
     }
 
     public RectTransform? Rect { get; set; }
@@ -358,9 +360,12 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         // Never past either end of the content, so the list does not spring back after the move.
         var range = MathF.Max(0f, content.Rect.Height - ScrollRect.ViewRect.Rect.Height);
         end = Math.Clamp(end, 0f, range);
-        var duration = range <= 0f ? 0f : Math.Clamp(MathF.Abs(end) * ScrollSecondsPerUnit, MinScrollSeconds, MaxScrollSeconds);
+        var duration = range <= 0f ? 0f : ScrollSeconds(end);
         content.TweenAnchorPosY(end, duration).SetDelay(ScrollDelay).OnComplete(() => NudgeCard(target));
     }
+
+    /// <summary>How long the move to the chosen card takes: by its distance, but never shorter or longer than the bounds.</summary>
+    public static float ScrollSeconds(float distance) => Math.Clamp(MathF.Abs(distance) * ScrollSecondsPerUnit, MinScrollSeconds, MaxScrollSeconds);
 
     public void OnTopicTabClicked(TopicTab tab)
     {
@@ -805,6 +810,8 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         }
     }
 
+    protected override void OnDestroy() => Tweens.Kill(this);
+
     private static bool HasOptionalLesson(TopicLessonOrderDifficultyDto level)
     {
         foreach (var lesson in level.TopicLessonOrderItemDtos ?? [])
@@ -897,7 +904,10 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         }
 
         var rect = target.Transform;
-        rect.PunchScale(rect.LocalScale * 0.1f, NudgeSeconds, 0, 1f).SetDelay(ScrollDelay).SetEase(Ease.InBack).OnComplete(() => ToggleInteraction(true));
+        rect.PunchScale(rect.LocalScale * 0.1f, NudgeSeconds, 0, 1f).SetDelay(ScrollDelay).SetEase(Ease.InBack);
+
+        // Not on the nudge's own completion: a redraw during the nudge returns the card to its pool and stops it.
+        Tweens.DelayedCall(ScrollDelay + NudgeSeconds, _interactionBack).SetTarget(this);
     }
 
     private void StartCloseDrag(float y)

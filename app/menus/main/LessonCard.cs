@@ -23,6 +23,9 @@ public abstract class LessonCard : Behaviour
     /// <summary>Seconds of the in, out and click animations.</summary>
     public const float DefaultAnimateInOutDuration = 0.25f;
 
+    // The press of the last click, until it reports; a redraw stops it.
+    private Tween? _clickTween;
+
     public Button? Button { get; set; }
 
     public RectTransform? RectTransform { get; set; }
@@ -102,9 +105,24 @@ public abstract class LessonCard : Behaviour
         Clicked = true;
         var rect = Rect;
         rect.KillTweens();
-        rect.PunchScale(rect.LocalScale * -0.1f, AnimateInOutDuration, 0, 1f)
+        _clickTween = rect.PunchScale(rect.LocalScale * -0.1f, AnimateInOutDuration, 0, 1f)
             .SetEase(AnimateInEase)
             .OnComplete(ReportClick);
+    }
+
+    /// <summary>
+    /// Called by every <c>Init</c> first: stops the card's tweens, so the press of a click made before the card went
+    /// back to its pool never completes and reports the card's new lesson.
+    /// </summary>
+    protected void BeginRedraw()
+    {
+        if (_clickTween is { IsActive: true } press)
+        {
+            press.Kill();
+        }
+
+        _clickTween = null;
+        Clicked = false;
     }
 
     /// <summary>Calls the click callback given to <c>Init</c> with the card.</summary>

@@ -32,6 +32,7 @@ public sealed class VocabularyLessonCardController : LessonCard
 
     public void Init(int index, bool isLast, bool unlockedLesson, bool finishedLesson, TopicLessonOrderItemDto lesson, LessonDto? lessonDto, Action<VocabularyLessonCardController>? onClickedCb)
     {
+        BeginRedraw();
         _index = index;
         Unlocked = unlockedLesson;
         LessonFinished = finishedLesson;

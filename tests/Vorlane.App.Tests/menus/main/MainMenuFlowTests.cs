@@ -203,15 +203,17 @@ public sealed class MainMenuFlowTests
 
     private static void ScrollIntoView(LessonRig rig, TopicsController topics, RectTransform item) => ScrollIntoView(rig, topics.ScrollRect!, item);
 
-    // Drags the list until the item's centre is inside the list's frame, as a learner would.
+    // Drags the list by about the distance that brings the item to the frame's middle, until its centre is inside
+    // the frame, as a learner would; never a drag beyond that, since a downward drag begun at the list's top closes
+    // an expanded topic.
     private static void ScrollIntoView(LessonRig rig, Vorlane.Engine.UI.ScrollRect list, RectTransform item)
     {
         var frame = list.Transform;
         for (var attempt = 0; attempt < 10 && !frame.WorldRect.Contains(Vorlane.Engine.Input.InputInjector.CenterOf(item)); attempt++)
         {
             var from = Vorlane.Engine.Input.InputInjector.CenterOf(frame);
-            var down = Vorlane.Engine.Input.InputInjector.CenterOf(item).Y < from.Y;
-            rig.Input.Drag(from, from + new Vector2(0f, down ? 400f : -400f), frames: 12);
+            var needed = from.Y - Vorlane.Engine.Input.InputInjector.CenterOf(item).Y;
+            rig.Input.Drag(from, from + new Vector2(0f, Math.Clamp(needed, -600f, 600f)), frames: 20);
             rig.Run(1f);
         }
 
