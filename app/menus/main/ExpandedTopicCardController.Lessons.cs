@@ -454,6 +454,9 @@ public sealed partial class ExpandedTopicCardController
 
     private void LeaveFor(SceneEnum scene)
     {
+        // The sheet is leaving with its scene: records that arrive until the scene is gone must not take cards
+        // from the pools again (they would go down with this scene).
+        IsShowing = false;
         PutPoolContent();
         VorlaneSceneManager.Instance?.LoadScene(scene);
     }

@@ -157,7 +157,7 @@ public sealed class MainMenuFlowTests
         TopicsController? topics = null;
         Assert.True(rig.RunUntil(() =>
         {
-            topics = EngineObject.FindObjectsOfType<TopicsController>().FirstOrDefault();
+            topics = EngineObject.FindObjectsOfType<TopicsController>().FirstOrDefault(t => t.GameObject.Scene == SceneManager.GetActiveScene());
             return topics is { TopicCards.Count: 7, LockedTopicCards.Count: 1 };
         }, 900), "The topic list never showed the seed's topics.");
         return topics!;
@@ -186,10 +186,14 @@ public sealed class MainMenuFlowTests
         ExpandedTopicCardController? sheet = null;
         Assert.True(rig.RunUntil(() =>
         {
-            sheet = EngineObject.FindObjectsOfType<ExpandedTopicCardController>().FirstOrDefault();
+            sheet = EngineObject.FindObjectsOfType<ExpandedTopicCardController>().FirstOrDefault(s => s.GameObject.Scene == SceneManager.GetActiveScene());
             return sheet is { IsShowing: true } && sheet.ActiveTopicId == topicId && sheet.LessonCards.Count > 0
                 && sheet.LessonCards.All(c => !c.Unlocked || c.HasLessonRecord) && sheet.PointerInput!.Enabled;
         }, 900), "The topic never opened with its lessons.");
+
+        // Every answer in (a topic's progress redraws its list), and the list at rest after its scroll to the card.
+        rig.Settle();
+        Assert.True(rig.RunUntil(() => sheet!.PointerInput!.Enabled, 300), "The sheet never took input again.");
         return sheet!;
     }
 
@@ -197,7 +201,8 @@ public sealed class MainMenuFlowTests
     {
         var card = sheet.LessonCards[index];
         ScrollIntoView(rig, sheet.ScrollRect!, card.Transform);
-        Assert.True(card.Button!.IsInteractable(), "Card " + index + " takes no tap.");
+        Assert.True(card.Button!.IsInteractable(), "Card " + index + " takes no tap (unlocked " + card.Unlocked + ", interactable " + card.Button.Interactable
+            + ", sheet showing " + sheet.IsShowing + ", pointer input " + sheet.PointerInput!.Enabled + ", cards " + sheet.LessonCards.Count + ").");
         rig.Input.Tap(card.Button.Transform);
     }
 
