@@ -29,6 +29,9 @@ internal sealed record HostOptions
     /// </summary>
     public static readonly string[] SignedInPageScenes = ["ReviewTab", "LearnedWords"];
 
+    /// <summary>The main menu's scene, which <c>--user</c> can sign in for.</summary>
+    public const string MainMenuSceneName = "MainMenu";
+
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 8192;
 
@@ -53,11 +56,12 @@ internal sealed record HostOptions
           --scenario ID                      sign in, fetch the server's scenario ID (a GUID) and play it
           --scenario-stage TYPE              with --scenario: play on until a stage of TYPE (Brief, Watch, Listen,
                                              Clickable, Debrief) shows, then stop time there
+          --topic ID[:LEVEL]                 with --scene MainMenu --user: open the main menu on that topic expanded
           --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
                                              VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
                                              as after a sign-in; with --lesson, --quiz or --scenario, when no
-                                             session is stored; with --scene ReviewTab or LearnedWords, that page
-                                             after the sign-in
+                                             session is stored; with --scene MainMenu (and --topic) or ReviewTab or
+                                             LearnedWords, that page after the sign-in
           --tablet                           tablet layout (1536 x 2048 shown in a 768 x 1024 window)
           --size WxH                         window size in pixels
           --help                             show this text
@@ -105,6 +109,12 @@ internal sealed record HostOptions
 
     /// <summary>The e-mail address to sign in with when no session is stored (the password comes from the environment).</summary>
     public string? UserEmail { get; init; }
+
+    /// <summary>With <c>--scene MainMenu --user EMAIL</c>: sign in first, then open the main menu.</summary>
+    public bool MainMenuSignIn { get; init; }
+
+    /// <summary>With <c>--scene MainMenu --user EMAIL</c>: the topic (and level) the main menu opens expanded.</summary>
+    public (long TopicId, short Level)? Topic { get; init; }
 
     /// <summary>Window size asked for with --size, or null for the phone or tablet default.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -282,6 +292,15 @@ internal sealed record HostOptions
 
                     options = options with { Quiz = quiz };
                     break;
+                case "--topic":
+                    if (!TryParseLesson(value, out var topic))
+                    {
+                        error = "Option --topic needs a topic id, optionally with :LEVEL (such as 104 or 104:1), not '" + value + "'.";
+                        return false;
+                    }
+
+                    options = options with { Topic = topic };
+                    break;
                 case "--user":
                     if (!value.Contains('@', StringComparison.Ordinal))
                     {
@@ -321,6 +340,19 @@ internal sealed record HostOptions
             return false;
         }
 
+        if (options.Topic is not null && (options.UserEmail is null || !string.Equals(options.Scene, MainMenuSceneName, StringComparison.Ordinal)))
+        {
+            error = "Option --topic only goes with --scene MainMenu --user EMAIL.";
+            return false;
+        }
+
+        if (options.UserEmail is not null && options.Lesson is null && options.Quiz is null && options.Scenario is null
+            && string.Equals(options.Scene, MainMenuSceneName, StringComparison.Ordinal))
+        {
+            options = options with { MainMenuSignIn = true, Scene = LessonLoaderSceneName };
+            return true;
+        }
+
         if (options.Quiz is not null && (sceneGiven || options.Lesson is not null || options.Scenario is not null))
         {
             error = "Option --quiz chooses its own scene; leave out --scene, --lesson and --scenario.";
@@ -358,7 +390,7 @@ internal sealed record HostOptions
         return true;
     }
 
-    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--quiz" or "--user";
+    private static bool IsValueOption(string arg) => arg is "--scenario" or "--scenario-stage" or "--env" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--seed" or "--size" or "--test-kind" or "--lesson" or "--quiz" or "--user" or "--topic";
 
     private static bool TryParseLesson(string value, out (long ExerciseId, short Difficulty) lesson)
     {

@@ -41,7 +41,7 @@ internal static class Program
         }
 
         if (!SceneCatalog.Contains(options.Scene) && !DiagnosticScenes.Handles(options.Scene)
-            && !((options.Lesson is not null || options.Scenario is not null || options.Quiz is not null) && options.Scene == LessonLoaderSceneBuilder.Name))
+            && !((options.Lesson is not null || options.Scenario is not null || options.Quiz is not null || options.MainMenuSignIn) && options.Scene == LessonLoaderSceneBuilder.Name))
         {
             Console.Error.WriteLine("Vorlane: Unknown scene '" + options.Scene + "' (known: " + string.Join(", ", SceneCatalog.Names) + ", " + string.Join(", ", DiagnosticScenes.Names) + ").");
             return ExitBadOptions;

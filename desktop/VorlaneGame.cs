@@ -169,7 +169,12 @@ internal sealed class VorlaneGame : Game
         {
             DiagnosticScenes.RegisterAll();
         }
-        if (_options.Lesson is { } lesson)
+        if (_options.MainMenuSignIn && _options.UserEmail is { } menuEmail)
+        {
+            LessonLoaderSceneBuilder.RegisterMainMenu(menuEmail, _options.Topic);
+            LessonLoader.Failed = LessonFailed;
+        }
+        else if (_options.Lesson is { } lesson)
         {
             LessonLoaderSceneBuilder.Register(lesson.ExerciseId, lesson.Difficulty, _options.UserEmail);
             LessonLoader.Failed = LessonFailed;
@@ -199,9 +204,9 @@ internal sealed class VorlaneGame : Game
             }
         }
 
-        // A lesson, quiz or scenario opened by a shortcut came from no screen: leaving it ends the run.
-        if (_options.Lesson is not null || _options.Quiz is not null || _options.Scenario is not null
-            || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
+        // A lesson or quiz scene opened on its own has no signed-in learner for the main menu: leaving it ends the run.
+        // (A lesson, quiz or scenario fetched for a learner goes back to the main menu as from its card.)
+        if (_options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
             || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Quiz))
         {
             SceneCatalog.LeaveMainMenuThrough(RequestQuit);

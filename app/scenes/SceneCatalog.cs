@@ -3,7 +3,6 @@ using Managers;
 using UI.UIControllers;
 using UI.UIControllers.Auth;
 using UI.UIControllers.Lessons;
-using UI.UIControllers.MainMenu;
 using UI.UIControllers.Onboarding;
 using UI.UIControllers.Quiz;
 using UI.UIControllers.Scenario;
@@ -32,6 +31,7 @@ public static class SceneCatalog
         new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Scenario), ScenarioSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Quiz), QuizSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.MainMenu), MainMenuSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>
@@ -90,7 +90,6 @@ public static class SceneCatalog
     {
         var scenes = EngineLoop.Current.Scenes;
         Placeholder<AuthController>(scenes, SceneEnum.Auth);
-        Placeholder<MainMenuController>(scenes, SceneEnum.MainMenu);
         Placeholder<OnboardingController>(scenes, SceneEnum.Onboarding);
         Placeholder<LessonController>(scenes, SceneEnum.Lesson);
         Placeholder<QuizController>(scenes, SceneEnum.Quiz);

@@ -57,6 +57,12 @@ internal sealed class LessonLoader : BaseController
     /// <summary>The address to sign in with when no stored session works; none means the stored session only.</summary>
     public string? Email { get; set; }
 
+    /// <summary>Signs in only and opens the main menu instead of a lesson.</summary>
+    public bool OpenMainMenu { get; set; }
+
+    /// <summary>With <see cref="OpenMainMenu"/>: the topic the menu opens expanded, on that level.</summary>
+    public (long TopicId, short Level)? Topic { get; set; }
+
     /// <summary>Shows what the loader is doing.</summary>
     public Text? Status { get; set; }
 
@@ -142,6 +148,20 @@ internal sealed class LessonLoader : BaseController
             yield break;
         }
 
+        if (OpenMainMenu)
+        {
+            if (Topic is { } topic)
+            {
+                // As a tap on its topic card would: the topic's card state, active, on the level.
+                yield return FetchTopics(topic.TopicId);
+                TopicManager.SetExpandedTopicCardDifficulty(topic.TopicId, topic.Level);
+                TopicManager.SetActiveExpandedTopicCard(topic.TopicId);
+            }
+
+            VorlaneSceneManager.Instance!.LoadScene(SceneEnum.MainMenu);
+            yield break;
+        }
+
         var what = "Lesson " + ExerciseId.ToString(CultureInfo.InvariantCulture) + " (difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) + ")";
         Show("Fetching " + what.ToLowerInvariant() + "…");
         var exerciseId = ExerciseId;
@@ -168,6 +188,7 @@ internal sealed class LessonLoader : BaseController
 
         // Stored by the topic manager's own rule: the lesson posts its result only when a copy of it is stored.
         TopicManager.StoreFetchedLesson(lesson);
+        yield return RememberCard(lesson);
         LessonController.SetLesson(lesson);
         VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Lesson);
     }
@@ -219,6 +240,94 @@ internal sealed class LessonLoader : BaseController
         Datastore.QuizLessonV1s.Set(stored);
         QuizController.SetLesson(quiz);
         VorlaneSceneManager.Instance!.LoadScene(SceneEnum.Quiz);
+    }
+
+    // The road of a lesson card: the topic's card state remembers the level and the card's position, so the lesson
+    // ends in the main menu on that topic and card. A lesson that is in no lesson order of the learner just plays.
+    private IEnumerator RememberCard(LessonDto lesson)
+    {
+        yield return FetchTopics(lesson.TopicId);
+        if (FindOrder(lesson.TopicId) is not { } order || CardPosition(order, lesson) is not { } position)
+        {
+            Log.Warning("Lesson " + lesson.ExerciseId + " is in no lesson order of the learner; the main menu will not reopen a topic after it.");
+            yield break;
+        }
+
+        TopicManager.SetActiveExpandedTopicCard(lesson.TopicId);
+        TopicManager.SetExpandedTopicCardDifficulty(lesson.TopicId, lesson.TopicLessonDifficultyId);
+        TopicManager.SetExpandedTopicCardPreviousIdx(lesson.TopicId, lesson.TopicLessonDifficultyId, position);
+    }
+
+    // The topic list (which gives every topic its card state) and the topic's lesson order, or the time-out.
+    private IEnumerator FetchTopics(long topicId)
+    {
+        if (TopicManager.Instance is not { } topics)
+        {
+            yield break;
+        }
+
+        Show("Fetching the topics…");
+        var done = false;
+        void Finished(bool success) => done = true;
+        TopicManager.GetUserTopicsFinishedEvent += Finished;
+        topics.GetUserTopics();
+        var giveUp = Time.RealtimeSinceStartup + AnswerTimeoutSeconds;
+        while (Time.RealtimeSinceStartup < giveUp && (!done || FindOrder(topicId) is null))
+        {
+            yield return null;
+        }
+
+        TopicManager.GetUserTopicsFinishedEvent -= Finished;
+    }
+
+    private static API.Models.Topics.FullTopicLessonOrderDto? FindOrder(long topicId)
+    {
+        foreach (var order in Datastore.TopicLessonOrders.Get())
+        {
+            if (order is not null && order.TopicId == topicId)
+            {
+                return order;
+            }
+        }
+
+        return null;
+    }
+
+    // The lesson's place among the cards of its level: lessons that get no card do not count.
+    private static int? CardPosition(API.Models.Topics.FullTopicLessonOrderDto order, LessonDto lesson)
+    {
+        foreach (var level in order.TopicLessonOrderDifficultyDtos ?? [])
+        {
+            if (level?.TopicDifficultyLevelDto?.id != lesson.TopicLessonDifficultyId)
+            {
+                continue;
+            }
+
+            var cards = 0;
+            foreach (var item in level.TopicLessonOrderItemDtos ?? [])
+            {
+                if (item is null)
+                {
+                    continue;
+                }
+
+                if (item.ExerciseId is { } id)
+                {
+                    if (string.Equals(id.ToString(CultureInfo.InvariantCulture), lesson.ExerciseId, StringComparison.Ordinal))
+                    {
+                        return cards;
+                    }
+
+                    cards++;
+                }
+                else if (item.CustomLessonId is not null && item.TopicLessonType is API.Models.Topics.TopicLessonType.Quiz or API.Models.Topics.TopicLessonType.Scenario)
+                {
+                    cards++;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static List<string> KindsWithoutTemplate(LessonDto lesson)

@@ -19,25 +19,33 @@ internal static class LessonLoaderSceneBuilder
     private const float StatusHeight = 240f;
     private const float StatusMargin = 60f;
 
-    private static (long ExerciseId, short Difficulty, Guid? ScenarioId, Guid? QuizId, string? Email) _request;
+    private static (long ExerciseId, short Difficulty, Guid? ScenarioId, Guid? QuizId, string? Email, bool MainMenu, (long TopicId, short Level)? Topic) _request;
 
     /// <summary>Registers the scene for the lesson to fetch and the address to sign in with.</summary>
     public static void Register(long exerciseId, short difficulty, string? email)
     {
-        _request = (exerciseId, difficulty, null, null, email);
+        _request = (exerciseId, difficulty, null, null, email, false, null);
         EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
     /// <summary>Registers the scene for the scenario to fetch and the address to sign in with.</summary>
     public static void RegisterScenario(Guid scenarioId, string? email)
     {
-        _request = (0, 0, scenarioId, null, email);
+        _request = (0, 0, scenarioId, null, email, false, null);
+        EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
     /// <summary>Registers the scene for the quiz to fetch and the address to sign in with.</summary>
     public static void RegisterQuiz(Guid quizId, string? email)
     {
-        _request = (0, 0, null, quizId, email);
+        _request = (0, 0, null, quizId, email, false, null);
+        EngineLoop.Current.Scenes.Register(Name, Build);
+    }
+
+    /// <summary>Registers the scene to sign in with the address and open the main menu.</summary>
+    public static void RegisterMainMenu(string email, (long TopicId, short Level)? topic)
+    {
+        _request = (0, 0, null, null, email, true, topic);
         EngineLoop.Current.Scenes.Register(Name, Build);
     }
 
@@ -57,6 +65,8 @@ internal static class LessonLoaderSceneBuilder
         loader.ScenarioId = _request.ScenarioId;
         loader.QuizId = _request.QuizId;
         loader.Email = _request.Email;
+        loader.OpenMainMenu = _request.MainMenu;
+        loader.Topic = _request.Topic;
         loader.Status = status;
     }
 }

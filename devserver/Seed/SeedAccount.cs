@@ -28,4 +28,6 @@ public sealed class SeedAccount
     public List<SeedLearnedWord> LearnedWords { get; init; } = [];
 
     public List<SeedPassedExercise> PassedExercises { get; init; } = [];
+
+    public List<SeedCustomProgress> CustomProgress { get; init; } = [];
 }

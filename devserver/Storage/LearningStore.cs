@@ -71,6 +71,10 @@ public sealed class LearningStore
             }
         });
 
+    /// <summary>Records a quiz or scenario as played without a report (the seed).</summary>
+    public void SeedCustomProgress(Guid accountId, Guid customLessonId, bool passed, int maxCorrect, int stars, DateTimeOffset answeredAt)
+        => _db.Write((c, t) => MergeCustomProgress(c, t, accountId, customLessonId, passed, maxCorrect, stars, answeredAt));
+
     public CustomProgressRow? CustomProgress(Guid accountId, Guid customLessonId)
         => _db.Read(c => Sql.QuerySingle(c, null,
             "SELECT custom_lesson_id, passed, max_correct, stars, last_answered_at FROM custom_progress WHERE account_id = $id AND custom_lesson_id = $lesson",

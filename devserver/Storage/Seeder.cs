@@ -80,6 +80,10 @@ public static class Seeder
             }
 
             learning.MarkPassed(seed.Id, passed, now);
+            foreach (var custom in seed.CustomProgress)
+            {
+                learning.SeedCustomProgress(seed.Id, custom.CustomLessonId, custom.Passed, custom.MaxCorrect, custom.Stars, now.AddDays(-1));
+            }
         }
     }
 }

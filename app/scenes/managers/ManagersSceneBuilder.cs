@@ -46,6 +46,7 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
+        // the main menu's topic cards, lesson cards, tags and level tabs,
         // keyboards, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
         // rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
@@ -53,6 +54,7 @@ public static class ManagersSceneBuilder
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
+        MainMenuSceneBuilder.AddPoolTemplates(pools);
         VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);

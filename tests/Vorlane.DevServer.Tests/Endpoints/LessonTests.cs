@@ -251,7 +251,7 @@ public sealed class LessonTests : IClassFixture<ApiFixture>
     }
 
     [Theory]
-    [InlineData("exercise/debug/normal", 47)]
+    [InlineData("exercise/debug/normal", 132)]
     [InlineData("exercise/debug/srl", 14)]
     public async Task DebugLessons_ListReviewStyleTests(string path, int count)
     {

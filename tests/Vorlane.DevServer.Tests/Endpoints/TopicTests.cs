@@ -26,8 +26,8 @@ public sealed class TopicTests : IClassFixture<ApiFixture>
         using var response = await api.Get("topic/V3", token);
         var topics = await TestApi.Read<List<UserTopicV3Dto>>(response);
 
-        Assert.Equal([101L, 102L, 103L], topics.Select(t => t.TopicId));
-        Assert.Equal([true, true, false], topics.Select(t => t.IsSupportedForUser));
+        Assert.Equal([101L, 102L, 103L, 104L, 105L, 106L, 107L, 108L], topics.Select(t => t.TopicId));
+        Assert.Equal([true, true, false, true, true, true, true, true], topics.Select(t => t.IsSupportedForUser));
         Assert.Equal([TopicLessonType.Vocabulary, TopicLessonType.Quiz, TopicLessonType.Scenario], topics[0].TopicLessonTypes!);
     }
 

@@ -82,6 +82,7 @@ public sealed class SceneFlowFixture : IDisposable
         if (placeholders)
         {
             SceneCatalog.RegisterContentScenePlaceholders();
+            Vorlane.App.Tests.SceneBuilders.MainMenuStandIn.Register();
         }
 
         SceneManager.SceneLoaded += (scene, _) => Events.Add("loaded " + scene.Name);

@@ -33,7 +33,7 @@ namespace Vorlane.App.Tests.Lessons.Engine;
 /// The application as a learner meets the lesson: the development server back at its seed, a data folder, stores and
 /// datastore of their own, the demo learner signed in (token and user record stored), the real localisation table in
 /// English, the application wired as the program wires it, a frame loop on the virtual clock with a recording audio output, the real "Managers" and "Lesson" scenes
-/// and the "MainMenu" placeholder, and the fake test pinned to the kinds the test asks for. Everything replaced is put
+/// and a quiet "MainMenu" stand-in (or the real main menu when asked), and the fake test pinned to the kinds the test asks for. Everything replaced is put
 /// back on dispose.
 /// </summary>
 internal sealed class LessonRig : IDisposable
@@ -53,6 +53,12 @@ internal sealed class LessonRig : IDisposable
     private readonly List<IDisposable> _pins = [];
 
     public LessonRig(DevServerFixture server, params TestTypes[] fakeKinds)
+        : this(server, realMainMenu: false, fakeKinds)
+    {
+    }
+
+    /// <summary>A rig whose "MainMenu" is the real main menu when asked, else a quiet stand-in.</summary>
+    public LessonRig(DevServerFixture server, bool realMainMenu, params TestTypes[] fakeKinds)
     {
         Server = server;
         server.Reset();
@@ -101,6 +107,10 @@ internal sealed class LessonRig : IDisposable
 
         SceneCatalog.RegisterAll();
         SceneCatalog.RegisterContentScenePlaceholders();
+        if (!realMainMenu)
+        {
+            Vorlane.App.Tests.SceneBuilders.MainMenuStandIn.Register();
+        }
         Input = new InputInjector(Loop, Frame);
 
         // A development run: a lesson scene started without a lesson plays its sample pages.

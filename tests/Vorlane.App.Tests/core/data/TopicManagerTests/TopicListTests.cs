@@ -12,6 +12,9 @@ namespace Vorlane.App.Tests.Core.Data.TopicManagerTests;
 [Collection(DevServerCollection.Name)]
 public sealed class TopicListTests
 {
+    // The seed course's German topics, in the server's order.
+    private static readonly long[] SeedTopicIds = [101L, 102L, 103L, 104L, 105L, 106L, 107L, 108L];
+
     private readonly DevServerFixture _server;
 
     public TopicListTests(DevServerFixture server)
@@ -31,13 +34,13 @@ public sealed class TopicListTests
         Assert.Equal([true], run.Events.Of<bool>(TopicsStarted));
         run.Settle();
 
-        Assert.Equal([101L, 102L, 103L], TopicIds(Datastore.UserTopics.Get()));
+        Assert.Equal(SeedTopicIds, TopicIds(Datastore.UserTopics.Get()));
         Assert.Equal([true], run.Events.Of<bool>(TopicsFinished));
         Assert.Equal(TopicsFinished, run.Events.Names()[1]);
 
         var pair = Assert.Single(Datastore.ExpandedTopicCardMetadata.Get());
         Assert.Equal((run.User!.L1Id, run.User.L2Id), (pair.L1Id, pair.L2Id));
-        Assert.Equal([101L, 102L, 103L], CardTopics(pair));
+        Assert.Equal(SeedTopicIds, CardTopics(pair));
         Assert.All(pair.ExpandedTopicCardMetadata, card =>
         {
             Assert.Equal(0, card.Difficulty);
@@ -45,24 +48,24 @@ public sealed class TopicListTests
             Assert.Null(card.PreviousLessonCompleted);
         });
 
-        Assert.Equal([101L, 102L, 103L], Sorted(run.Events.Of<UserTopicProgressDtoV2>(ProgressFinished).ConvertAll(p => p.TopicId)));
-        Assert.Equal([101L, 102L, 103L], Sorted(run.Events.Of<FullTopicLessonOrderDto>(LessonOrderFinished).ConvertAll(o => o.TopicId)));
-        Assert.Equal([101L, 102L, 103L], Sorted(Datastore.UserTopicsProgress.Get().ConvertAll(p => p.TopicId)));
-        Assert.Equal([101L, 102L, 103L], Sorted(Datastore.TopicLessonOrders.Get().ConvertAll(o => o.TopicId)));
+        Assert.Equal(SeedTopicIds, Sorted(run.Events.Of<UserTopicProgressDtoV2>(ProgressFinished).ConvertAll(p => p.TopicId)));
+        Assert.Equal(SeedTopicIds, Sorted(run.Events.Of<FullTopicLessonOrderDto>(LessonOrderFinished).ConvertAll(o => o.TopicId)));
+        Assert.Equal(SeedTopicIds, Sorted(Datastore.UserTopicsProgress.Get().ConvertAll(p => p.TopicId)));
+        Assert.Equal(SeedTopicIds, Sorted(Datastore.TopicLessonOrders.Get().ConvertAll(o => o.TopicId)));
 
         // Nothing was stored before, so no lesson order was asked conditionally.
         var orders = run.Requests("topic/*/lesson/order");
-        Assert.Equal(3, orders.Count);
+        Assert.Equal(SeedTopicIds.Length, orders.Count);
         Assert.All(orders, o => Assert.False(o.Headers.ContainsKey(WebApiLogic.IfModifiedSinceHeader)));
-        Assert.Equal(3, run.Requests("progress/topic/*/V2").Count);
+        Assert.Equal(SeedTopicIds.Length, run.Requests("progress/topic/*/V2").Count);
 
         run.Store.Restart();
-        Assert.Equal([101L, 102L, 103L], TopicIds(Datastore.UserTopics.Get()));
-        Assert.Equal([101L, 102L, 103L], CardTopics(Assert.Single(Datastore.ExpandedTopicCardMetadata.Get())));
+        Assert.Equal(SeedTopicIds, TopicIds(Datastore.UserTopics.Get()));
+        Assert.Equal(SeedTopicIds, CardTopics(Assert.Single(Datastore.ExpandedTopicCardMetadata.Get())));
     }
 
     [Fact]
-    public void ATopicListOfThreeTopics_QueuesSixRequests_ProgressThenLessonOrderPerTopic_InTopicOrder()
+    public void ATopicList_QueuesTwoRequestsPerTopic_ProgressThenLessonOrder_InTopicOrder()
     {
         using var run = new TopicRun(_server);
 
@@ -76,11 +79,11 @@ public sealed class TopicListTests
         Assert.Equal(
             ["progress/topic/101/V2", "topic/101/lesson/order", "progress/topic/102/V2", "topic/102/lesson/order", "progress/topic/103/V2"],
             run.RunningPaths());
-        Assert.Equal(1, RestApiManager.ApiQueueCount);
+        Assert.Equal((2 * SeedTopicIds.Length) - 5, RestApiManager.ApiQueueCount);
 
         run.Settle();
         var lastOrder = run.Requests("topic/*/lesson/order")[^1];
-        Assert.Equal("topic/103/lesson/order", lastOrder.Path);
+        Assert.Equal("topic/108/lesson/order", lastOrder.Path);
     }
 
     [Fact]
@@ -104,7 +107,7 @@ public sealed class TopicListTests
         var untouched = Assert.Single(stored[0].ExpandedTopicCardMetadata);
         Assert.Equal((101L, (short)1), (untouched.TopicId, untouched.Difficulty));
 
-        Assert.Equal([101L, 102L, 103L], CardTopics(stored[1]));
+        Assert.Equal(SeedTopicIds, CardTopics(stored[1]));
         var remembered = stored[1].ExpandedTopicCardMetadata[0];
         Assert.Equal(((short)1, (int?)3, (bool?)true), (remembered.Difficulty, remembered.PreviousLessonIdx, remembered.PreviousLessonCompleted));
         var added = stored[1].ExpandedTopicCardMetadata[2];
@@ -119,9 +122,9 @@ public sealed class TopicListTests
         run.Manager.GetUserTopics();
         run.Settle();
 
-        Assert.Equal([101L, 102L, 103L], TopicIds(Datastore.UserTopics.Get()));
+        Assert.Equal(SeedTopicIds, TopicIds(Datastore.UserTopics.Get()));
         Assert.Empty(Datastore.ExpandedTopicCardMetadata.Get());
-        Assert.Equal(3, run.Requests("progress/topic/*/V2").Count);
+        Assert.Equal(SeedTopicIds.Length, run.Requests("progress/topic/*/V2").Count);
         Assert.Equal([true], run.Events.Of<bool>(TopicsFinished));
     }
 

@@ -87,6 +87,7 @@ internal sealed class UserManagerRig : IDisposable
         AudioSystem.UseOutput(new RecordingAudioOutput());
         SceneManager.Register(VorlaneSceneManager.ManagersSceneName, _ => BuildManagers());
         SceneCatalog.RegisterContentScenePlaceholders();
+        Vorlane.App.Tests.SceneBuilders.MainMenuStandIn.Register();
         Subscribe();
     }
 
