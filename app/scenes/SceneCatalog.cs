@@ -30,6 +30,7 @@ public static class SceneCatalog
         new(VorlaneSceneManager.SceneName(SceneEnum.Auth), AuthSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Onboarding), OnboardingSceneBuilder.Build),
         new(VorlaneSceneManager.SceneName(SceneEnum.Lesson), LessonSceneBuilder.Build),
+        new(VorlaneSceneManager.SceneName(SceneEnum.Scenario), ScenarioSceneBuilder.Build),
     ];
 
     /// <summary>Whether scenes lay themselves out for a tablet (set by the host before the first scene loads).</summary>

@@ -32,6 +32,10 @@ public static class ManagersSceneBuilder
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
+        if (Constants.DevelopmentBuild.IsOn)
+        {
+            DevelopmentBannerBuilder.Build(root);
+        }
     }
 
     private static void Pools(RectTransform root)
