@@ -8,7 +8,7 @@ namespace Scenes;
 /// <summary>
 /// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
 /// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
-/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool and the REST client.
+/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool, the REST client and the speech recognizer.
 /// </summary>
 public static class ManagersSceneBuilder
 {
@@ -29,6 +29,7 @@ public static class ManagersSceneBuilder
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
+        Service<MicrosoftSpeechRecognizerManager>(root);
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
