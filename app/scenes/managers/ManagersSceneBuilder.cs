@@ -43,7 +43,7 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // keyboards, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
+        // keyboards, test elements and their views, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
         // rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
@@ -51,6 +51,8 @@ public static class ManagersSceneBuilder
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
         VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
+        ScenarioElementTemplates.AddPoolTemplates(pools);
+        ScenarioElementTemplates.AddCardPoolTemplates(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);
