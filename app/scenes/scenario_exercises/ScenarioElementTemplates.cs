@@ -109,7 +109,7 @@ public static class ScenarioElementTemplates
         go.Transform.SizeDelta = new Vector2(ElementWidth, SliderHeight);
         Card(go.Transform, "Card");
         var button = BuildPlayButton(go.Transform);
-        var bt = button.RectTransform;
+        var bt = button.Transform;
         bt.AnchorMin = bt.AnchorMax = new Vector2(0f, 0.5f);
         bt.Pivot = new Vector2(0f, 0.5f);
         bt.AnchoredPosition = new Vector2(Look.SafeMargin, 0f);
@@ -179,7 +179,7 @@ public static class ScenarioElementTemplates
         go.Transform.SizeDelta = new Vector2(ElementWidth, TextLineHeight + ScenarioTestDefinitionElementController.ElaborationHeight);
         Card(go.Transform, "Card");
         var line = BuildTextWithButton(go.Transform);
-        var lt = line.RectTransform;
+        var lt = line.Transform;
         lt.AnchorMin = new Vector2(0f, 1f);
         lt.AnchorMax = Vector2.One;
         lt.Pivot = new Vector2(0.5f, 1f);
@@ -189,8 +189,9 @@ public static class ScenarioElementTemplates
         var panel = SlicedImage(go.Transform, "ElaborationBackground", ProceduralShapes.RoundedRect(Look.TileRadius), Look.Lavender);
         Place(panel.Transform, Vector2.Zero, Vector2.One, new Vector2(Look.TextPadding, Look.TextPadding), new Vector2(-Look.TextPadding, -TextLineHeight));
         var elaboration = TextElementTemplates.TextElement(panel.Transform);
-        elaboration.Text.Color = Look.TextDark;
-        elaboration.Text.FontSize = Look.BodySize;
+        var elaborationText = elaboration.GameObject.GetComponent<Text>()!;
+        elaborationText.Color = Look.TextDark;
+        elaborationText.FontSize = Look.BodySize;
         var et = elaboration.Transform;
         et.StretchToParent();
         Inset(et, Look.TextPadding, Look.TextPadding);
