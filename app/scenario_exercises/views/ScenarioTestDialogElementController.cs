@@ -4,6 +4,7 @@ using API.Models.Lessons;
 using Managers;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
+using Vorlane.Engine.Imaging;
 using Vorlane.Engine.UI;
 using Vorlane.Engine.UI.Layout;
 
@@ -12,8 +13,8 @@ namespace UI.UIControllers.Scenario;
 /// <summary>
 /// A dialogue line of a test: the mentor's icon on its coloured disc beside a speech bubble whose arrow points at it,
 /// the bubble's text column and a listen button that asks the stage to replay the line. Lifecycle: Awake keeps the
-/// rectangle and wires the listen button; <see cref="Init"/> sets clip, mentor, side and button for each use (a
-/// mentor without settings keeps the icon and colour it had).
+/// rectangle, the template's icon and colour and wires the listen button; <see cref="Init"/> sets clip, mentor, side
+/// and button for each use (a mentor without settings shows the template's icon and colour, never a previous use's).
 /// </summary>
 public sealed class ScenarioTestDialogElementController : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class ScenarioTestDialogElementController : Behaviour
     public const float MentorSpace = 200f;
 
     private AudioClip? _audioClip;
+    private Sprite? _defaultMentorIcon;
+    private Color _defaultMentorColor;
     private AudioManager.AudioMixerGroupEnum _mixerGroup;
 
     public Image? mentorIcon { get; set; }
@@ -54,17 +57,15 @@ public sealed class ScenarioTestDialogElementController : Behaviour
         _mixerGroup = mixerGroup;
         listenButtonRect?.GameObject.SetActive(audioPlayType == ScenarioAudioPlayType.PlayBefore);
 
-        if (GlobalAppSettingsManager.Instance?.GlobalAppSettings?.FindMentor(mentor) is { } properties)
+        var properties = GlobalAppSettingsManager.Instance?.GlobalAppSettings?.FindMentor(mentor);
+        if (mentorIcon is not null)
         {
-            if (mentorIcon is not null)
-            {
-                mentorIcon.Sprite = properties.MentorIcon;
-            }
+            mentorIcon.Sprite = properties is null ? _defaultMentorIcon : properties.MentorIcon;
+        }
 
-            if (mentorBackgroundImage is not null)
-            {
-                mentorBackgroundImage.Color = properties.MentorColor;
-            }
+        if (mentorBackgroundImage is not null)
+        {
+            mentorBackgroundImage.Color = properties is null ? _defaultMentorColor : properties.MentorColor;
         }
 
         switch (alignmentType)
@@ -93,6 +94,8 @@ public sealed class ScenarioTestDialogElementController : Behaviour
     protected override void Awake()
     {
         RectTransform = Transform;
+        _defaultMentorIcon = mentorIcon?.Sprite;
+        _defaultMentorColor = mentorBackgroundImage?.Color ?? Color.White;
         listenButton?.OnClick.AddListener(ListenButtonClicked);
     }
 

@@ -7,7 +7,7 @@ namespace UI.UIControllers.Scenario;
 
 /// <summary>
 /// The picture of a test element. Lifecycle: Awake keeps the rectangle; each <see cref="Init"/> shows a texture at a
-/// size (without a texture the previous picture and size stay).
+/// size. A pooled view starts clean: without a texture it shows no picture rather than its previous use's.
 /// </summary>
 public sealed class ScenarioTestImageController : Behaviour
 {
@@ -20,17 +20,21 @@ public sealed class ScenarioTestImageController : Behaviour
     /// <summary>Shows the whole texture, centred on its pivot, at the size.</summary>
     public void Init(Texture2D? texture, Vector2 imageSize)
     {
-        if (texture is null)
+        RectTransform.SizeDelta = imageSize;
+        if (image is null)
         {
             return;
         }
 
-        if (image is not null)
+        if (texture is null)
+        {
+            image.Sprite = null;
+            return;
+        }
+
         {
             image.Sprite = Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit: PixelsPerUnit);
         }
-
-        RectTransform.SizeDelta = imageSize;
     }
 
     protected override void Awake() => RectTransform = Transform;
