@@ -14,6 +14,9 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
+        TestElementsSceneBuilder.Name,
+        TestElementsSceneBuilder.MoreName,
+        TestElementsSceneBuilder.PuzzleName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -29,5 +32,6 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
+        TestElementsSceneBuilder.Register();
     }
 }

@@ -39,8 +39,9 @@ public static class ScenarioElementTemplates
     public const float HandleSize = 56f;
     public const float TextLineHeight = 160f;
     public const float ListenButtonSize = 120f;
-    public const float MentorSize = 176f;
-    public const float ArrowSize = 48f;
+    public const float MentorSize = 104f;
+    public const float ArrowSize = 40f;
+    public const float ArrowHeight = 56f;
 
     private const int IconPixels = 96;
     private const int CirclePixels = 256;
@@ -223,12 +224,17 @@ public static class ScenarioElementTemplates
 
         var bubble = SlicedImage(go.Transform, "Bubble", ProceduralShapes.RoundedRect(Look.CardRadius), Look.Surface);
         Place(bubble.Transform, Vector2.Zero, Vector2.One, new Vector2(ScenarioTestDialogElementController.MentorSpace, 0f), Vector2.Zero);
-        var arrow = new GameObject("Arrow", go.Transform).AddComponent<Image>();
-        arrow.Sprite = Icons.Get(IconKind.Play, IconPixels);
-        arrow.Color = Look.Surface;
-        arrow.RaycastTarget = false;
-        arrow.Transform.SizeDelta = new Vector2(ArrowSize, ArrowSize);
-        arrow.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        // The tail: a square turned on its corner at the bubble's edge towards the mentor, half of it out of the bubble.
+        var arrow = new GameObject("Arrow", bubble.Transform).Transform;
+        arrow.SizeDelta = new Vector2(ArrowSize, ArrowSize);
+        arrow.Pivot = new Vector2(0.5f, 0.5f);
+        arrow.AnchoredPosition = new Vector2(0f, ArrowHeight);
+        var tail = new GameObject("Tail", arrow).AddComponent<Image>();
+        tail.Color = Look.Surface;
+        tail.RaycastTarget = false;
+        tail.Transform.StretchToParent();
+        tail.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        tail.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
 
         var column = new GameObject("TextColumn", bubble.Transform);
         column.Transform.StretchToParent();
@@ -241,14 +247,16 @@ public static class ScenarioElementTemplates
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
 
+        // Above the mentor on either side: the bubble's layout only moves its corner.
         var listen = RoundIconButton(go.Transform, "ListenButton", ListenButtonSize, out var button);
+        listen.AnchoredPosition = new Vector2(0f, MentorSize + Look.Grid);
 
         var dialog = go.AddComponent<ScenarioTestDialogElementController>();
         dialog.mentorIcon = icon;
         dialog.mentorBackgroundImage = disc;
         dialog.mentorRect = mentor;
         dialog.textBackgroundBorderRect = bubble.Transform;
-        dialog.textArrowRect = arrow.Transform;
+        dialog.textArrowRect = arrow;
         dialog.textVerticalLayout = layout;
         dialog.listenButtonRect = listen;
         dialog.listenButton = button;
