@@ -68,14 +68,19 @@ public sealed class DevelopmentModeCanvasController : Singleton<DevelopmentModeC
 
     protected override void Update()
     {
-        var environment = WebApiConfig.GetCurrentEnvironment();
-        if (environment is ApiEnvironmentEnum.Staging or ApiEnvironmentEnum.Prod)
+        var inView = WebApiConfig.GetCurrentEnvironment() is not (ApiEnvironmentEnum.Staging or ApiEnvironmentEnum.Prod);
+        if (inView == _isVisible)
         {
-            AnimateOut();
+            return;
+        }
+
+        if (inView)
+        {
+            AnimateIn();
         }
         else
         {
-            AnimateIn();
+            AnimateOut();
         }
     }
 }
