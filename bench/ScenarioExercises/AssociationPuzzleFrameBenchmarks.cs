@@ -88,6 +88,11 @@ public class AssociationPuzzleFrameBenchmarks
         {
             PuzzleFrame(); // pools, glyphs and lists reach their size
         }
+
+        if (PuzzleFrame() == 0 || element.AssociationPuzzleController.LeftListItems.Count != 6)
+        {
+            throw new InvalidOperationException("The puzzle is not on screen.");
+        }
     }
 
     [GlobalCleanup]
