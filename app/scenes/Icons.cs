@@ -15,6 +15,8 @@ public enum IconKind
     Lock,
     Check,
     Cross,
+    Play,
+    Pause,
 }
 
 /// <summary>
@@ -41,6 +43,8 @@ public static class Icons
             IconKind.Star => Star,
             IconKind.Lock => Lock,
             IconKind.Cross => Cross,
+            IconKind.Play => Play,
+            IconKind.Pause => Pause,
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
         return ProceduralShapes.Icon(kind.ToString(), size, draw, pixelsPerUnit);
@@ -109,5 +113,13 @@ public static class Icons
     {
         p.Line(6f, 6f, 18f, 18f);
         p.Line(18f, 6f, 6f, 18f);
+    }
+
+    private static void Play(IconPainter p) => p.Polygon([new(7f, 4.5f), new(19.5f, 12f), new(7f, 19.5f)]);
+
+    private static void Pause(IconPainter p)
+    {
+        p.RoundedBox(6f, 5f, 10f, 19f, 1f);
+        p.RoundedBox(14f, 5f, 18f, 19f, 1f);
     }
 }

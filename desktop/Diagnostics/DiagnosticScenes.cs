@@ -18,6 +18,9 @@ internal static class DiagnosticScenes
         Scenes.MentorPreviewSceneBuilder.Name,
         MenuPageSceneBuilder.ReviewTabName,
         MenuPageSceneBuilder.LearnedWordsName,
+        TestElementsSceneBuilder.Name,
+        TestElementsSceneBuilder.MoreName,
+        TestElementsSceneBuilder.PuzzleName,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -36,5 +39,6 @@ internal static class DiagnosticScenes
         ProfileScreensSceneBuilder.Register();
         Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
         MenuPageSceneBuilder.Register();
+        TestElementsSceneBuilder.Register();
     }
 }

@@ -189,6 +189,14 @@ public class ScrollViewExtension : Behaviour, IEndDragHandler, IBeginDragHandler
 
     public int GetCurrentIndex() => _currentIndex;
 
+    /// <summary>Clears the pressed, dragging and snapping flags, for a list that is filled anew.</summary>
+    public void ResetState()
+    {
+        IsClicked = false;
+        IsDragging = false;
+        IsTweening = false;
+    }
+
     /// <summary>Sets the current index to 0 without an event.</summary>
     public void ResetCurrentIndex() => _currentIndex = 0;
 

@@ -8,7 +8,7 @@ namespace Scenes;
 /// <summary>
 /// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
 /// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
-/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool and the REST client.
+/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool, the REST client and the speech recognizer.
 /// </summary>
 public static class ManagersSceneBuilder
 {
@@ -33,6 +33,7 @@ public static class ManagersSceneBuilder
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
+        Service<MicrosoftSpeechRecognizerManager>(root);
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
@@ -47,7 +48,8 @@ public static class ManagersSceneBuilder
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
         // the main menu's topic cards, lesson cards, tags and level tabs,
-        // keyboards, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
+        // keyboards, test elements and their views, layout grids, text elements, deep links, keyboard rows, keys and
+        // popup cells, bullet points, language
         // rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
@@ -56,6 +58,8 @@ public static class ManagersSceneBuilder
         DistractorTemplates.AddPoolTemplate(pools);
         MainMenuSceneBuilder.AddPoolTemplates(pools);
         VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
+        ScenarioElementTemplates.AddPoolTemplates(pools);
+        ScenarioElementTemplates.AddCardPoolTemplates(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);

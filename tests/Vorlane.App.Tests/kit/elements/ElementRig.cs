@@ -32,9 +32,11 @@ internal sealed class ElementRig : IDisposable
     private readonly Func<string, bool> _launcher = SystemUrlOpener.Launcher;
     private readonly Func<bool> _isAndroid = DeepLinkInstance.IsAndroid;
 
-    public ElementRig(float gridWidth = 900f, float gridHeight = 600f)
+    public ElementRig(float gridWidth = 900f, float gridHeight = 600f, bool withAudio = false)
     {
-        Loop = new EngineLoop();
+        // With audio the loop is the audio rig's, which records what plays and holds the audio manager.
+        Audio = withAudio ? new Vorlane.App.Tests.Kit.Audio.AudioRig(data: AudioGroupData.LoadShipped()) : null;
+        Loop = Audio?.Loop ?? new EngineLoop();
         TextManager.LanguageLookup = static id => id switch
         {
             English => Language(English, "en-GB", false),
@@ -67,6 +69,9 @@ internal sealed class ElementRig : IDisposable
     }
 
     public EngineLoop Loop { get; }
+
+    /// <summary>The audio rig when the rig was made with audio.</summary>
+    public Vorlane.App.Tests.Kit.Audio.AudioRig? Audio { get; }
 
     public Canvas Canvas { get; }
 
@@ -108,7 +113,14 @@ internal sealed class ElementRig : IDisposable
         AudioButtonInstance.ClipFetcher = null;
         ElementTextAnimation.Source = null;
         _text.Dispose();
-        Loop.Dispose();
+        if (Audio is not null)
+        {
+            Audio.Dispose();
+        }
+        else
+        {
+            Loop.Dispose();
+        }
     }
 
     private static MetadataLanguageDto Language(short id, string tag, bool rightToLeft) =>
