@@ -13,6 +13,7 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Name,
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
+        SpeechCheckSceneBuilder.Name,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -27,5 +28,6 @@ internal static class DiagnosticScenes
         KitGallerySceneBuilder.Register();
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
+        SpeechCheckSceneBuilder.Register();
     }
 }
