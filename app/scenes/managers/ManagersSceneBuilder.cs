@@ -39,13 +39,14 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // layout grids, text elements, deep links, bullet points, language rows, mentor places, keyboard rows, keys and
+        // the pronunciation button, layout grids, text elements, deep links, bullet points, language rows, mentor places, keyboard rows, keys and
         // popup cells.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
+        pools.AddTemplate(PronunciationButtonTemplates.PronunciationButton, PronunciationButtonTemplates.PoolCount);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);

@@ -16,6 +16,9 @@ public static class PronunciationButtonTemplates
     /// <summary>The button's height, key edge included.</summary>
     public const float Height = 136f;
 
+    /// <summary>The button's pool holds one: a definition test shows one at a time.</summary>
+    public const int PoolCount = 1;
+
     /// <summary>Its width when no layout row sets one.</summary>
     public const float Width = 640f;
 
