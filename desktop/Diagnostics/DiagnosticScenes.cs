@@ -14,6 +14,7 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         SpeechCheckSceneBuilder.Name,
+        SpeakingCheckSceneBuilder.Name,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -29,5 +30,6 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         SpeechCheckSceneBuilder.Register();
+        SpeakingCheckSceneBuilder.Register();
     }
 }
