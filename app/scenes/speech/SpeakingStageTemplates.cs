@@ -51,7 +51,7 @@ public static class SpeakingStageTemplates
     private static void Heading(RectTransform root, ScenarioSpeakNodeController stage)
     {
         var label = Label(root, "Heading", Look.CaptionSize, TextStyle.Bold, Look.TextSecondary, TextAnchor.MiddleLeft).Unwrapped();
-        Place(label.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(Look.SafeMargin, -HeadingHeight), new Vector2(-(Look.SafeMargin + ListenKey), 0f));
+        Place(label.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(Look.SafeMargin, -HeadingHeight), new Vector2(-(Look.SafeMargin + ListenKey + Look.TextPadding), 0f));
         var term = label.GameObject.AddComponent<Localize>();
         term.Term = ScenarioSpeakNodeController.AlternativesTerm;
         stage.AlternativesAndRepeatingLoc = term;
