@@ -41,6 +41,8 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     public const string AlternativesTerm = "Alternatives";
     public const string RepeatingTerm = "Repeating";
     public const string StartFailedMessage = "[Speaking] Speech recognition could not start: ";
+    public const float TabletAlternativesTopOffset = -250f;
+    public const float TabletAlternativesSpacing = 10f;
 
     private readonly List<ScenarioSpeakAlternativeToken> _alternativeTokens = [];
     private readonly List<SpeechEvaluationSnippetTracker> _alternativeEvaluationSnippetTrackers = [];
@@ -275,6 +277,29 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     public void DestroyRepeatListenAudio()
     {
         _repeatListenAudioClip = null;
+    }
+
+    /// <summary>Whether the repeat phrase's clip is stored on the scenario voice group; a speaking scenario needs it.</summary>
+    public bool IsValid() =>
+        _repeatListenAudioClip is not null && _repeatListenAudioMixerGroup?.Name == ScriptableObjects.VorlaneMixer.ScenarioVoiceGroupName;
+
+    /// <summary>On tablets the answers start 250 units below the area's top and their rows stand 10 apart.</summary>
+    public void FitTabletAndIPad()
+    {
+        if (DeviceManager.Instance?.DeviceType != DeviceType.Tablet)
+        {
+            return;
+        }
+
+        if (AlternativesAreaRect is not null)
+        {
+            AlternativesAreaRect.OffsetMax = new System.Numerics.Vector2(AlternativesAreaRect.OffsetMax.X, TabletAlternativesTopOffset);
+        }
+
+        if (AlternativesLayoutGroup is not null)
+        {
+            AlternativesLayoutGroup.Spacing = TabletAlternativesSpacing;
+        }
     }
 
     /// <summary>A tap on a row's listen button: the silence count starts again.</summary>

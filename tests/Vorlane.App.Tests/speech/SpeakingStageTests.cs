@@ -223,4 +223,17 @@ public sealed class SpeakingStageTests : IDisposable
         Assert.Equal(_rig.Backend.Last.WorkerThreadId, _host.Stage.LastPreProcessThreadId);
         Assert.Equal(_rig.Loop.MainThreadId, _host.Stage.LastJudgeThreadId);
     }
+
+    [Theory]
+    // a clip stored, its group, valid
+    [InlineData(false, "ScenarioVoice", false)]
+    [InlineData(true, "Voice", false)]
+    [InlineData(true, "ScenarioVoice", true)]
+    public void IsValid_NeedsTheRepeatClipOnTheScenarioVoiceGroup(bool clip, string group, bool valid)
+    {
+        var mixer = new Vorlane.Engine.Audio.AudioMixer();
+        _host.Stage.SetRepeatListenAudio(clip ? Vorlane.Engine.Audio.AudioClip.Create("repeat", 1000, 1, 1000) : null, mixer.AddGroup(group));
+
+        Assert.Equal(valid, _host.Stage.IsValid());
+    }
 }
