@@ -32,6 +32,9 @@ internal sealed class VorlaneGame : Game
     /// <summary>The look's background, also the clear colour behind the canvases.</summary>
     public static readonly XnaColor BackgroundColor = ToXna(Look.Background);
 
+    /// <summary>Logged at start with the reason term why speech is typed.</summary>
+    public const string TypedSpeechMessage = "Speech recognition: typed speech, ";
+
     /// <summary>How long a settling screenshot's screen must stay still: no tween playing, no web request open.</summary>
     public const float StillSeconds = 0.5f;
 
@@ -188,6 +191,8 @@ internal sealed class VorlaneGame : Game
                 new UI.UIControllers.Auth.DeveloperSignIn(email, static () => Environment.GetEnvironmentVariable(LessonLoader.PasswordVariable));
         }
 
+        InstallTypedSpeech();
+
         // A lesson, quiz or scenario opened by a shortcut came from no screen: leaving it ends the run.
         if (_options.Lesson is not null || _options.Quiz is not null || _options.Scenario is not null
             || _options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
@@ -206,6 +211,17 @@ internal sealed class VorlaneGame : Game
         _clock.Start();
         _lastTickSeconds = _clock.Elapsed.TotalSeconds;
         StartupReport.Mark("initialized");
+    }
+
+    // No client of the cloud speech service is built in: speech is typed into a bar, which says why.
+    private static void InstallTypedSpeech()
+    {
+        var keySet = Managers.MicrosoftSpeechRecognizerManager.SubscriptionKey.Length > 0;
+        var microphone = Vorlane.Engine.Audio.Microphone.Devices.Count > 0;
+        var backend = new Speech.TypedSpeechBackend(Speech.TypedSpeechBackend.ReasonFor(keySet, microphone));
+        Managers.MicrosoftSpeechRecognizerManager.Backend = backend;
+        Speech.TypedSpeechBarController.Create(backend);
+        Log.Info(TypedSpeechMessage + backend.ReasonTerm);
     }
 
     protected override void Update(GameTime gameTime)

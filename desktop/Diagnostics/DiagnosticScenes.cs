@@ -14,6 +14,8 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Name,
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
+        SpeechCheckSceneBuilder.Name,
+        SpeakingCheckSceneBuilder.Name,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -29,5 +31,7 @@ internal static class DiagnosticScenes
         LessonResultsSceneBuilder.Register();
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
+        SpeechCheckSceneBuilder.Register();
+        SpeakingCheckSceneBuilder.Register();
     }
 }

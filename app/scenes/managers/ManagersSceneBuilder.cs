@@ -8,7 +8,7 @@ namespace Scenes;
 /// <summary>
 /// The "Managers" scene: the application-wide services, loaded once beside the content scene and never unloaded.
 /// Pools are filled first (the managers take from them when they wake), then the event system and audio listener,
-/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool and the REST client.
+/// the scene flow and prompt, sound, the device services, script fixing, the mentor pool, the REST client and the speech recognizer.
 /// </summary>
 public static class ManagersSceneBuilder
 {
@@ -29,6 +29,7 @@ public static class ManagersSceneBuilder
         Service<RestApiManager>(root);
         Service<WebApiController>(root);
         Service<AssetDownloadManager>(root);
+        Service<MicrosoftSpeechRecognizerManager>(root);
         TopicManagerSetup.AddTo(root);
         UserManagerSetup.AddTo(root); // after the services: a stored sign-in is reported as soon as it wakes
         ConnectivityBannerBuilder.Build(root);
@@ -42,14 +43,15 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // keyboards, layout grids, text elements, deep links, keyboard rows, keys and popup cells, bullet points, language
-        // rows, mentor places.
+        // keyboards, the pronunciation button, layout grids, text elements, deep links, keyboard rows, keys and popup
+        // cells, bullet points, language rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
         ElementTemplates.AddWordPoolTemplate(pools);
         DistractorTemplates.AddPoolTemplate(pools);
         VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
+        pools.AddTemplate(PronunciationButtonTemplates.PronunciationButton, PronunciationButtonTemplates.PoolCount);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);
         ElementTemplates.AddDeepLinkPoolTemplate(pools);
