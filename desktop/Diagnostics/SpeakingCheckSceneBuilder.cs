@@ -41,6 +41,6 @@ internal static class SpeakingCheckSceneBuilder
             node.Options.Add(new ScenarioConversationOptionDto { Text = answer });
         }
 
-        stage.BeginSpeak(node, new CustomLessonScenarioCouldYouRepeatThatDto { Text = "Could you repeat that, please?" }, Guid.Empty, 0.2f);
+        stage.BeginSpeak(new UI.Models.CustomLessons.ScenarioStage(node), new CustomLessonScenarioCouldYouRepeatThatDto { Text = "Could you repeat that, please?" }, Guid.Empty, 0.2f);
     }
 }

@@ -27,13 +27,15 @@ public static class SpeakingStageTemplates
     private const int IconPixels = 96;
     private const float IconInset = 28f;
 
-    /// <summary>A speaking stage under the parent, hidden (alpha 0) until the player begins it.</summary>
+    /// <summary>A speaking stage under the parent, hidden (alpha 0, no input) until the player begins it.</summary>
     public static ScenarioSpeakNodeController SpeakingStage(RectTransform? parent) => Built(parent, p =>
     {
         var go = new GameObject("ScenarioSpeakNode", p);
         go.Transform.StretchToParent();
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
         var stage = go.AddComponent<ScenarioSpeakNodeController>();
         stage.CanvasGroup = group;
 

@@ -6,6 +6,7 @@ using Logic.SpeechLogic;
 using Managers;
 using Models;
 using Threading;
+using UI.Models.CustomLessons;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Localization;
@@ -62,7 +63,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     private Routine? _speakRoutine;
     private Routine? _transitionTimer;
     private Routine? _repeatWaiter;
-    private ScenarioNodeDto? _scenarioStage;
+    private ScenarioStage? _scenarioStage;
     private ScenarioSpeakAlternativeToken? _repeatListenToken;
     private SpeechEvaluationSnippetTracker? _repeatListenSnippetTracker;
     private int _answersCount;
@@ -71,13 +72,13 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     private bool _isRecording;
     private string _allRecognizedText = string.Empty;
     private AudioClip? _repeatListenAudioClip;
-    private AudioMixerGroup? _repeatListenAudioMixerGroup;
+    private AudioManager.AudioMixerGroupEnum _repeatListenAudioMixerGroup;
 
     /// <summary>Raised when the learner taps the repeat phrase's listen button; the player plays the clip.</summary>
-    public event Action<AudioClip?, AudioMixerGroup?>? RepeatListenPhraseAction;
+    public event Action<AudioClip?, AudioManager.AudioMixerGroupEnum>? RepeatListenPhraseAction;
 
     /// <summary>The stage ended with a matched alternative.</summary>
-    public event Action<ScenarioNodeDto, ScenarioNodeResultDto>? FinishedStageAction;
+    public event Action<ScenarioStage, ScenarioNodeResultDto>? FinishedStageAction;
 
     /// <summary>The stage hands the learner back to its repeat node (result, repeat node id, recognition canceled).</summary>
     public event Action<ScenarioNodeResultDto, Guid, bool>? RepeatListenStageAction;
@@ -129,7 +130,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     internal int LastJudgeThreadId { get; private set; }
 
     /// <summary>Starts the stage: shows it, prepares the judging of its answers and of the repeat phrase, starts recording.</summary>
-    public void BeginSpeak(ScenarioNodeDto scenarioStage, CustomLessonScenarioCouldYouRepeatThatDto? repeatThatDto, Guid repeatNodeId, float animationDuration)
+    public void BeginSpeak(ScenarioStage scenarioStage, CustomLessonScenarioCouldYouRepeatThatDto? repeatThatDto, Guid repeatNodeId, float animationDuration)
     {
         ArgumentNullException.ThrowIfNull(scenarioStage);
         // A finish or repeat wait left from the previous stage must not end this one.
@@ -171,7 +172,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
             RepeatListenPhraseTextGUI.IsRightToLeftText = fixedText.IsRtl;
         }
 
-        var options = scenarioStage.Options ?? [];
+        var options = scenarioStage.ScenarioNode?.Options ?? [];
         _answersCount = options.Count;
         if (_answersCount > MaxAlternatives)
         {
@@ -212,30 +213,37 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     }
 
     /// <summary>Shows the stage: input on, alpha to 1 over the duration.</summary>
-    public void Show(float duration)
+    public Tween? Show(float duration)
     {
         _isShowing = true;
-        if (CanvasGroup is not null)
-        {
-            CanvasGroup.Interactable = true;
-            CanvasGroup.BlocksRaycasts = true;
-            Tweens.Kill(CanvasGroup);
-            CanvasGroup.TweenFade(1f, duration);
-        }
+        return Fade(1f, duration, true);
     }
 
     /// <summary>Hides the stage: every late result and handler call becomes a no-op; input off, alpha to 0.</summary>
-    public void Hide(float duration)
+    public Tween? Hide(float duration)
     {
         _scenarioStage = null;
         _isShowing = false;
-        if (CanvasGroup is not null)
+        return Fade(0f, duration, false);
+    }
+
+    private Tween? Fade(float alpha, float duration, bool input)
+    {
+        if (CanvasGroup is not { } group)
         {
-            CanvasGroup.Interactable = false;
-            CanvasGroup.BlocksRaycasts = false;
-            Tweens.Kill(CanvasGroup);
-            CanvasGroup.TweenFade(0f, duration);
+            return null;
         }
+
+        group.Interactable = input;
+        group.BlocksRaycasts = input;
+        Tweens.Kill(group);
+        if (duration <= 0f)
+        {
+            group.Alpha = alpha;
+            return null;
+        }
+
+        return group.TweenFade(alpha, duration);
     }
 
     public void StopIfRecording()
@@ -268,7 +276,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
     public bool IsRecording() =>
         SpeechRecognitionSystem == SpeechRecognitionSystem.MicrosoftCognitiveSpeech && MicrosoftSpeechRecognizerManager.IsRecording;
 
-    public void SetRepeatListenAudio(AudioClip? audioClip, AudioMixerGroup? mixerGroup)
+    public void SetRepeatListenAudio(AudioClip? audioClip, AudioManager.AudioMixerGroupEnum mixerGroup)
     {
         _repeatListenAudioClip = audioClip;
         _repeatListenAudioMixerGroup = mixerGroup;
@@ -281,7 +289,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
 
     /// <summary>Whether the repeat phrase's clip is stored on the scenario voice group; a speaking scenario needs it.</summary>
     public bool IsValid() =>
-        _repeatListenAudioClip is not null && _repeatListenAudioMixerGroup?.Name == ScriptableObjects.VorlaneMixer.ScenarioVoiceGroupName;
+        _repeatListenAudioClip is not null && _repeatListenAudioMixerGroup == AudioManager.AudioMixerGroupEnum.ScenarioVoice;
 
     /// <summary>On tablets the answers start 250 units below the area's top and their rows stand 10 apart.</summary>
     public void FitTabletAndIPad()

@@ -1,5 +1,6 @@
 using API.Models.CustomLessons;
 using Managers;
+using UI.Models.CustomLessons;
 using UI.UIControllers.Scenario;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
@@ -41,6 +42,9 @@ internal sealed class SpeakingStageHost
 
     public ScenarioNodeDto Node { get; } = new() { NodeId = Guid.NewGuid() };
 
+    /// <summary>The node as the player hands it over: a stage sharing the node record, so later option edits show.</summary>
+    public ScenarioStage NodeStage => new(Node);
+
     /// <summary>Every ending in order: which event, its result, the canceled flag and the virtual time.</summary>
     public List<(string Event, ScenarioNodeResultDto Result, bool Canceled, float At)> Endings { get; } = [];
 
@@ -50,7 +54,7 @@ internal sealed class SpeakingStageHost
     public void Begin(bool withRepeatNode, params string[] answers)
     {
         Node.Options = [.. answers.Select(a => new ScenarioConversationOptionDto { Text = a })];
-        Stage.BeginSpeak(Node, RepeatPhrase, withRepeatNode ? Guid.NewGuid() : Guid.Empty, 0.2f);
+        Stage.BeginSpeak(NodeStage, RepeatPhrase, withRepeatNode ? Guid.NewGuid() : Guid.Empty, 0.2f);
     }
 
     private void End(string name, ScenarioNodeResultDto result, bool canceled)

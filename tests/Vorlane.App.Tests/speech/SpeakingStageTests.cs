@@ -129,7 +129,7 @@ public sealed class SpeakingStageTests : IDisposable
         SpeechScenarioHooks.Snippets = () => [snippet];
         _rig.Backend.Queue(new SpeechScript().Final(1f, "Jawohl!"));
         _host.Node.Options = [new() { Text = "nein" }, new() { Text = "ja", TextSnippetId = snippet.SnippetId }];
-        _host.Stage.BeginSpeak(_host.Node, _host.RepeatPhrase, Guid.NewGuid(), 0.2f);
+        _host.Stage.BeginSpeak(_host.NodeStage, _host.RepeatPhrase, Guid.NewGuid(), 0.2f);
 
         _rig.Run(4f);
 
@@ -194,7 +194,7 @@ public sealed class SpeakingStageTests : IDisposable
         var snippet = Snippets.Of("could you repeat", API.Models.CustomLessons.SpeechEvaluationMethodType.NGram);
         SpeechScenarioHooks.Snippets = () => [snippet];
         _host.RepeatPhrase.TextSnippetId = snippet.SnippetId;
-        _host.Stage.BeginSpeak(_host.Node, _host.RepeatPhrase, Guid.Empty, 0.2f);
+        _host.Stage.BeginSpeak(_host.NodeStage, _host.RepeatPhrase, Guid.Empty, 0.2f);
 
         _rig.Run(2f);
 
@@ -226,13 +226,12 @@ public sealed class SpeakingStageTests : IDisposable
 
     [Theory]
     // a clip stored, its group, valid
-    [InlineData(false, "ScenarioVoice", false)]
-    [InlineData(true, "Voice", false)]
-    [InlineData(true, "ScenarioVoice", true)]
-    public void IsValid_NeedsTheRepeatClipOnTheScenarioVoiceGroup(bool clip, string group, bool valid)
+    [InlineData(false, Managers.AudioManager.AudioMixerGroupEnum.ScenarioVoice, false)]
+    [InlineData(true, Managers.AudioManager.AudioMixerGroupEnum.Voice, false)]
+    [InlineData(true, Managers.AudioManager.AudioMixerGroupEnum.ScenarioVoice, true)]
+    public void IsValid_NeedsTheRepeatClipOnTheScenarioVoiceGroup(bool clip, Managers.AudioManager.AudioMixerGroupEnum group, bool valid)
     {
-        var mixer = new Vorlane.Engine.Audio.AudioMixer();
-        _host.Stage.SetRepeatListenAudio(clip ? Vorlane.Engine.Audio.AudioClip.Create("repeat", 1000, 1, 1000) : null, mixer.AddGroup(group));
+        _host.Stage.SetRepeatListenAudio(clip ? Vorlane.Engine.Audio.AudioClip.Create("repeat", 1000, 1, 1000) : null, group);
 
         Assert.Equal(valid, _host.Stage.IsValid());
     }
