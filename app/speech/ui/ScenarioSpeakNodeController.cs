@@ -144,6 +144,19 @@ public sealed class ScenarioSpeakNodeController : Behaviour
         _scenarioStage = scenarioStage;
         _repeatNodeId = repeatNodeId;
         Show(animationDuration);
+
+        // Every stage opens on its answers; the toggle to the repeat phrase only works with a repeat node.
+        var hasRepeatNode = repeatNodeId != Guid.Empty;
+        RepeatImg?.SetActive(hasRepeatNode);
+        AlternativeImg?.SetActive(!hasRepeatNode);
+        if (RepeatButton is not null)
+        {
+            RepeatButton.Interactable = hasRepeatNode;
+            RepeatButton.SetIsOnWithoutNotify(true);
+        }
+
+        RepeatAreaGO?.SetActive(false);
+        AlternativesAndRepeatingLoc?.SetTerm(AlternativesTerm);
         _isTransitioningOutOfStage = false;
         _timedOut = false;
         _foundMatch = false;

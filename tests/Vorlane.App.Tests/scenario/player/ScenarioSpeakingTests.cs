@@ -28,7 +28,7 @@ public sealed class ScenarioSpeakingTests
     }
 
     [Fact]
-    public void Saying_the_repeat_phrase_goes_back_to_the_listen_node_and_a_spoken_answer_then_completes_the_run()
+    public void Saying_the_repeat_phrase_in_its_view_goes_back_to_the_listen_node_whose_next_speaking_stage_opens_on_the_answers_and_completes_by_voice()
     {
         using var rig = new ScenarioRig(_server);
         var scenario = Speaking(rig.Fetch(ScenarioRig.PetShopId));
@@ -38,14 +38,29 @@ public sealed class ScenarioSpeakingTests
         // spelling "was" makes what is said an exact match (the phrase's text alone would score below 1).
         scenario.SpeechEvaluationSnippets = [Snippets.Of("wie bitte", SpeechEvaluationMethodType.StringComparison, id: phrase.TextSnippetId, extraHomophones: [(0, "was")])];
         var speech = rig.UseScriptedSpeech();
-        speech.Queue(new SpeechScript().Final(1f, "Was bitte?"));
+        speech.Queue(new SpeechScript().Final(2f, "Was bitte?"));
         speech.Queue(new SpeechScript().Final(1f, scenario.ScenarioNodes![2].Options![1].Text));
         rig.Open(scenario);
 
         rig.StartFromBrief();
         rig.UntilStage(ScenarioNodeType.Speak);
-        var rows = rig.Player.scenarioSpeakNodeController!.SpeakAlternatives;
+        var stage = rig.Player.scenarioSpeakNodeController!;
+        var rows = stage.SpeakAlternatives;
         Assert.Equal(scenario.ScenarioNodes[2].Options!.ConvertAll(o => o.Text), rows.ConvertAll(r => (string?)r.AlternativeText!.Content));
+
+        // The learner turns to the repeat phrase before saying it.
+        rig.Lesson.Input.Tap(stage.RepeatButton!.Transform);
+        rig.Lesson.Loop.RunFrames(2, Lessons.Engine.LessonRig.Frame);
+        Assert.True(stage.RepeatAreaGO!.ActiveSelf);
+        Assert.All(rows, r => Assert.False(r.GameObject.ActiveSelf));
+        Assert.Equal(ScenarioSpeakNodeController.RepeatingTerm, stage.AlternativesAndRepeatingLoc!.Term);
+
+        rig.UntilStage(ScenarioNodeType.Listen);
+        rig.UntilStage(ScenarioNodeType.Speak);
+        Assert.False(stage.RepeatAreaGO.ActiveSelf);
+        Assert.All(rows, r => Assert.True(r.GameObject.ActiveSelf));
+        Assert.True(stage.RepeatButton.IsOn);
+        Assert.Equal(ScenarioSpeakNodeController.AlternativesTerm, stage.AlternativesAndRepeatingLoc.Term);
         rig.UntilDebriefDrawn();
 
         var order = ScenarioRig.Read(Assert.Single(rig.Reports())).ScenarioNodeOrder!;
