@@ -32,6 +32,9 @@ internal sealed class VorlaneGame : Game
     /// <summary>The look's background, also the clear colour behind the canvases.</summary>
     public static readonly XnaColor BackgroundColor = ToXna(Look.Background);
 
+    /// <summary>Logged at start with the reason term why speech is typed.</summary>
+    public const string TypedSpeechMessage = "Speech recognition: typed speech, ";
+
     /// <summary>How long a settling screenshot's screen must stay still: no tween playing, no web request open.</summary>
     public const float StillSeconds = 0.5f;
 
@@ -204,6 +207,8 @@ internal sealed class VorlaneGame : Game
             }
         }
 
+        InstallTypedSpeech();
+
         // A lesson or quiz scene opened on its own has no signed-in learner for the main menu: leaving it ends the run.
         // (A lesson, quiz or scenario fetched for a learner goes back to the main menu as from its card.)
         if (_options.Scene == Managers.VorlaneSceneManager.SceneName(Managers.VorlaneSceneManager.VorlaneSceneEnum.Lesson)
@@ -222,6 +227,17 @@ internal sealed class VorlaneGame : Game
         _clock.Start();
         _lastTickSeconds = _clock.Elapsed.TotalSeconds;
         StartupReport.Mark("initialized");
+    }
+
+    // No client of the cloud speech service is built in: speech is typed into a bar, which says why.
+    private static void InstallTypedSpeech()
+    {
+        var keySet = Managers.MicrosoftSpeechRecognizerManager.SubscriptionKey.Length > 0;
+        var microphone = Vorlane.Engine.Audio.Microphone.Devices.Count > 0;
+        var backend = new Speech.TypedSpeechBackend(Speech.TypedSpeechBackend.ReasonFor(keySet, microphone));
+        Managers.MicrosoftSpeechRecognizerManager.Backend = backend;
+        Speech.TypedSpeechBarController.Create(backend);
+        Log.Info(TypedSpeechMessage + backend.ReasonTerm);
     }
 
     protected override void Update(GameTime gameTime)

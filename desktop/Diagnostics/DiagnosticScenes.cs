@@ -21,6 +21,8 @@ internal static class DiagnosticScenes
         TestElementsSceneBuilder.Name,
         TestElementsSceneBuilder.MoreName,
         TestElementsSceneBuilder.PuzzleName,
+        SpeechCheckSceneBuilder.Name,
+        SpeakingCheckSceneBuilder.Name,
     ];
 
     /// <summary>Whether the scene is one of them.</summary>
@@ -40,5 +42,7 @@ internal static class DiagnosticScenes
         Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
         MenuPageSceneBuilder.Register();
         TestElementsSceneBuilder.Register();
+        SpeechCheckSceneBuilder.Register();
+        SpeakingCheckSceneBuilder.Register();
     }
 }

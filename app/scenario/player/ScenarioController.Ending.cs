@@ -111,7 +111,7 @@ public sealed partial class ScenarioController
         Broken(NoDebriefMessage, CompletionState.Crashed);
     }
 
-    public void PlayRepeatListenVoice(AudioClip audioClip, AudioManager.AudioMixerGroupEnum mixerGroup)
+    public void PlayRepeatListenVoice(AudioClip? audioClip, AudioManager.AudioMixerGroupEnum mixerGroup)
     {
         if (voiceAudioSource is not { } voice)
         {

@@ -246,7 +246,7 @@ public sealed partial class ScenarioController
                 break;
             case ScenarioNodeType.Speak:
                 Music(full: false, showDuration);
-                RedrawStageBoundaries(DialogueBoundary, showDuration);
+                RedrawStageBoundaries(ScenarioSpeakNodeController.SpeakAnchorMaxY, showDuration);
                 scenarioSpeakNodeController?.BeginSpeak(stage, FirstRepeatPhrase(scenario), repeatNodeId, showDuration);
                 break;
             case ScenarioNodeType.Debrief:

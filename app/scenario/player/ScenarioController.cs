@@ -131,7 +131,8 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
     private Action<ScenarioStage, ScenarioNodeResultDto>? _stageFinished;
     private Action<ScenarioNodeResultDto, Guid, bool>? _repeatListenStage;
     private Action<ScenarioNodeResultDto>? _inactivityForceDebrief;
-    private Action<AudioClip, AudioManager.AudioMixerGroupEnum>? _playRepeatListenVoice;
+    private Action<AudioClip?, AudioManager.AudioMixerGroupEnum>? _playRepeatListenVoice;
+    private Action<int>? _playAlternativeVoice;
     private Action? _toggleMentorPlayback;
     private Action<float>? _boundaryRequested;
     private Action<float, int, ScenarioNodeType>? _contentChanged;
@@ -315,6 +316,7 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
         _repeatListenStage ??= RepeatListenStage;
         _inactivityForceDebrief ??= InactivityForceDebriefStage;
         _playRepeatListenVoice ??= PlayRepeatListenVoice;
+        _playAlternativeVoice ??= PlayAlternativeVoice;
         _toggleMentorPlayback ??= ToggleMentorPlaybackRequested;
         _boundaryRequested ??= TestGenericStageBoundaryChangeRequested;
         _contentChanged ??= TestGenericScrollViewContentChanged;
@@ -340,6 +342,10 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
             speak.RepeatListenStageAction += _repeatListenStage;
             speak.InactivityForceDebriefStageAction += _inactivityForceDebrief;
             speak.RepeatListenPhraseAction += _playRepeatListenVoice;
+            foreach (var row in speak.SpeakAlternatives)
+            {
+                row.ListenToAlternativeButtonClicked += _playAlternativeVoice;
+            }
         }
 
         if (scenarioClickableNodeController is { } clickable)
@@ -372,6 +378,10 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
             speak.RepeatListenStageAction -= _repeatListenStage;
             speak.InactivityForceDebriefStageAction -= _inactivityForceDebrief;
             speak.RepeatListenPhraseAction -= _playRepeatListenVoice;
+            foreach (var row in speak.SpeakAlternatives)
+            {
+                row.ListenToAlternativeButtonClicked -= _playAlternativeVoice;
+            }
         }
 
         if (scenarioClickableNodeController is { } clickable)
@@ -443,7 +453,7 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
         {
             if (scenarioSpeakNodeController is not null)
             {
-                scenarioSpeakNodeController.SpeechRecognitionSystem = 1;
+                scenarioSpeakNodeController.SpeechRecognitionSystem = Managers.SpeechRecognitionSystem.MicrosoftCognitiveSpeech;
             }
 
             if (!_androidMicPermissionChecked && !MicrophonePermission.IsGranted())

@@ -7,6 +7,7 @@ using Logic.TextLogic;
 using Managers;
 using UI.Components;
 using UI.UIControllers;
+using UI.UIControllers.Scenario;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
 
@@ -41,6 +42,10 @@ public static class AppWiring
         AssetManagementLogic.UserLoggedIn = UserManager.UserLoggedIn;
         TopicManagerHooks.RefreshUserInfo = RefreshUserInfo;
 
+        // The speaking stage judges against the snippets and fixes its texts in the language of the scenario being played.
+        SpeechScenarioHooks.Snippets = ScenarioSnippets;
+        ScenarioSpeakNodeController.DefaultTextLanguage = ScenarioDefaultTextLanguage;
+
         // A screen shown before the "Managers" pools exist, or one that makes a spinner of its own, still gets its look.
         LoadingSpinner.Template = ProgressIndicatorTemplates.LoadingSpinner;
         // The in-app chooser over the learner's pictures; a host with a file dialog of its own replaces it.
@@ -62,10 +67,16 @@ public static class AppWiring
         ServicesHooks.Reset();
         AssetManagementLogic.UserLoggedIn = AssetManagementLogic.TokenIsStored;
         TopicManagerHooks.Reset();
+        SpeechScenarioHooks.Reset();
+        ScenarioSpeakNodeController.DefaultTextLanguage = static () => null;
         LoadingSpinner.Template = null;
     }
 
     private static void SetDataRoot(string path) => Datastore.RootPath = path;
+
+    private static List<API.Models.CustomLessons.SpeechEvaluationSnippetVersion1Dto>? ScenarioSnippets() => ScenarioController.ScenarioV1Dto?.SpeechEvaluationSnippets;
+
+    private static API.Models.Metadata.MetadataLanguageDto? ScenarioDefaultTextLanguage() => ScenarioController.ScenarioV1Dto?.DefaultTextLanguageDto;
 
     // A passed quiz changes points and level. Looked up, not created: without a user manager nobody is signed in.
     private static void RefreshUserInfo() => EngineObject.FindObjectOfType<UserManager>()?.RefreshUserInfo();

@@ -47,10 +47,9 @@ public static class ManagersSceneBuilder
     {
         var pools = new GameObject(nameof(PoolManager), root).AddComponent<PoolManager>();
         // In the order of the pooled types: players and sources, audio buttons, spinner, word tiles, distractor words,
-        // the main menu's topic cards, lesson cards, tags and level tabs,
-        // keyboards, test elements and their views, layout grids, text elements, deep links, keyboard rows, keys and
-        // popup cells, bullet points, language
-        // rows, mentor places.
+        // the main menu's topic cards, lesson cards, tags and level tabs, keyboards, test elements and their views, the
+        // pronunciation button, the association puzzle's cards, layout grids, text elements, deep links, keyboard rows,
+        // keys and popup cells, bullet points, language rows, mentor places.
         AudioManagerSetup.AddPoolTemplates(pools);
         ElementTemplates.AddAudioButtonPoolTemplate(pools);
         SceneFlowSetup.AddPoolTemplates(pools);
@@ -59,6 +58,7 @@ public static class ManagersSceneBuilder
         MainMenuSceneBuilder.AddPoolTemplates(pools);
         VirtualKeyboardTemplates.AddKeyboardPoolTemplate(pools);
         ScenarioElementTemplates.AddPoolTemplates(pools);
+        pools.AddTemplate(PronunciationButtonTemplates.PronunciationButton, PronunciationButtonTemplates.PoolCount);
         ScenarioElementTemplates.AddCardPoolTemplates(pools);
         LayoutGridTemplates.AddPoolTemplate(pools);
         TextElementTemplates.AddPoolTemplate(pools);

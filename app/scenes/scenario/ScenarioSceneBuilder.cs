@@ -59,7 +59,7 @@ public static class ScenarioSceneBuilder
         var listen = Listen(interaction, contentWidth);
         var watch = Screen<ScenarioWatchNodeController>(interaction, "Watch");
         var clickable = Clickable(interaction, contentWidth);
-        var speak = Screen<ScenarioSpeakNodeController>(interaction, "Speak");
+        var speak = SpeakingStageTemplates.SpeakingStage(interaction);
         var test = Screen<ScenarioTestGenericNodeController>(interaction, "Test");
         var debrief = Debrief(interaction, contentWidth);
         var bar = Progress(root);

@@ -64,6 +64,19 @@ internal sealed class ScenarioRig : IDisposable
         Assert.True(Lesson.RunUntil(() => Lesson.IsShowing(SceneEnum.Scenario), 600), "The scenario scene never showed.");
     }
 
+    /// <summary>The scripted recognizers the speaking stage listens to, once <see cref="UseScriptedSpeech"/> has installed them.</summary>
+    public Vorlane.App.Tests.Speech.ScriptedSpeechBackend? Speech { get; private set; }
+
+    /// <summary>Recognizers that play queued scripts; each frame of the rig lets them raise what is due on their threads.</summary>
+    public Vorlane.App.Tests.Speech.ScriptedSpeechBackend UseScriptedSpeech()
+    {
+        var backend = new Vorlane.App.Tests.Speech.ScriptedSpeechBackend();
+        Speech = backend;
+        MicrosoftSpeechRecognizerManager.Backend = backend;
+        Lesson.Loop.AddInputSystem(new SpeechClock(backend));
+        return backend;
+    }
+
     public ScenarioBriefController Brief => Player.scenarioBriefController!;
 
     public ScenarioDebriefController Debrief => Player.scenarioDebriefController!;
@@ -81,7 +94,7 @@ internal sealed class ScenarioRig : IDisposable
     /// <summary>Runs until the stage of the type is the current one and its screen takes input.</summary>
     public void UntilStage(ScenarioNodeType type, int maxFrames = 900)
     {
-        Assert.True(Lesson.RunUntil(() => Player.CurrentStage?.NodeType == type && ScreenOf(type) is { IsShowing: true, canvasGroup.Alpha: >= 1f }, maxFrames),
+        Assert.True(Lesson.RunUntil(() => Player.CurrentStage?.NodeType == type && ShowsFully(type), maxFrames),
             "The " + type + " stage never showed; current: " + Player.CurrentStage?.NodeType);
     }
 
@@ -130,21 +143,38 @@ internal sealed class ScenarioRig : IDisposable
         throw new InvalidOperationException("The prompt has no OK button.");
     }
 
-    public ScenarioStageScreen? ScreenOf(ScenarioNodeType type) => type switch
+    /// <summary>Whether the stage type's screen shows and takes input at full alpha.</summary>
+    public bool ShowsFully(ScenarioNodeType type) => type == ScenarioNodeType.Speak
+        ? Player.scenarioSpeakNodeController is { IsShowing: true, CanvasGroup.Alpha: >= 1f }
+        : ScreenOf(type) is { IsShowing: true, canvasGroup.Alpha: >= 1f };
+
+    private ScenarioStageScreen? ScreenOf(ScenarioNodeType type) => type switch
     {
         ScenarioNodeType.Brief => Player.scenarioBriefController,
         ScenarioNodeType.Listen => Player.scenarioListenNodeController,
         ScenarioNodeType.Watch => Player.scenarioWatchNodeController,
         ScenarioNodeType.Clickable => Player.scenarioClickableNodeController,
         ScenarioNodeType.Debrief => Player.scenarioDebriefController,
-        ScenarioNodeType.Speak => Player.scenarioSpeakNodeController,
         _ => Player.scenarioTestGenericNodeController,
     };
 
     public void Dispose()
     {
+        if (Speech is { } speech)
+        {
+            MicrosoftSpeechRecognizerManager.Reset();
+            MicrosoftSpeechRecognizerManager.Backend = null;
+            speech.Shutdown();
+        }
+
         MicrophonePermission.Reset();
         ScenarioController.ResetScenario();
         Lesson.Dispose();
     }
+}
+
+// Before each frame's updates, so that what the scripts raise is queued for the main thread in the same frame.
+internal sealed class SpeechClock(Vorlane.App.Tests.Speech.ScriptedSpeechBackend backend) : IFrameSystem
+{
+    public void RunFrame() => backend.AdvanceTo(Time.UnscaledTime);
 }

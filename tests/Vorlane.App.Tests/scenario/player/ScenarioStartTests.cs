@@ -52,10 +52,12 @@ public sealed class ScenarioStartTests
     }
 
     [Fact]
-    public void A_free_speaking_scenario_starts_when_the_microphone_is_granted_on_return_and_its_speaking_stand_in_follows_the_first_option()
+    public void A_free_speaking_scenario_starts_when_the_microphone_is_granted_on_return_and_saying_the_first_answer_follows_it()
     {
         using var rig = new ScenarioRig(_server, microphone: false);
-        rig.Open(Speaking(rig.Fetch(ScenarioRig.PetShopId), linear: false));
+        var scenario = Speaking(rig.Fetch(ScenarioRig.PetShopId), linear: false);
+        rig.UseScriptedSpeech().Queue(new Vorlane.App.Tests.Speech.SpeechScript().Final(1f, scenario.ScenarioNodes![2].Options![0].Text));
+        rig.Open(scenario);
         rig.Lesson.Run(0.5f);
         Assert.Equal(ScenarioController.StartState.WaitingForPermission, rig.Player.State);
 
@@ -67,7 +69,10 @@ public sealed class ScenarioStartTests
         var order = ScenarioRig.Read(Assert.Single(rig.Reports())).ScenarioNodeOrder!;
         Assert.Equal(4, order.Count);
         Assert.Equal(0, order[2].ChosenAlternativeIndex);
-        Assert.Empty(order[2].Answers!);
+        Assert.False(order[2].ChoseToRepeatListen);
+        var answer = Assert.Single(order[2].Answers!);
+        Assert.Equal(3, answer.AlternativeSimilarityScores.Count);
+        Assert.True(answer.AlternativeSimilarityScores[0] >= UI.UIControllers.Scenario.ScenarioSpeakNodeController.AssociateSpeechToAlternativeThreshold);
     }
 
     [Fact]
