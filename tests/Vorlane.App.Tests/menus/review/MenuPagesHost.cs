@@ -1,6 +1,7 @@
 using Managers;
 using Scenes;
 using UI.Components.Elements;
+using UI.UIControllers;
 using UI.UIControllers.MainMenu;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
@@ -40,7 +41,8 @@ internal static class MenuPagesHost
     private static void Build(bool learnedWords)
     {
         var root = ScreenCanvas("MainMenu");
-        root.AddComponent<MainMenuController>();
+        // A bare scene root: the real main menu's controller would ask for the review status on its own.
+        root.AddComponent<MenuPagesHostRoot>();
         ScreenBackground(root.Transform);
         if (learnedWords)
         {
@@ -53,4 +55,9 @@ internal static class MenuPagesHost
         var tab = canvas.AddComponent<Canvas>();
         ReviewTabBuilder.ReviewPage(canvas.Transform, tab);
     }
+}
+
+/// <summary>The host scene's root: only the scene-root set-up, none of the main menu's requests.</summary>
+internal sealed class MenuPagesHostRoot : BaseController
+{
 }
