@@ -1,27 +1,15 @@
 using System.Numerics;
-using API.Logic;
 using API.Models.Lessons;
-using API.Models.User;
 using BenchmarkDotNet.Attributes;
-using Datastores;
 using Localization;
-using Logic;
 using Logic.TextLogic;
-using Managers;
 using Models;
-using Scenes;
 using UI.Components.Mentors;
 using UI.Models.Elements;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
-using Vorlane.Engine.Audio;
 using Vorlane.Engine.Input;
-using Vorlane.Engine.Localization;
-using Vorlane.Engine.Networking;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.Storage;
-using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.Bench.Lessons;
@@ -44,13 +32,11 @@ public class LessonFrameBenchmarks
     /// <summary>Frames per iteration: the mentor's line is still coming in at the last of them.</summary>
     public const int FramesPerIteration = 45;
 
-    private const float Frame = 1f / 30f;
     private const short L1 = 1;
     private const short L2 = 2;
 
     // Once round the path per iteration, so every measured iteration drags the tile over the same places.
     private const int PathPoints = FramesPerIteration;
-    private const int MaxSetupFrames = 60;
     private const float PathRadius = 220f;
 
     private const string L1Sentence =
@@ -60,53 +46,19 @@ public class LessonFrameBenchmarks
         "Am frühen Morgen gehen wir mit dem kleinen Hund durch den alten Park zum Fluss, wo die Kinder spielen, die Vögel singen und der Bäcker frisches Brot für alle Nachbarn aus der Stadt bringt, bevor der erste Zug langsam abfährt.";
 
     private readonly Vector2[] _path = new Vector2[PathPoints];
-    private EngineLoop _loop = null!;
-    private InputInjector _input = null!;
-    private DrawList _drawList = null!;
+    private LessonScreenHost _host = null!;
     private MentorViewController _mentor = null!;
     private List<WordDefinition> _line = null!;
-    private string _folder = null!;
-    private int _step;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        var folder = new DataFolder(_folder);
-        DataFolder.Current = folder;
-        SettingsStore.Current = new SettingsStore(folder);
-        SecureStore.Current = new SecureStore(folder);
-        Datastore.RootPath = _folder;
-
-        // Offline: nothing goes out, so no exchange on another thread allocates while frames are measured.
-        NetworkReachability.SetCheck(static () => false);
-        WebApiConfig.OverrideBaseUrl = "http://127.0.0.1:9/api/";
-        var localization = new LocalizationService();
-        localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.CurrentLanguage = "English";
-        LocalizationManager.Service = localization;
-        AppWiring.Install(localization);
-        Datastore.User.Set(new UserDto { Id = "bench", L1Id = L1, L2Id = L2, Name = "Bench" });
-
-        _loop = new EngineLoop();
-        Screen.SetSize(1080, 1920);
-        AudioSystem.UseOutput(SilentAudioOutput.Instance);
-        RandomLogic.Seed(7);
-        SceneCatalog.RegisterAll();
-        SceneCatalog.RegisterContentScenePlaceholders();
-        _input = new InputInjector(_loop, Frame);
-        _drawList = new DrawList();
-
+        _host = new LessonScreenHost(L1, L2);
         LessonController.SetLesson(Lesson());
-        _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Lesson));
-        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>() is [{ IsTestActive: true }], 900, Frame))
-        {
-            throw new InvalidOperationException("The lesson page never began.");
-        }
+        _host.Open(SceneEnum.Lesson, static () => EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>() is [{ IsTestActive: true }], "The lesson page never began.");
 
         // Past the tiles' staggered entrance, so the tray rests before the drag starts.
-        _loop.RunSeconds(Tiles * ReadingContextSnippetBuilderController.SpawnStagger + 2f, Frame);
+        _host.Loop.RunSeconds(Tiles * ReadingContextSnippetBuilderController.SpawnStagger + 2f, LessonScreenHost.Frame);
         var page = EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>()[0];
         var inTray = page.SpawnArea!.DynamicLayoutGridObjects.Count;
         if (page.DraggableWords.Count != Tiles || inTray != Tiles || page.SpawnDropArea!.GetCurrentObjects().Count != Tiles)
@@ -131,22 +83,16 @@ public class LessonFrameBenchmarks
             _path[i] = start + new Vector2(MathF.Sin(angle) * PathRadius, (1f - MathF.Cos(angle)) * PathRadius);
         }
 
-        _input.Press(start);
-        for (var i = 0; i < 6 * PathPoints; i++)
-        {
-            LessonFrame(); // the drag begins; pools, glyphs and lists reach their size
-        }
-
+        _host.Input.Press(start);
+        _host.Follow(_path);
+        _host.DrawFrames(6 * PathPoints); // the drag begins; pools, glyphs and lists reach their size
         if (held.DraggableObject is not { IsDragging: true })
         {
             throw new InvalidOperationException("The tile is not being dragged.");
         }
 
         StartLine();
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            LessonFrame();
-        }
+        _host.DrawFrames(FramesPerIteration);
 
         var words = _mentor.MentorDialogueController!.Instances;
         var last = words[words.Count - 1];
@@ -156,58 +102,14 @@ public class LessonFrameBenchmarks
         }
     }
 
-    // Saying the line is an event (the bubble reopens and makes its words and their tweens); the frames until its
-    // words are made run here, so the measured frames are those in which the words animate in.
     [IterationSetup]
-    public void StartLine()
-    {
-        var bubble = _mentor.MentorDialogueController!;
-        _mentor.ShowDialogue(_line, string.Empty, false);
-        for (var i = 0; i < MaxSetupFrames && bubble.Instances.Count < _line.Count; i++)
-        {
-            LessonFrame();
-        }
-
-        if (bubble.Instances.Count < _line.Count)
-        {
-            throw new InvalidOperationException("The mentor's words never came.");
-        }
-    }
+    public void StartLine() => _host.SayLine(_mentor, _line);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _loop.Dispose();
-        WebApiConfig.OverrideBaseUrl = null;
-        NetworkReachability.SetCheck(null);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "snippet builder: 40 tiles, mentor talking, drag: one frame", OperationsPerInvoke = FramesPerIteration)]
-    public int Frames()
-    {
-        var vertices = 0;
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            vertices += LessonFrame();
-        }
-
-        return vertices;
-    }
-
-    private int LessonFrame()
-    {
-        _step = (_step + 1) % PathPoints;
-        _input.MoveTo(_path[_step]);
-        UIRenderer.Current.Build(_drawList);
-        return _drawList.VertexCount;
-    }
+    public int Frames() => _host.DrawFrames(FramesPerIteration);
 
     private static LessonDto Lesson()
     {

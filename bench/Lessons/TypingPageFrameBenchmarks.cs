@@ -1,28 +1,16 @@
-using Localization;
 using System.Numerics;
-using API.Logic;
 using API.Models.Lessons;
-using API.Models.User;
 using BenchmarkDotNet.Attributes;
-using Datastores;
-using Logic;
+using Localization;
 using Logic.TextLogic;
-using Managers;
 using Models;
-using Scenes;
 using UI.Components.Mentors;
 using UI.Models.Elements;
 using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Keyboards;
 using UI.UIControllers.Lessons.Tests.Writing;
 using Vorlane.Engine;
-using Vorlane.Engine.Audio;
 using Vorlane.Engine.Input;
-using Vorlane.Engine.Localization;
-using Vorlane.Engine.Networking;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.Storage;
-using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.Bench.Lessons;
@@ -41,58 +29,25 @@ public class TypingPageFrameBenchmarks
     /// <summary>Frames per iteration: the mentor's line is still coming in at the last of them.</summary>
     public const int FramesPerIteration = 45;
 
-    private const float Frame = 1f / 30f;
     private const short L1 = 1;
     private const short L2 = 2;
-    private const int MaxSetupFrames = 60;
     private const float PathRadius = 12f;
 
     private const string L2Sentence = "Am frühen Morgen trinken wir im Café neben dem alten Bahnhof einen heißen Kaffee";
 
     private readonly Vector2[] _path = new Vector2[FramesPerIteration];
-    private EngineLoop _loop = null!;
-    private InputInjector _input = null!;
-    private DrawList _drawList = null!;
+    private LessonScreenHost _host = null!;
     private MentorViewController _mentor = null!;
     private List<WordDefinition> _line = null!;
-    private string _folder = null!;
-    private int _step;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        var folder = new DataFolder(_folder);
-        DataFolder.Current = folder;
-        SettingsStore.Current = new SettingsStore(folder);
-        SecureStore.Current = new SecureStore(folder);
-        Datastore.RootPath = _folder;
-        NetworkReachability.SetCheck(static () => false);
-        WebApiConfig.OverrideBaseUrl = "http://127.0.0.1:9/api/";
-        var localization = new LocalizationService();
-        localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.CurrentLanguage = "English";
-        LocalizationManager.Service = localization;
-        Datastore.User.Set(new UserDto { Id = "bench", L1Id = L1, L2Id = L2, Name = "Bench" });
-
-        _loop = new EngineLoop();
-        Screen.SetSize(1080, 1920);
-        AudioSystem.UseOutput(SilentAudioOutput.Instance);
-        RandomLogic.Seed(7);
-        SceneCatalog.RegisterAll();
-        SceneCatalog.RegisterContentScenePlaceholders();
-        _input = new InputInjector(_loop, Frame);
-        _drawList = new DrawList();
-
+        _host = new LessonScreenHost(L1, L2);
         LessonController.SetLesson(Lesson());
-        _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Lesson));
-        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<WritingContextVirtualKeyboardController>() is [{ IsTestActive: true }], 900, Frame))
-        {
-            throw new InvalidOperationException("The typing page never began.");
-        }
+        _host.Open(SceneEnum.Lesson, static () => EngineObject.FindObjectsOfType<WritingContextVirtualKeyboardController>() is [{ IsTestActive: true }], "The typing page never began.");
 
-        _loop.RunSeconds(3f, Frame);
+        _host.Loop.RunSeconds(3f, LessonScreenHost.Frame);
         var page = EngineObject.FindObjectsOfType<WritingContextVirtualKeyboardController>()[0];
         var keyboard = page.VirtualKeyboard!;
         var e = keyboard.Keys.FirstOrDefault(k => k.Type == ScriptableObjects.VirtualKeyboardKeyType.CharVariationSelector)
@@ -105,12 +60,9 @@ public class TypingPageFrameBenchmarks
             _path[i] = centre + new Vector2(MathF.Sin(angle) * PathRadius, MathF.Cos(angle) * PathRadius);
         }
 
-        _input.Press(centre);
-        for (var i = 0; i < 4 * _path.Length; i++)
-        {
-            TypingFrame(); // the popup opens; pools, glyphs and lists reach their size
-        }
-
+        _host.Input.Press(centre);
+        _host.Follow(_path);
+        _host.DrawFrames(4 * _path.Length); // the popup opens; pools, glyphs and lists reach their size
         if (!ReferenceEquals(keyboard.SelectedVariationKey, e) || !e.IsPopupOpen)
         {
             throw new InvalidOperationException("The key's popup is not open.");
@@ -121,62 +73,17 @@ public class TypingPageFrameBenchmarks
             LocalizedTerms.AsWritten(WritingContextVirtualKeyboardController.AskTerm),
             [new MentorDialogueTextParams("L1_WORD", "café", L1), new MentorDialogueTextParams("L2_SHORT_NAME", "German", L1)]);
         StartLine();
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            TypingFrame();
-        }
+        _host.DrawFrames(FramesPerIteration);
     }
 
     [IterationSetup]
-    public void StartLine()
-    {
-        var bubble = _mentor.MentorDialogueController!;
-        _mentor.ShowDialogue(_line, string.Empty, false);
-        for (var i = 0; i < MaxSetupFrames && bubble.Instances.Count < _line.Count; i++)
-        {
-            TypingFrame();
-        }
-
-        if (bubble.Instances.Count < _line.Count)
-        {
-            throw new InvalidOperationException("The mentor's words never came.");
-        }
-    }
+    public void StartLine() => _host.SayLine(_mentor, _line);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _loop.Dispose();
-        WebApiConfig.OverrideBaseUrl = null;
-        NetworkReachability.SetCheck(null);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "typing page: sentence, German keyboard, popup held open, mentor talking: one frame", OperationsPerInvoke = FramesPerIteration)]
-    public int Frames()
-    {
-        var vertices = 0;
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            vertices += TypingFrame();
-        }
-
-        return vertices;
-    }
-
-    private int TypingFrame()
-    {
-        _step = (_step + 1) % _path.Length;
-        _input.MoveTo(_path[_step]);
-        UIRenderer.Current.Build(_drawList);
-        return _drawList.VertexCount;
-    }
+    public int Frames() => _host.DrawFrames(FramesPerIteration);
 
     private static LessonDto Lesson()
     {

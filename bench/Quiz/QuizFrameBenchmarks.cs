@@ -1,19 +1,8 @@
-using API.Logic;
 using API.Models.CustomLessons;
-using API.Models.User;
 using BenchmarkDotNet.Attributes;
-using Datastores;
-using Logic;
-using Managers;
-using Scenes;
 using UI.UIControllers.Quiz;
+using Vorlane.Bench.Lessons;
 using Vorlane.Engine;
-using Vorlane.Engine.Audio;
-using Vorlane.Engine.Localization;
-using Vorlane.Engine.Networking;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.Storage;
-using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.Bench.Quiz;
@@ -31,60 +20,26 @@ public class QuizFrameBenchmarks
     /// <summary>Frames per iteration: the board's drop (0.7 s) is still under way at the last of them.</summary>
     public const int FramesPerIteration = 20;
 
-    private const float Frame = 1f / 30f;
     private const int Questions = 5;
     private const int AnswersPerQuestion = 4;
 
-    private EngineLoop _loop = null!;
-    private DrawList _drawList = null!;
+    private LessonScreenHost _host = null!;
     private QuizController _quiz = null!;
-    private string _folder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        var folder = new DataFolder(_folder);
-        DataFolder.Current = folder;
-        SettingsStore.Current = new SettingsStore(folder);
-        SecureStore.Current = new SecureStore(folder);
-        Datastore.RootPath = _folder;
-
         // Offline: the picture never arrives (its cord still hangs), and no exchange allocates on another thread.
-        NetworkReachability.SetCheck(static () => false);
-        WebApiConfig.OverrideBaseUrl = "http://127.0.0.1:9/api/";
-        var localization = new LocalizationService();
-        localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.CurrentLanguage = "English";
-        LocalizationManager.Service = localization;
-        AppWiring.Install(localization);
-        Datastore.User.Set(new UserDto { Id = "bench", L1Id = 1, L2Id = 2, Name = "Bench" });
-
-        _loop = new EngineLoop();
-        Screen.SetSize(1080, 1920);
-        AudioSystem.UseOutput(SilentAudioOutput.Instance);
-        RandomLogic.Seed(7);
-        SceneCatalog.RegisterAll();
-        SceneCatalog.RegisterContentScenePlaceholders();
-        _drawList = new DrawList();
-
+        _host = new LessonScreenHost();
         QuizController.SetLesson(Quiz());
-        _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Quiz));
-        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<QuizController>() is [{ QuizVisible: true, AnswerButtons.Count: AnswersPerQuestion }], 900, Frame))
-        {
-            throw new InvalidOperationException("The quiz never showed its first question.");
-        }
+        _host.Open(SceneEnum.Quiz, static () => EngineObject.FindObjectsOfType<QuizController>() is [{ QuizVisible: true, AnswerButtons.Count: AnswersPerQuestion }], "The quiz never showed its first question.");
 
         _quiz = EngineObject.FindObjectsOfType<QuizController>()[0];
-        _loop.RunSeconds(2f, Frame);
+        _host.Loop.RunSeconds(2f, LessonScreenHost.Frame);
         for (var i = 0; i < 4; i++)
         {
             StartMoves();
-            for (var f = 0; f < 30; f++)
-            {
-                QuizFrame(); // pools, glyphs and lists reach their size
-            }
+            _host.DrawFrames(30); // pools, glyphs and lists reach their size
         }
     }
 
@@ -94,44 +49,18 @@ public class QuizFrameBenchmarks
     {
         _quiz.ToggleCanvas();
         _quiz.ToggleAlternatives();
-        QuizFrame();
+        _host.DrawFrame();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
+        _host.Dispose();
         QuizController.ResetLesson();
-        WebApiConfig.OverrideBaseUrl = null;
-        NetworkReachability.SetCheck(null);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [Benchmark(Description = "quiz: board dropping on its swinging cord, answers sliding: one frame", OperationsPerInvoke = FramesPerIteration)]
-    public int Frames()
-    {
-        var vertices = 0;
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            vertices += QuizFrame();
-        }
-
-        return vertices;
-    }
-
-    private int QuizFrame()
-    {
-        _loop.Tick(Frame);
-        _drawList.Clear();
-        UIRenderer.Current.Build(_drawList);
-        return _drawList.VertexCount;
-    }
+    public int Frames() => _host.DrawFrames(FramesPerIteration);
 
     private static CustomLessonMultiChoiceV1Dto Quiz()
     {

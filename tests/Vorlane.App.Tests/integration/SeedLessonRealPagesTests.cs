@@ -9,7 +9,6 @@ using UI.UIControllers.Lessons.Tests;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.App.Tests.Lessons.Reading;
-using Vorlane.DevServer.Storage;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
@@ -46,8 +45,8 @@ public sealed class SeedLessonRealPagesTests
         using var rig = new LessonRig(_server);
         rig.StartAtMainMenu();
         var account = Guid.Parse(rig.User.Id!);
-        var wordsBefore = WordCounts(account);
-        Assert.DoesNotContain(PassedExercises(account), e => e.ExerciseId == SentencesExerciseId);
+        var wordsBefore = rig.WordCounts(account);
+        Assert.DoesNotContain(rig.PassedExercises(account, CafeTopicId), e => e.ExerciseId == SentencesExerciseId);
         var lesson = rig.FetchServerLesson(SentencesExerciseId);
         Assert.False(Assert.Single(Datastore.Lessons.Get(), l => l.ExerciseId == "2002").IsFinished);
         var records = lesson.Tests;
@@ -205,12 +204,12 @@ public sealed class SeedLessonRealPagesTests
 
         // 7 of 9 right passes the lesson: 5 points a right answer and the pass bonus; every word answered counts.
         Assert.Equal(rig.User.Experience + (7 * 5) + 10, _server.FetchUser(SecureStore.Current.Get(AppConstants.QvAuthTokenKey)!).Experience);
-        Assert.Contains(PassedExercises(account), e => e.ExerciseId == SentencesExerciseId && e.DifficultyId == 0);
-        var wordsAfter = WordCounts(account);
-        Assert.Equal((3, 3), Change(wordsBefore, wordsAfter, Kaffee));
-        Assert.Equal((2, 2), Change(wordsBefore, wordsAfter, Wasser));
-        Assert.Equal((2, 1), Change(wordsBefore, wordsAfter, Brot));
-        Assert.Equal((2, 1), Change(wordsBefore, wordsAfter, Apfel));
+        Assert.Contains(rig.PassedExercises(account, CafeTopicId), e => e.ExerciseId == SentencesExerciseId && e.DifficultyId == 0);
+        var wordsAfter = rig.WordCounts(account);
+        Assert.Equal((3, 3), LessonRig.Change(wordsBefore, wordsAfter, Kaffee));
+        Assert.Equal((2, 2), LessonRig.Change(wordsBefore, wordsAfter, Wasser));
+        Assert.Equal((2, 1), LessonRig.Change(wordsBefore, wordsAfter, Brot));
+        Assert.Equal((2, 1), LessonRig.Change(wordsBefore, wordsAfter, Apfel));
         Assert.True(Assert.Single(Datastore.Lessons.Get(), l => l.ExerciseId == "2002").IsFinished);
 
         rig.Next();
@@ -220,24 +219,4 @@ public sealed class SeedLessonRealPagesTests
 
     private static bool HelpShown(HelpButtonController help) =>
         !help.IsTimerRunning && !Tweens.IsTweening(help.Transform) && Vector2.Distance(help.Transform.AnchoredPosition, help.AnimateInPos) < 0.5f;
-
-    private List<PassedExercise> PassedExercises(Guid account) => _server.Host.Services.Learning.PassedExercises(account, CafeTopicId);
-
-    private Dictionary<long, (int Answered, int Correct)> WordCounts(Guid account)
-    {
-        var counts = new Dictionary<long, (int, int)>();
-        foreach (var word in _server.Host.Services.Learning.Words(account))
-        {
-            counts[word.L2WordId] = (word.Answered, word.Correct);
-        }
-
-        return counts;
-    }
-
-    private static (int Answered, int Correct) Change(Dictionary<long, (int Answered, int Correct)> before, Dictionary<long, (int Answered, int Correct)> after, long l2WordId)
-    {
-        var was = before.GetValueOrDefault(l2WordId);
-        var now = after.GetValueOrDefault(l2WordId);
-        return (now.Answered - was.Answered, now.Correct - was.Correct);
-    }
 }

@@ -2,12 +2,9 @@ using API.Logic;
 using API.Models.Lessons;
 using Constants;
 using Datastores;
-using Managers;
 using UI.UIControllers.Lessons;
-using UI.UIControllers.Lessons.Tests;
 using UI.UIControllers.Lessons.Tests.Writing;
 using Vorlane.App.Tests.Lessons.Engine;
-using Vorlane.DevServer.Storage;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
@@ -39,7 +36,7 @@ public sealed class SeedLessonTypingPagesTests
         using var rig = new LessonRig(_server);
         rig.StartAtMainMenu();
         var account = Guid.Parse(rig.User.Id!);
-        Assert.DoesNotContain(PassedExercises(account), e => e.ExerciseId == TypingExerciseId);
+        Assert.DoesNotContain(rig.PassedExercises(account, CafeTopicId), e => e.ExerciseId == TypingExerciseId);
         var lesson = rig.FetchServerLesson(TypingExerciseId);
         var records = lesson.Tests;
         var times = new List<float>();
@@ -116,13 +113,11 @@ public sealed class SeedLessonTypingPagesTests
 
         // 2 of 3 right passes the lesson: 5 points a right answer and the pass bonus.
         Assert.Equal(rig.User.Experience + (2 * 5) + 10, _server.FetchUser(SecureStore.Current.Get(AppConstants.QvAuthTokenKey)!).Experience);
-        Assert.Contains(PassedExercises(account), e => e.ExerciseId == TypingExerciseId && e.DifficultyId == 0);
+        Assert.Contains(rig.PassedExercises(account, CafeTopicId), e => e.ExerciseId == TypingExerciseId && e.DifficultyId == 0);
         Assert.True(Assert.Single(Datastore.Lessons.Get(), l => l.ExerciseId == "5001").IsFinished);
 
         rig.Next();
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600), "The main menu never came back.");
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
     }
-
-    private List<PassedExercise> PassedExercises(Guid account) => _server.Host.Services.Learning.PassedExercises(account, CafeTopicId);
 }

@@ -1,10 +1,13 @@
+using API.Models.Lessons;
 using Logic;
 using Managers;
+using UI.UIControllers.Lessons.Tests;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Logging;
+using Vorlane.Engine.Rendering;
 using Vorlane.Engine.UI;
 
 namespace Vorlane.App.Tests.Lessons.Engine;
@@ -55,6 +58,42 @@ internal sealed class ControlsRig : IDisposable
     public void Run(float seconds) => Loop.RunSeconds(seconds, Frame);
 
     public void Frames(int count) => Loop.RunFrames(count, Frame);
+
+    /// <summary>
+    /// Lets the page, made under <see cref="Root"/>, fill the screen and lay out for a frame, then hands it the record
+    /// and starts it, as a lesson does.
+    /// </summary>
+    public void StartPage(TestBaseController page, LessonTestDto record)
+    {
+        page.Transform.StretchToParent();
+        Frames(1);
+        page.Init(null, record, null);
+        page.StartTest();
+    }
+
+    /// <summary>
+    /// 150 idle frames, each ticked and drawn as the host draws it: they allocate nothing and draw what the frame
+    /// before them drew, which is at least <paramref name="leastDrawn"/> graphics.
+    /// </summary>
+    public void AssertIdleFramesAllocateNothing(int leastDrawn, string drawn)
+    {
+        var list = new DrawList();
+        UIRenderer.Current.Build(list);
+        var drawnWhenBuilt = list.GraphicCount;
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                Loop.Tick(Frame);
+                list.Clear();
+                UIRenderer.Current.Build(list);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(drawnWhenBuilt, list.GraphicCount);
+        Assert.True(drawnWhenBuilt >= leastDrawn, drawn);
+    }
 
     public void Dispose()
     {

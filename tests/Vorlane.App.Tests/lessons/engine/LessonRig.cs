@@ -16,6 +16,7 @@ using UI.UIControllers.Lessons;
 using UI.UIControllers.Lessons.Tests;
 using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
+using Vorlane.DevServer.Storage;
 using Vorlane.Engine;
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Input;
@@ -231,6 +232,29 @@ internal sealed class LessonRig : IDisposable
         }
 
         return fetched!;
+    }
+
+    /// <summary>The exercises of the topic the server counts as passed by the account.</summary>
+    public List<PassedExercise> PassedExercises(Guid account, long topicId) => Server.Host.Services.Learning.PassedExercises(account, topicId);
+
+    /// <summary>The server's count of each of the account's words (by German word): answered, and answered right.</summary>
+    public Dictionary<long, (int Answered, int Correct)> WordCounts(Guid account)
+    {
+        var counts = new Dictionary<long, (int, int)>();
+        foreach (var word in Server.Host.Services.Learning.Words(account))
+        {
+            counts[word.L2WordId] = (word.Answered, word.Correct);
+        }
+
+        return counts;
+    }
+
+    /// <summary>How much a word's counts rose between two of <see cref="WordCounts"/>.</summary>
+    public static (int Answered, int Correct) Change(Dictionary<long, (int Answered, int Correct)> before, Dictionary<long, (int Answered, int Correct)> after, long l2WordId)
+    {
+        var was = before.GetValueOrDefault(l2WordId);
+        var now = after.GetValueOrDefault(l2WordId);
+        return (now.Answered - was.Answered, now.Correct - was.Correct);
     }
 
     /// <summary>Whether one lesson screen is up with its first page begun (the scene may still be loading).</summary>

@@ -3,8 +3,6 @@ using UI.UIControllers.Lessons.Tests;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.UI;
 using static Vorlane.App.Tests.Lessons.Reading.ReadingLessons;
 
 namespace Vorlane.App.Tests.Lessons.Reading;
@@ -25,16 +23,13 @@ public sealed class ReadingPagesIdleTests
             "isolation" => GameObject.Instantiate(ReadingMultichoiceTemplates.IsolationPage, rig.Root),
             _ => GameObject.Instantiate(ReadingSelectAssociatedTemplates.Page, rig.Root),
         };
-        test.Transform.StretchToParent();
         var record = page switch
         {
             "context" => Context(5001, "dog", "Hund", ["Der", "Hund", "schläft", "im", "Garten", "."], 1, "Katze", "Vogel", "Fisch"),
             "isolation" => Isolation(5002, "cat", "Katze", "Hund", "Pferd", "Kuh"),
             _ => Select(5003, "apple", "Apfel", "Ich", "esse", "einen", "Apfel"),
         };
-        rig.Frames(1);
-        test.Init(null, record, null);
-        test.StartTest();
+        rig.StartPage(test, record);
         if (test is TestMultiChoice choice)
         {
             rig.Run(CandidatesShown);
@@ -42,21 +37,6 @@ public sealed class ReadingPagesIdleTests
         }
 
         rig.Run(3f);
-        var list = new DrawList();
-        UIRenderer.Current.Build(list);
-        var drawnWhenBuilt = list.GraphicCount;
-        var allocated = AllocationMeter.BytesAllocatedBy(() =>
-        {
-            for (var i = 0; i < 150; i++)
-            {
-                rig.Loop.Tick(ControlsRig.Frame);
-                list.Clear();
-                UIRenderer.Current.Build(list);
-            }
-        });
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(drawnWhenBuilt, list.GraphicCount);
-        Assert.True(drawnWhenBuilt >= 5, "The page's card and words should be drawn.");
+        rig.AssertIdleFramesAllocateNothing(5, "The page's card and words should be drawn.");
     }
 }

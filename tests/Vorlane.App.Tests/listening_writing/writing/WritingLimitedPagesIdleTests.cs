@@ -2,8 +2,6 @@ using Scenes;
 using UI.UIControllers.Lessons.Tests.Writing;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.UI;
 using static Vorlane.App.Tests.ListeningWriting.Writing.WritingLimitedLessons;
 
 namespace Vorlane.App.Tests.ListeningWriting.Writing;
@@ -23,33 +21,15 @@ public sealed class WritingLimitedPagesIdleTests
         TestLimitedKeyboardInput test = inSentence
             ? GameObject.Instantiate(WritingContextLimitedTemplates.Page, rig.Root)
             : GameObject.Instantiate(WritingIsolationLimitedTemplates.Page, rig.Root);
-        test.Transform.StretchToParent();
         var record = inSentence
             ? InSentence(5002, "jump", "springen", "Sprung", ["Ein", "großer", "Sprung"], [2], "S", "p", "r", "u", "n", "g")
             : Typing(5001, "dog", "Hund", "h", "u", "n", "d", "x");
-        rig.Frames(1);
-        test.Init(null, record, null);
-        test.StartTest();
+        rig.StartPage(test, record);
         rig.Run(KeysShown);
         rig.Input.Type(inSentence ? "Spr" : "hun");
         rig.Run(3f);
         Assert.Equal(3, test.CurrentText.Length);
 
-        var list = new DrawList();
-        UIRenderer.Current.Build(list);
-        var drawnWhenBuilt = list.GraphicCount;
-        var allocated = AllocationMeter.BytesAllocatedBy(() =>
-        {
-            for (var i = 0; i < 150; i++)
-            {
-                rig.Loop.Tick(ControlsRig.Frame);
-                list.Clear();
-                UIRenderer.Current.Build(list);
-            }
-        });
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(drawnWhenBuilt, list.GraphicCount);
-        Assert.True(drawnWhenBuilt >= 10, "The card, the box and the keys should be drawn.");
+        rig.AssertIdleFramesAllocateNothing(10, "The card, the box and the keys should be drawn.");
     }
 }

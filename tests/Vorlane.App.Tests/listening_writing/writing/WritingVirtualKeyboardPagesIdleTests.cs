@@ -6,8 +6,6 @@ using UI.UIControllers.Lessons.Tests;
 using UI.UIControllers.Lessons.Tests.Writing;
 using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
-using Vorlane.Engine.Rendering;
-using Vorlane.Engine.UI;
 using static Vorlane.App.Tests.ListeningWriting.Writing.VirtualKeyboardLessons;
 
 namespace Vorlane.App.Tests.ListeningWriting.Writing;
@@ -29,13 +27,10 @@ public sealed class WritingVirtualKeyboardPagesIdleTests
         TestBaseController test = inSentence
             ? GameObject.Instantiate(WritingContextVirtualKeyboardTemplates.Page, rig.Root)
             : GameObject.Instantiate(WritingIsolationVirtualKeyboardTemplates.Page, rig.Root);
-        test.Transform.StretchToParent();
         var record = inSentence
             ? Context(5001, "café", "Café", "Café", ["Wir", "sitzen", "im", "Café"], "e", "h")
             : Typed(5001, "café", "Café", "e", "h");
-        rig.Frames(1);
-        test.Init(null, record, null);
-        test.StartTest();
+        rig.StartPage(test, record);
         rig.Run(2f);
         var keyboard = inSentence
             ? ((WritingContextVirtualKeyboardController)test).VirtualKeyboard!
@@ -46,21 +41,6 @@ public sealed class WritingVirtualKeyboardPagesIdleTests
         rig.Run(1f);
         Assert.Equal(("caf", true), (keyboard.GetText(), e.IsPopupOpen));
 
-        var list = new DrawList();
-        UIRenderer.Current.Build(list);
-        var drawnWhenBuilt = list.GraphicCount;
-        var allocated = AllocationMeter.BytesAllocatedBy(() =>
-        {
-            for (var i = 0; i < 150; i++)
-            {
-                rig.Loop.Tick(ControlsRig.Frame);
-                list.Clear();
-                UIRenderer.Current.Build(list);
-            }
-        });
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(drawnWhenBuilt, list.GraphicCount);
-        Assert.True(drawnWhenBuilt >= 40, "The card, the box and the keys should be drawn.");
+        rig.AssertIdleFramesAllocateNothing(40, "The card, the box and the keys should be drawn.");
     }
 }
