@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using API.Logic;
-using API.Models.CustomLessons;
 using API.Models.Lessons;
 using Managers;
 using UI.Components.DragDrop;
 using UI.Components.Elements;
-using UI.Logic;
-using UI.UIControllers.Lessons.Keyboards;
+using UI.Models.Elements;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
 using Vorlane.Engine.Text;
@@ -24,14 +22,10 @@ namespace UI.UIControllers.Lessons.Tests.Writing;
 /// case (invariant culture; accents count). An L2 without a keyboard layout completes the test at once as wrong.
 /// Lifecycle: the contract's; the first judging is final: the keyboard's handlers go and the keyboard is emptied.
 /// </summary>
-public sealed class WritingContextVirtualKeyboardController : TestBaseController
+public sealed class WritingContextVirtualKeyboardController : VirtualKeyboardWordTest
 {
     public const string AskTerm = "TezTypeWord01";
-    public const string CorrectTerm = "TezCorrect01";
     public const string WrongInflectionTerm = "WrongInflection";
-    public const string IncorrectTerm = "TezIncorrect01";
-
-    public const float DefaultFontSize = 60f;
 
     /// <summary>Seconds before the sentence's tiles grow in.</summary>
     public const float TileInDelay = 0.5f;
@@ -67,29 +61,6 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
         """;
 
     private readonly List<WordInstance> _sentenceWords = [];
-    private readonly Action<string> _answerUpdated;
-    private readonly Action<string> _returnClicked;
-    private readonly Action _hintClicked;
-    private bool _final;
-
-    public WritingContextVirtualKeyboardController()
-    {
-        _answerUpdated = AnswerUpdatedEvent;
-        _returnClicked = ReturnClickedEvent;
-        _hintClicked = HintButtonClickedEvent;
-    }
-
-    public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
-
-    public DynamicLayoutGrid? SentenceArea { get; set; }
-
-    public Color WordInstanceBackgroundColor { get; set; } = Color.White;
-
-    public VirtualKeyboardController? VirtualKeyboard { get; set; }
-
-    public float FontSize { get; set; } = DefaultFontSize;
-
-    public FontFamily? Font { get; set; }
 
     /// <summary>Carries no behaviour.</summary>
     public float SpeechDelay { get; set; }
@@ -97,160 +68,15 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
     /// <summary>The sentence's tiles in order, the spacer and the box included.</summary>
     public IReadOnlyList<WordInstance> SentenceWords => _sentenceWords;
 
-    /// <summary>The answer box, or none when no target word of the sentence matched.</summary>
-    public WordInstance? CorrectSentenceWord { get; private set; }
+    protected override string IntroTerm => AskTerm;
 
     public override void SetTestJson() => Test = JsonLogic.Deserialize<LessonTestDto>(SampleJson);
-
-    /// <summary>
-    /// Finds the L2's layout (none: completes as wrong), builds the sentence with its box, adds the sentence form's
-    /// letters to the record's, builds the keyboard (long enough for the dictionary form too), listens to it, grows
-    /// the sentence in and lets the mentor ask.
-    /// </summary>
-    public override void BeginTest()
-    {
-        var test = Test;
-        if (test is null)
-        {
-            return;
-        }
-
-        if (LayoutOf((short)test.L2Id) is not { } layout || VirtualKeyboard is not { } keyboard)
-        {
-            CompleteTest(TestResults);
-            return;
-        }
-
-        SetCorrect(test.L2AlignedWordText);
-        BuildSentence(test);
-        var letters = AddLetters(test, test.L2AlignedWordText);
-        var max = Math.Max(test.L2AlignedWordText?.Length ?? 0, test.L2WordText?.Length ?? 0);
-        if (CorrectSentenceWord is { } box)
-        {
-            SetUpKeyboard(keyboard, layout, letters, box, max);
-            keyboard.AnswerUpdatedEvent += _answerUpdated;
-            keyboard.ReturnClickedEvent += _returnClicked;
-            keyboard.HintButtonClickedEvent += _hintClicked;
-        }
-
-        if (AnimateIn() is { } entrance)
-        {
-            StartRoutine(entrance);
-        }
-
-        var line = ReadingTestLogic.Line(AskTerm, test, withL2Word: false);
-        MentorViewController?.ShowDialogue(line, Correct ?? string.Empty, hideBubble: false);
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(ReadingTestLogic.JoinTexts(line));
-        }
-
-        // No target word of the sentence matched: nothing can be typed, so the test ends as wrong at once.
-        if (CorrectSentenceWord is null)
-        {
-            _final = true;
-            CompleteTest(TestResults);
-        }
-    }
-
-    public void AnswerUpdatedEvent(string answer) => AnswerUpdated();
-
-    public void ReturnClickedEvent(string answer) => CheckAnswer();
-
-    public void HintButtonClickedEvent()
-    {
-    }
-
-    /// <summary>Return is live exactly while something is typed; the box fits the text.</summary>
-    public override void AnswerUpdated()
-    {
-        if (_final || VirtualKeyboard is not { } keyboard)
-        {
-            return;
-        }
-
-        keyboard.ToggleSpecialKey(ScriptableObjects.VirtualKeyboardKeyType.Return, keyboard.GetText().Length > 0);
-        CorrectSentenceWord?.UpdateSize(updateGrid: true);
-    }
-
-    public override void SubmitButtonClicked() => CheckAnswer();
 
     /// <summary>
     /// Judges once: the sentence's form is right, the dictionary form is right with the "WrongInflection" remark,
     /// anything else is wrong (ignoring case, invariant culture).
     /// </summary>
-    public void CheckAnswer()
-    {
-        if (_final || !IsTestActive || VirtualKeyboard is not { } keyboard || CorrectSentenceWord is null)
-        {
-            return;
-        }
-
-        _final = true;
-        var test = Test!;
-        var text = keyboard.GetText();
-        var right = string.Equals(text, Correct, StringComparison.InvariantCultureIgnoreCase);
-        var baseForm = !right && string.Equals(text, test.L2WordText, StringComparison.InvariantCultureIgnoreCase);
-        if (right)
-        {
-            MentorViewController?.ShowDialogue(ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true), string.Empty, hideBubble: false);
-        }
-        else if (baseForm)
-        {
-            MentorViewController?.ShowDialogue(Line(WrongInflectionTerm, L2Param(ReadingTestLogic.L2WordKey, Correct)), string.Empty, hideBubble: false);
-        }
-
-        if (right || baseForm)
-        {
-            MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Celebrate);
-            CorrectAnswer();
-        }
-        else
-        {
-            IncorrectAnswer();
-        }
-
-        keyboard.AnswerUpdatedEvent -= _answerUpdated;
-        keyboard.ReturnClickedEvent -= _returnClicked;
-        keyboard.HintButtonClickedEvent -= _hintClicked;
-        keyboard.PutPoolContent();
-    }
-
-    public override void CorrectAnswer()
-    {
-        var keyboard = VirtualKeyboard!;
-        TestResults.IsCorrect = true;
-        LessonController?.ToggleSubmitButtonVisible(false);
-        TestResults.Answer = keyboard.GetText();
-        ShowJudged(keyboard, CorrectSentenceWord, TestResults.Answer, Correct);
-        CompleteTest(TestResults);
-        CorrectAnimation(CorrectSentenceWord);
-        LessonController?.PlayVoiceAudio(Test?.L2SnippetInUseAudioUrl);
-    }
-
-    public override void IncorrectAnswer()
-    {
-        var keyboard = VirtualKeyboard!;
-        var answer = keyboard.GetText();
-        TestResults.IsCorrect = false;
-        MentorViewController?.ShowDialogue(Line(IncorrectTerm, L2Param(TestAnswerKey, answer)), string.Empty, hideBubble: false);
-        MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Disappointed);
-        TestResults.Answer = answer;
-        ShowJudged(keyboard, CorrectSentenceWord, answer, Correct);
-        LessonController?.ToggleSubmitButtonVisible(false);
-        CompleteTest(TestResults);
-        IncorrectAnimation(CorrectSentenceWord);
-        LessonController?.WrongAnswerInTest();
-        LessonController?.PlayVoiceAudio(Test?.L2SnippetInUseAudioUrl);
-    }
-
-    public override void CorrectAnimation(WordInstance? word)
-    {
-    }
-
-    public override void IncorrectAnimation(WordInstance? word)
-    {
-    }
+    public void CheckAnswer() => Judge();
 
     /// <summary>Every tile of the sentence grows from nothing, then the routine waits the text-out time.</summary>
     public override IEnumerator? AnimateIn()
@@ -272,6 +98,32 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
         LessonController?.StopVoiceAudio();
         yield return new WaitForSeconds(ExitDelay);
     }
+
+    /// <summary>
+    /// Builds the sentence with its box and adds the sentence form's letters to the record's; the keyboard takes
+    /// enough characters for the dictionary form too.
+    /// </summary>
+    protected override (List<string> Letters, int MaxCharacters) Build(LessonTestDto test)
+    {
+        SetCorrect(test.L2AlignedWordText);
+        BuildSentence(test);
+        var letters = AddLetters(test, test.L2AlignedWordText);
+        return (letters, Math.Max(test.L2AlignedWordText?.Length ?? 0, test.L2WordText?.Length ?? 0));
+    }
+
+    protected override List<WordDefinition>? AcceptedLine(string text, LessonTestDto test)
+    {
+        if (string.Equals(text, Correct, StringComparison.InvariantCultureIgnoreCase))
+        {
+            return ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true);
+        }
+
+        return string.Equals(text, test.L2WordText, StringComparison.InvariantCultureIgnoreCase)
+            ? Line(WrongInflectionTerm, L2Param(ReadingTestLogic.L2WordKey, Correct))
+            : null;
+    }
+
+    protected override string? VerdictClip(LessonTestDto? test) => test?.L2SnippetInUseAudioUrl;
 
     // The sentence's words in order; the first target word that is one of the aligned words becomes the box (after a
     // spacer), later target words are left out, and a target word without such a match is not shown.
@@ -304,7 +156,7 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
                 }
 
                 SpawnSpacer(grid);
-                SpawnBox(grid, text);
+                Add(grid, SpawnBox(grid, text), TileInDelay);
                 boxMade = true;
                 continue;
             }
@@ -341,20 +193,6 @@ public sealed class WritingContextVirtualKeyboardController : TestBaseController
         spacer.TextMargins = Vector4.Zero;
         spacer.UpdateSize(updateGrid: true);
         Add(grid, spacer, 0f);
-    }
-
-    private void SpawnBox(DynamicLayoutGrid grid, string text)
-    {
-        var box = GameObject.Instantiate(WordTemplate!, grid.Rect);
-        box.SetFontProperties(FontSize, Font);
-        box.Init(BoxWord(text));
-        box.SetTextAlignment(TextHorizontalAlignment.Left);
-        box.SetBackgroundColor(WordInstanceBackgroundColor);
-        box.MinSize = box.GetSize;
-        box.SetFontColor(TypedTextColor);
-        box.SetText(string.Empty, updateGrid: true);
-        CorrectSentenceWord = box;
-        Add(grid, box, TileInDelay);
     }
 
     private void Add(DynamicLayoutGrid grid, WordInstance tile, float delay)

@@ -1,17 +1,10 @@
 using System.Collections;
 using API.Logic;
 using API.Models.Lessons;
-using API.Models.CustomLessons;
 using Vorlane.Engine.Localization;
-using Managers;
-using ScriptableObjects;
-using UI.Components.DragDrop;
-using UI.Components.Elements;
 using UI.Logic;
-using UI.UIControllers.Lessons.Keyboards;
+using UI.Models.Elements;
 using UI.UIControllers.Lessons.Tests.Reading;
-using Vorlane.Engine;
-using Vorlane.Engine.Text;
 using static UI.UIControllers.Lessons.Tests.Writing.VirtualKeyboardTestLogic;
 
 namespace UI.UIControllers.Lessons.Tests.Writing;
@@ -24,16 +17,11 @@ namespace UI.UIControllers.Lessons.Tests.Writing;
 /// once as wrong. Lifecycle: the contract's; the first judging is final: the keyboard's handlers go and the keyboard
 /// is emptied, so nothing typed later counts.
 /// </summary>
-public sealed class WritingIsolationVirtualKeyboardController : TestBaseController
+public sealed class WritingIsolationVirtualKeyboardController : VirtualKeyboardWordTest
 {
     public const string AskTerm = "TezWhatIsWord01";
-    public const string CorrectTerm = "TezCorrect01";
-    public const string IncorrectTerm = "TezIncorrect01";
     public const string IsCorrectTerm = "Accessibility_TezIsCorrect";
     public const string IsIncorrectTerm = "Accessibility_TezIsIncorrect";
-
-    /// <summary>Font size of the box unless the template sets another.</summary>
-    public const float DefaultFontSize = 60f;
 
     /// <summary>Seconds before the box grows in.</summary>
     public const float BoxInDelay = 0.1f;
@@ -50,171 +38,9 @@ public sealed class WritingIsolationVirtualKeyboardController : TestBaseControll
         }
         """;
 
-    private readonly Action<string> _answerUpdated;
-    private readonly Action<string> _returnClicked;
-    private readonly Action _hintClicked;
-    private bool _final;
-
-    public WritingIsolationVirtualKeyboardController()
-    {
-        _answerUpdated = AnswerUpdatedEvent;
-        _returnClicked = ReturnClickedEvent;
-        _hintClicked = HintButtonClickedEvent;
-    }
-
-    /// <summary>The template of the answer box.</summary>
-    public Func<RectTransform?, WordInstance>? WordTemplate { get; set; }
-
-    /// <summary>Where the box is laid out.</summary>
-    public DynamicLayoutGrid? SentenceArea { get; set; }
-
-    public Color WordInstanceBackgroundColor { get; set; } = Color.White;
-
-    /// <summary>The page's keyboard.</summary>
-    public VirtualKeyboardController? VirtualKeyboard { get; set; }
-
-    public float FontSize { get; set; } = DefaultFontSize;
-
-    public FontFamily? Font { get; set; }
-
-    /// <summary>The answer box.</summary>
-    public WordInstance? CorrectSentenceWord { get; private set; }
+    protected override string IntroTerm => AskTerm;
 
     public override void SetTestJson() => Test = JsonLogic.Deserialize<LessonTestDto>(SampleJson);
-
-    /// <summary>
-    /// Finds the L2's layout (none: completes as wrong), adds the word's letters to the record's, builds the box and
-    /// the keyboard, listens to it and lets the mentor ask.
-    /// </summary>
-    public override void BeginTest()
-    {
-        var test = Test;
-        if (test is null)
-        {
-            return;
-        }
-
-        if (LayoutOf((short)test.L2Id) is not { } layout || VirtualKeyboard is not { } keyboard)
-        {
-            CompleteTest(TestResults);
-            return;
-        }
-
-        var letters = AddLetters(test, test.L2WordText);
-        SetCorrect(test.L2WordText);
-        var correct = Correct ?? string.Empty;
-        var box = SpawnBox(correct);
-        SetUpKeyboard(keyboard, layout, letters, box, correct.Length);
-        keyboard.AnswerUpdatedEvent += _answerUpdated;
-        keyboard.ReturnClickedEvent += _returnClicked;
-        keyboard.HintButtonClickedEvent += _hintClicked;
-        if (AnimateIn() is { } entrance)
-        {
-            StartRoutine(entrance);
-        }
-
-        var line = ReadingTestLogic.Line(AskTerm, test, withL2Word: false);
-        MentorViewController?.ShowDialogue(line, correct, hideBubble: false);
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(ReadingTestLogic.JoinTexts(line));
-        }
-    }
-
-    /// <summary>The keyboard changed the text: Return is live exactly while something is typed; the box fits it.</summary>
-    public void AnswerUpdatedEvent(string answer) => AnswerUpdated();
-
-    /// <summary>Return submits.</summary>
-    public void ReturnClickedEvent(string answer) => SubmitButtonClicked();
-
-    /// <summary>The keyboard's Hint key: this test offers no hint.</summary>
-    public void HintButtonClickedEvent()
-    {
-    }
-
-    public override void AnswerUpdated()
-    {
-        if (_final || VirtualKeyboard is not { } keyboard)
-        {
-            return;
-        }
-
-        keyboard.ToggleSpecialKey(ScriptableObjects.VirtualKeyboardKeyType.Return, keyboard.GetText().Length > 0);
-        CorrectSentenceWord?.UpdateSize(updateGrid: true);
-    }
-
-    /// <summary>Judges the typed text against the L2 word (invariant culture, ignoring case), once.</summary>
-    public override void SubmitButtonClicked()
-    {
-        if (_final || !IsTestActive || VirtualKeyboard is not { } keyboard || CorrectSentenceWord is null)
-        {
-            return;
-        }
-
-        _final = true;
-        var test = Test!;
-        if (string.Equals(keyboard.GetText(), Correct, StringComparison.InvariantCultureIgnoreCase))
-        {
-            MentorViewController?.ShowDialogue(ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true), string.Empty, hideBubble: false);
-            MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Celebrate);
-            CorrectAnswer();
-        }
-        else
-        {
-            IncorrectAnswer();
-        }
-
-        keyboard.AnswerUpdatedEvent -= _answerUpdated;
-        keyboard.ReturnClickedEvent -= _returnClicked;
-        keyboard.HintButtonClickedEvent -= _hintClicked;
-        keyboard.PutPoolContent();
-    }
-
-    public override void CorrectAnswer()
-    {
-        var keyboard = VirtualKeyboard!;
-        TestResults.IsCorrect = true;
-        LessonController?.ToggleSubmitButtonVisible(false);
-        TestResults.Answer = keyboard.GetText();
-        ShowJudged(keyboard, CorrectSentenceWord, TestResults.Answer, Correct);
-        CompleteTest(TestResults);
-        CorrectAnimation(CorrectSentenceWord);
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(Correct + " " + LocalizationManager.GetTranslation(IsCorrectTerm));
-        }
-
-        LessonController?.PlayVoiceAudio(Test?.L2AudioUrl);
-    }
-
-    public override void IncorrectAnswer()
-    {
-        var keyboard = VirtualKeyboard!;
-        var answer = keyboard.GetText();
-        TestResults.IsCorrect = false;
-        MentorViewController?.ShowDialogue(Line(IncorrectTerm, L2Param(TestAnswerKey, answer)), string.Empty, hideBubble: false);
-        MentorViewController?.CurrentMentor?.Animate(MentorAnimationType.Disappointed);
-        TestResults.Answer = answer;
-        ShowJudged(keyboard, CorrectSentenceWord, answer, Correct);
-        LessonController?.ToggleSubmitButtonVisible(false);
-        CompleteTest(TestResults);
-        IncorrectAnimation(CorrectSentenceWord);
-        LessonController?.WrongAnswerInTest();
-        if (ScreenReader.IsOn)
-        {
-            ScreenReader.Speak(LocalizationManager.GetTranslation(IsIncorrectTerm) + " " + Correct + " " + LocalizationManager.GetTranslation(IsCorrectTerm));
-        }
-
-        LessonController?.PlayVoiceAudio(Test?.L2AudioUrl);
-    }
-
-    public override void CorrectAnimation(WordInstance? word)
-    {
-    }
-
-    public override void IncorrectAnimation(WordInstance? word)
-    {
-    }
 
     public override IEnumerator? AnimateIn()
     {
@@ -228,24 +54,40 @@ public sealed class WritingIsolationVirtualKeyboardController : TestBaseControll
         yield break;
     }
 
-    // As wide as the correct word, its text emptied; typed text shows black.
-    private WordInstance SpawnBox(string correct)
+    /// <summary>Adds the word's letters to the record's and builds one box as wide as the L2 word.</summary>
+    protected override (List<string> Letters, int MaxCharacters) Build(LessonTestDto test)
     {
+        var letters = AddLetters(test, test.L2WordText);
+        SetCorrect(test.L2WordText);
+        var correct = Correct ?? string.Empty;
         var grid = SentenceArea!;
-        var box = GameObject.Instantiate(WordTemplate!, grid.Rect);
-        box.SetFontProperties(FontSize, Font);
-        box.Init(BoxWord(correct));
-        box.SetBackgroundColor(WordInstanceBackgroundColor);
-        box.MinSize = box.GetSize;
-        box.SetFontColor(TypedTextColor);
-        box.SetText(string.Empty, updateGrid: true);
-        CorrectSentenceWord = box;
+        var box = SpawnBox(grid, correct);
         if (box.DynamicLayoutGridObject is { } entry)
         {
             grid.AddObject(entry, redraw: true, setLayoutGridForObject: true);
         }
 
         box.AnimateIn(BoxInDelay);
-        return box;
+        return (letters, correct.Length);
+    }
+
+    /// <summary>Right when the typed text is the L2 word (invariant culture, ignoring case).</summary>
+    protected override List<WordDefinition>? AcceptedLine(string text, LessonTestDto test) =>
+        string.Equals(text, Correct, StringComparison.InvariantCultureIgnoreCase)
+            ? ReadingTestLogic.Line(CorrectTerm, test, withL2Word: true)
+            : null;
+
+    protected override string? VerdictClip(LessonTestDto? test) => test?.L2AudioUrl;
+
+    protected override void AnnounceVerdict(bool right)
+    {
+        if (!ScreenReader.IsOn)
+        {
+            return;
+        }
+
+        ScreenReader.Speak(right
+            ? Correct + " " + LocalizationManager.GetTranslation(IsCorrectTerm)
+            : LocalizationManager.GetTranslation(IsIncorrectTerm) + " " + Correct + " " + LocalizationManager.GetTranslation(IsCorrectTerm));
     }
 }

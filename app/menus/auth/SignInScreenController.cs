@@ -1,6 +1,4 @@
-using System.Numerics;
 using API.ApiControllers;
-using API.Logic;
 using API.Models.Auth;
 using Extensions;
 using UI.Logic;
@@ -16,12 +14,10 @@ namespace UI.UIControllers.Auth;
 /// password needed) and moves on to the set-new-password screen. A wrong password shakes the field; the server's
 /// other answers become prompts.
 /// </summary>
-public sealed class SignInScreenController : AuthScreenBaseController
+public sealed class SignInScreenController : PasswordAuthScreenController
 {
     public const string PasswordPlaceholderTerm = "InputPassword";
     public const string UnknownEmailTerm = "UnknownEmailAddress";
-    public const string NeedInviteTerm = "AuthNeedInvite";
-    public const string AuthenticationFailedTerm = "AuthenticationFailed";
     public const string PinSentTerm = "SuccessfulResetPinSent";
     public const string ResetEmailFailedTerm = "ResetEmailFailed";
 
@@ -33,24 +29,7 @@ public sealed class SignInScreenController : AuthScreenBaseController
     public const string InviteOnlyReply = "Vorlane is invite only";
     public const string PinMailFailedReply = "Failed to send forgot password pin email.";
 
-    private const long StatusOk = 200;
-    private const long StatusBadRequest = 400;
     private const long StatusUnauthorized = 401;
-
-    private Localize? _passwordFieldPlaceholderLoc;
-    private Vector2 _passwordFieldRectAnchoredPos;
-
-    public GameObject? BackButtonGO { get; set; }
-
-    public GameObject? PasswordFieldGO { get; set; }
-
-    public RectTransform? PasswordFieldRect { get; set; }
-
-    public InputField? PasswordField { get; set; }
-
-    public Image? PasswordFieldBorder { get; set; }
-
-    public InputField? EmailField { get; set; }
 
     public GameObject? ForgotPasswordGO { get; set; }
 
@@ -64,54 +43,7 @@ public sealed class SignInScreenController : AuthScreenBaseController
 
     public Text? SignInButtonText { get; set; }
 
-    /// <summary>The screen's heading.</summary>
-    public GameObject? TitleGO { get; set; }
-
-    public override void Enable()
-    {
-        Show(SignInButtonGO, true);
-        Show(ForgotPasswordGO, true);
-        Show(PasswordFieldGO, true);
-        Show(TitleGO, true);
-        PasswordField?.SetTextWithoutNotify(string.Empty);
-        _passwordFieldPlaceholderLoc?.SetTerm(PasswordPlaceholderTerm);
-        Show(BackButtonGO, true);
-        if (PasswordFieldBorder is not null)
-        {
-            PasswordFieldBorder.Color = AuthScreenGlobals.InactiveBorderColor;
-        }
-    }
-
-    public override void Disable()
-    {
-        Show(SignInButtonGO, false);
-        Show(ForgotPasswordGO, false);
-        Show(BackButtonGO, false);
-        Show(PasswordFieldGO, false);
-        Show(TitleGO, false);
-    }
-
-    public override void InputFieldUpdated()
-    {
-        ApplyBorderRule(PasswordField, PasswordFieldBorder);
-        var enabled = (PasswordField?.Text.Length ?? 0) >= AuthScreenGlobals.RequiredUIPasswordChars;
-        SetButtonLook(SignInButton, SignInButtonTopShadow, SignInButtonBottomShadow, SignInButtonText, enabled);
-        PlaySound(TypingSound);
-    }
-
-    public override void ButtonPressed()
-    {
-        var password = PasswordField?.Text ?? string.Empty;
-        if (password.Length < AuthScreenGlobals.RequiredPasswordChars)
-        {
-            ShakePasswordField();
-            return;
-        }
-
-        authController?.StartActivityMode();
-        AuthApiController.SignIn(EmailField?.Text ?? string.Empty, password, OnSignInReceived);
-        PlaySound(ConfirmationSound);
-    }
+    protected override string PlaceholderTerm => PasswordPlaceholderTerm;
 
     /// <summary>The forgot-password link: the server mails a PIN to the address.</summary>
     public void ForgotPasswordPressed()
@@ -141,16 +73,7 @@ public sealed class SignInScreenController : AuthScreenBaseController
                 PromptUnhandled(body);
                 break;
             case StatusOk:
-                if (JsonLogic.TryDeserialize<UserSignInResponseDto>(body, out var signIn) && !string.IsNullOrEmpty(signIn.Token))
-                {
-                    StoreToken(signIn.Token);
-                    AuthLogic.LoginOrSignUpSuccess();
-                }
-                else
-                {
-                    Prompt(AuthenticationFailedTerm);
-                }
-
+                AcceptSession<UserSignInResponseDto>(body, static reply => reply.Token);
                 break;
             default:
                 PromptUnhandled(body);
@@ -193,14 +116,14 @@ public sealed class SignInScreenController : AuthScreenBaseController
         authController?.StopActivityMode();
     }
 
-    protected override void Awake()
+    protected override void ShowOwnWidgets(bool visible)
     {
-        _passwordFieldPlaceholderLoc = PasswordField?.Placeholder?.GameObject.GetComponent<Localize>();
-        if (PasswordFieldRect is not null)
-        {
-            _passwordFieldRectAnchoredPos = PasswordFieldRect.AnchoredPosition;
-        }
+        Show(SignInButtonGO, visible);
+        Show(ForgotPasswordGO, visible);
     }
 
-    private void ShakePasswordField() => Shake(PasswordFieldRect, _passwordFieldRectAnchoredPos, PasswordField, PasswordFieldBorder);
+    protected override void SetConfirmButtonLook(bool enabled) =>
+        SetButtonLook(SignInButton, SignInButtonTopShadow, SignInButtonBottomShadow, SignInButtonText, enabled);
+
+    protected override void Send(string email, string password) => AuthApiController.SignIn(email, password, OnSignInReceived);
 }

@@ -1,11 +1,8 @@
-using System.Numerics;
 using API.ApiControllers;
 using API.Logic;
 using API.Models.Auth;
-using UI.Logic;
 using Models;
 using Vorlane.Engine;
-using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Storage;
@@ -18,11 +15,9 @@ namespace UI.UIControllers.Auth;
 /// data-protection terms; a second toggle allows e-mail notifications. The store-review account's address (a
 /// setting, empty by default) switches to the staging server before anything is sent.
 /// </summary>
-public sealed class SignUpScreenController : AuthScreenBaseController
+public sealed class SignUpScreenController : PasswordAuthScreenController
 {
     public const string PasswordPlaceholderTerm = "EnterPassword";
-    public const string NeedInviteTerm = "AuthNeedInvite";
-    public const string AuthenticationFailedTerm = "AuthenticationFailed";
 
     // The server's texts the screen tells apart (exact and case-sensitive, the last one contained).
     public const string UsernameAlreadyInUseReply = "UsernameAlreadyInUse";
@@ -36,24 +31,6 @@ public sealed class SignUpScreenController : AuthScreenBaseController
 
     /// <summary>Logged when the store-review address moves the sign-up to the staging server.</summary>
     public const string StoreReviewSwitchMessage = "Store-review account: signing up against the staging server.";
-
-    private const long StatusOk = 200;
-    private const long StatusBadRequest = 400;
-
-    private Localize? _passwordFieldPlaceholderLoc;
-    private Vector2 _passwordFieldRectAnchoredPos;
-
-    public GameObject? BackButtonGO { get; set; }
-
-    public GameObject? PasswordFieldGO { get; set; }
-
-    public RectTransform? PasswordFieldRect { get; set; }
-
-    public InputField? PasswordField { get; set; }
-
-    public Image? PasswordFieldBorder { get; set; }
-
-    public InputField? EmailField { get; set; }
 
     public GameObject? SignUpButtonGO { get; set; }
 
@@ -74,61 +51,10 @@ public sealed class SignUpScreenController : AuthScreenBaseController
 
     public Text? SignUpButtonText { get; set; }
 
-    /// <summary>The screen's heading.</summary>
-    public GameObject? TitleGO { get; set; }
+    protected override string PlaceholderTerm => PasswordPlaceholderTerm;
 
-    public override void Enable()
-    {
-        Show(SignUpButtonGO, true);
-        Show(UserConfirmationTogglesGO, true);
-        Show(PasswordFieldGO, true);
-        Show(TitleGO, true);
-        PasswordField?.SetTextWithoutNotify(string.Empty);
-        _passwordFieldPlaceholderLoc?.SetTerm(PasswordPlaceholderTerm);
-        Show(BackButtonGO, true);
-        if (PasswordFieldBorder is not null)
-        {
-            PasswordFieldBorder.Color = AuthScreenGlobals.InactiveBorderColor;
-        }
-    }
-
-    public override void Disable()
-    {
-        Show(SignUpButtonGO, false);
-        Show(PasswordFieldGO, false);
-        Show(UserConfirmationTogglesGO, false);
-        Show(BackButtonGO, false);
-        Show(TitleGO, false);
-    }
-
-    public override void InputFieldUpdated()
-    {
-        ApplyBorderRule(PasswordField, PasswordFieldBorder);
-        var enabled = AcceptGdprToggle is { IsOn: true } && (PasswordField?.Text.Length ?? 0) >= AuthScreenGlobals.RequiredUIPasswordChars;
-        SetButtonLook(SignUpButton, SignUpButtonTopShadow, SignUpButtonBottomShadow, SignUpButtonText, enabled);
-        PlaySound(TypingSound);
-    }
-
-    public override void ButtonPressed()
-    {
-        var password = PasswordField?.Text ?? string.Empty;
-        if (password.Length < AuthScreenGlobals.RequiredPasswordChars)
-        {
-            ShakePasswordField();
-            return;
-        }
-
-        authController?.StartActivityMode();
-        var email = EmailField?.Text ?? string.Empty;
-        if (IsStoreReviewAddress(email))
-        {
-            Log.Info(StoreReviewSwitchMessage);
-            WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Staging);
-        }
-
-        AuthApiController.SignUp(email, password, NewAccountL1, NewAccountL2, AcceptBrelmantEmailToggle?.IsOn ?? false, OnSignUpReceived);
-        PlaySound(ConfirmationSound);
-    }
+    /// <summary>The button waits for consent to the data-protection terms.</summary>
+    protected override bool ConfirmAllowed => AcceptGdprToggle is { IsOn: true };
 
     /// <summary>The sign-up answer: the token stored and the user fetched, a shake, or a prompt.</summary>
     public void OnSignUpReceived(WebRequest request)
@@ -150,16 +76,7 @@ public sealed class SignUpScreenController : AuthScreenBaseController
                 PromptUnhandled(body);
                 break;
             case StatusOk:
-                if (JsonLogic.TryDeserialize<UserSignUpResponseDto>(body, out var signUp) && !string.IsNullOrEmpty(signUp.Token))
-                {
-                    StoreToken(signUp.Token);
-                    AuthLogic.LoginOrSignUpSuccess();
-                }
-                else
-                {
-                    Prompt(AuthenticationFailedTerm);
-                }
-
+                AcceptSession<UserSignUpResponseDto>(body, static reply => reply.Token);
                 break;
             default:
                 PromptUnhandled(body);
@@ -169,13 +86,25 @@ public sealed class SignUpScreenController : AuthScreenBaseController
         authController?.StopActivityMode();
     }
 
-    protected override void Awake()
+    protected override void ShowOwnWidgets(bool visible)
     {
-        _passwordFieldPlaceholderLoc = PasswordField?.Placeholder?.GameObject.GetComponent<Localize>();
-        if (PasswordFieldRect is not null)
+        Show(SignUpButtonGO, visible);
+        Show(UserConfirmationTogglesGO, visible);
+    }
+
+    protected override void SetConfirmButtonLook(bool enabled) =>
+        SetButtonLook(SignUpButton, SignUpButtonTopShadow, SignUpButtonBottomShadow, SignUpButtonText, enabled);
+
+    /// <summary>The store-review address moves the sign-up to the staging server before anything is sent.</summary>
+    protected override void Send(string email, string password)
+    {
+        if (IsStoreReviewAddress(email))
         {
-            _passwordFieldRectAnchoredPos = PasswordFieldRect.AnchoredPosition;
+            Log.Info(StoreReviewSwitchMessage);
+            WebApiConfig.SetScriptingEnvironment(ApiEnvironmentEnum.Staging);
         }
+
+        AuthApiController.SignUp(email, password, NewAccountL1, NewAccountL2, AcceptBrelmantEmailToggle?.IsOn ?? false, OnSignUpReceived);
     }
 
     // The setting is empty unless a store-review account exists; an empty one matches no address.
@@ -184,6 +113,4 @@ public sealed class SignUpScreenController : AuthScreenBaseController
         var reviewAddress = Prefs.GetString(AuthScreenGlobals.StoreReviewEmailKey, string.Empty).Trim();
         return reviewAddress.Length > 0 && string.Equals(email.Trim(), reviewAddress, StringComparison.OrdinalIgnoreCase);
     }
-
-    private void ShakePasswordField() => Shake(PasswordFieldRect, _passwordFieldRectAnchoredPos, PasswordField, PasswordFieldBorder);
 }

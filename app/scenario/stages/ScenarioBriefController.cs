@@ -15,6 +15,7 @@ using Vorlane.Engine.Logging;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
+using static UI.UIControllers.Scenario.ScenarioDeepLinkPanel;
 
 namespace UI.UIControllers.Scenario;
 
@@ -257,21 +258,7 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
         }
 
         _bulletPoints = new List<BulletPointListItemController>();
-        foreach (var link in _deepLinks)
-        {
-            if (!EngineObject.IsAlive(link))
-            {
-                continue;
-            }
-
-            if (link.DynamicLayoutGridObject is { } gridObject)
-            {
-                deepLinkDynamicLayoutGrid?.RemoveObject(gridObject, false, true, false);
-            }
-
-            PoolLogic.Put(link);
-        }
-
+        PutBack(_deepLinks, deepLinkDynamicLayoutGrid);
         _deepLinks = new List<DeepLinkInstance>();
     }
 
@@ -390,26 +377,7 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
             return;
         }
 
-        foreach (var link in deepLinks)
-        {
-            if (link is null)
-            {
-                continue;
-            }
-
-            var instance = PoolLogic.Get<DeepLinkInstance>(grid.Rect);
-            instance.Init(link);
-            if (instance.DynamicLayoutGridObject is { } gridObject)
-            {
-                grid.AddObject(gridObject, true, true);
-            }
-
-            _deepLinks.Add(instance);
-        }
-
-        grid.Redraw(true);
-        SetHeight(grid.Rect, grid.Height);
-        SetHeight(deepLinkRect, grid.Rect.SizeDelta.Y + DeepLinkPanelMargin);
+        Lay(deepLinks, grid, deepLinkRect, DeepLinkPanelMargin, _deepLinks);
         deepLinkRect.GameObject.SetActive(true);
     }
 
@@ -433,14 +401,6 @@ public sealed class ScenarioBriefController : ScenarioStageScreen, IPoolInterfac
         if (startScenarioButtonText is not null)
         {
             startScenarioButtonText.Content = text;
-        }
-    }
-
-    private static void SetHeight(RectTransform? rect, float height)
-    {
-        if (rect is not null)
-        {
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
         }
     }
 }

@@ -13,6 +13,7 @@ using Vorlane.Engine.Localization;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
+using static UI.UIControllers.Scenario.ScenarioDeepLinkPanel;
 
 namespace UI.UIControllers.Scenario;
 
@@ -100,26 +101,7 @@ public sealed class ScenarioDebriefController : ScenarioStageScreen, IPoolInterf
 
         if (deepLinks is { Count: > 0 } && deepLinkDynamicLayoutGrid is { } grid && deepLinkRect is not null)
         {
-            foreach (var link in deepLinks)
-            {
-                if (link is null)
-                {
-                    continue;
-                }
-
-                var instance = PoolLogic.Get<DeepLinkInstance>(grid.Rect);
-                instance.Init(link);
-                if (instance.DynamicLayoutGridObject is { } gridObject)
-                {
-                    grid.AddObject(gridObject, true, true);
-                }
-
-                _deepLinks.Add(instance);
-            }
-
-            grid.Redraw(true);
-            SetHeight(grid.Rect, grid.Height);
-            SetHeight(deepLinkRect, grid.Rect.SizeDelta.Y + DeepLinkPanelMargin);
+            Lay(deepLinks, grid, deepLinkRect, DeepLinkPanelMargin, _deepLinks);
         }
 
         deepLinkRect?.GameObject.SetActive(false);
@@ -146,21 +128,7 @@ public sealed class ScenarioDebriefController : ScenarioStageScreen, IPoolInterf
 
     public void PutPoolContent()
     {
-        foreach (var link in _deepLinks)
-        {
-            if (!EngineObject.IsAlive(link))
-            {
-                continue;
-            }
-
-            if (link.DynamicLayoutGridObject is { } gridObject)
-            {
-                deepLinkDynamicLayoutGrid?.RemoveObject(gridObject, false, true, false);
-            }
-
-            PoolLogic.Put(link);
-        }
-
+        PutBack(_deepLinks, deepLinkDynamicLayoutGrid);
         foreach (var element in _feedbackTextElements)
         {
             if (EngineObject.IsAlive(element))
@@ -326,13 +294,5 @@ public sealed class ScenarioDebriefController : ScenarioStageScreen, IPoolInterf
         }
 
         ScenarioTextLogic.SetTerm(label, term);
-    }
-
-    private static void SetHeight(RectTransform? rect, float height)
-    {
-        if (rect is not null)
-        {
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        }
     }
 }
