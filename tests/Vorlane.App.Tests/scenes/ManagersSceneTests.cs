@@ -22,6 +22,9 @@ public class ManagersSceneTests : IClassFixture<DevServerFixture>
         using var store = new Vorlane.App.Tests.Core.Data.TempDatastore();
         API.Logic.WebApiConfig.OverrideBaseUrl = _server.Host.BaseUrl;
 
+        // Requests an earlier test left queued (kept across its scene changes, against its server) are not this one's.
+        Managers.RestApiManager.DiscardAll();
+
         // The fetched metadata goes to a folder of this test's own, so no later test finds it cached.
         var previousFolder = Vorlane.Engine.Storage.DataFolder.Current;
         var folder = Path.Combine(Path.GetTempPath(), "vorlane-managers-scene-" + Guid.NewGuid().ToString("N"));

@@ -81,8 +81,13 @@ public sealed class SceneFlowFixture : IDisposable
         SceneManager.Register(VorlaneSceneManager.ManagersSceneName, _ => BuildManagers());
         if (placeholders)
         {
-            SceneCatalog.RegisterContentScenePlaceholders();
-            Vorlane.App.Tests.SceneBuilders.MainMenuStandIn.Register();
+            // Still roots for the content scenes: these tests are about the scene changes, and the real screens
+            // (sign-in, menu, quiz …) would start work of their own that lands in the middle of them.
+            foreach (var scene in StillContentScenes)
+            {
+                var name = VorlaneSceneManager.SceneName(scene);
+                SceneManager.Register(name, _ => new GameObject(name).AddComponent<TestDevRoot>());
+            }
         }
 
         SceneManager.SceneLoaded += (scene, _) => Events.Add("loaded " + scene.Name);
@@ -93,6 +98,16 @@ public sealed class SceneFlowFixture : IDisposable
             Requests?.Clear();
         };
     }
+
+    private static readonly VorlaneSceneManager.VorlaneSceneEnum[] StillContentScenes =
+    [
+        VorlaneSceneManager.VorlaneSceneEnum.Auth,
+        VorlaneSceneManager.VorlaneSceneEnum.MainMenu,
+        VorlaneSceneManager.VorlaneSceneEnum.Onboarding,
+        VorlaneSceneManager.VorlaneSceneEnum.Lesson,
+        VorlaneSceneManager.VorlaneSceneEnum.Quiz,
+        VorlaneSceneManager.VorlaneSceneEnum.Scenario,
+    ];
 
     public EngineLoop Loop { get; }
 
