@@ -164,6 +164,41 @@ public static class TemplateConstruction
         t.OffsetMax = offsetMax;
     }
 
+    /// <summary>
+    /// Makes the object (placed by the caller) a vertical list that scrolls: a clipped viewport over it and a content
+    /// column that lays its children out top-down at full width and grows with them; the list stops at its ends.
+    /// </summary>
+    public static ScrollRect VerticalList(GameObject scrollArea, float spacing, RectOffset padding)
+    {
+        var viewport = new GameObject("Viewport", scrollArea.Transform);
+        viewport.Transform.StretchToParent();
+        viewport.AddComponent<RectMask2D>();
+
+        var content = new GameObject("Content", viewport.Transform);
+        var t = content.Transform;
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = Vector2.One;
+        t.Pivot = new Vector2(0.5f, 1f);
+        t.SizeDelta = Vector2.Zero;
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = padding;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        var scroll = scrollArea.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.Transform;
+        scroll.Content = t;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = ScrollMovementType.Clamped;
+        return scroll;
+    }
+
     /// <summary>A button on the object that leaves the look to the template (its own press or colours).</summary>
     public static Button TapButton(GameObject go)
     {

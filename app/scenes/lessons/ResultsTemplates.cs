@@ -119,33 +119,7 @@ public static class ResultsTemplates
     {
         var go = new GameObject("Rows", card);
         Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, Margin), new Vector2(0f, -BadgeSize * 0.5f - RowGap));
-        var viewport = new GameObject("Viewport", go.Transform);
-        viewport.Transform.StretchToParent();
-        viewport.AddComponent<RectMask2D>();
-
-        var content = new GameObject("Content", viewport.Transform);
-        var t = content.Transform;
-        t.AnchorMin = new Vector2(0f, 1f);
-        t.AnchorMax = Vector2.One;
-        t.Pivot = new Vector2(0.5f, 1f);
-        t.SizeDelta = Vector2.Zero;
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = RowGap;
-        column.Padding = new RectOffset((int)Margin, (int)Margin, 0, 0);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-
-        var scroll = go.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.Transform;
-        scroll.Content = t;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = ScrollMovementType.Clamped;
-        return t;
+        return VerticalList(go, RowGap, new RectOffset((int)Margin, (int)Margin, 0, 0)).Content!;
     }
 
     // A text band across the words' share of the row, the given distance below its top.

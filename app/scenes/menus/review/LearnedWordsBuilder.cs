@@ -142,33 +142,7 @@ public static class LearnedWordsBuilder
     {
         var go = new GameObject("Rows", card);
         Inset(go.Transform, 0f, Margin);
-        var viewport = new GameObject("Viewport", go.Transform);
-        viewport.Transform.StretchToParent();
-        viewport.AddComponent<RectMask2D>();
-
-        var content = new GameObject("Content", viewport.Transform);
-        var t = content.Transform;
-        t.AnchorMin = new Vector2(0f, 1f);
-        t.AnchorMax = Vector2.One;
-        t.Pivot = new Vector2(0.5f, 1f);
-        t.SizeDelta = Vector2.Zero;
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = RowGap;
-        column.Padding = new RectOffset((int)Margin, (int)Margin, 0, 0);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-
-        var scroll = go.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.Transform;
-        scroll.Content = t;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = ScrollMovementType.Clamped;
-        return t;
+        return VerticalList(go, RowGap, new RectOffset((int)Margin, (int)Margin, 0, 0)).Content!;
     }
 
     // A pill across the panel, the given distance above its bottom: the confirm one in the brand colour.

@@ -73,32 +73,8 @@ public static class SettingsTemplates
     {
         var go = new GameObject("Scroll", root);
         Place(go.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var viewport = new GameObject("Viewport", go.Transform);
-        viewport.Transform.StretchToParent();
-        viewport.AddComponent<RectMask2D>();
-
-        var content = new GameObject("Content", viewport.Transform);
-        var t = content.Transform;
-        t.AnchorMin = new Vector2(0f, 1f);
-        t.AnchorMax = Vector2.One;
-        t.Pivot = new Vector2(0.5f, 1f);
-        t.SizeDelta = Vector2.Zero;
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = RowGap;
-        column.Padding = new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-
-        var scroll = go.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.Transform;
-        scroll.Content = t;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = ScrollMovementType.Clamped;
+        var scroll = VerticalList(go, RowGap, new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin));
+        var t = scroll.Content!;
         settings.ScrollRect = scroll;
         return t;
     }
