@@ -86,6 +86,8 @@ public static class SettingsTemplates
         Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, bottomInset), Vector2.Zero);
         var scroll = VerticalList(go, RowGap, new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin));
         var t = scroll.Content!;
+        // Clear but hit-testable, so a drag that starts between the fields (on a caption, in the margin) scrolls too.
+        scroll.Viewport!.GameObject.AddComponent<Image>().Color = Look.ClearSurface;
         settings.ScrollRect = scroll;
         return t;
     }
