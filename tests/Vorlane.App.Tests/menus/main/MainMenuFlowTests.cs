@@ -271,7 +271,7 @@ public sealed class MainMenuFlowTests
         Assert.True(rig.RunUntil(() => sheet.PointerInput!.Enabled, 300));
     }
 
-    private static TopicsController Topics(LessonRig rig)
+    internal static TopicsController Topics(LessonRig rig)
     {
         TopicsController? topics = null;
         Assert.True(rig.RunUntil(() =>
@@ -283,7 +283,7 @@ public sealed class MainMenuFlowTests
     }
 
     // Taps the topic's card once it has faded in and waits for the sheet with every card's record.
-    private static ExpandedTopicCardController Expand(LessonRig rig, long topicId)
+    internal static ExpandedTopicCardController Expand(LessonRig rig, long topicId)
     {
         var topics = Topics(rig);
         var card = topics.TopicCards.Single(c => c.userTopicDto!.TopicId == topicId);
@@ -294,7 +294,7 @@ public sealed class MainMenuFlowTests
         return Ready(rig, topicId);
     }
 
-    private static ExpandedTopicCardController Reopened(LessonRig rig, long topicId)
+    internal static ExpandedTopicCardController Reopened(LessonRig rig, long topicId)
     {
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 900), "The main menu never came back.");
         return Ready(rig, topicId);
@@ -316,7 +316,7 @@ public sealed class MainMenuFlowTests
         return sheet!;
     }
 
-    private static void TapCard(LessonRig rig, ExpandedTopicCardController sheet, int index)
+    internal static void TapCard(LessonRig rig, ExpandedTopicCardController sheet, int index)
     {
         var card = sheet.LessonCards[index];
         ScrollIntoView(rig, sheet.ScrollRect!, card.Transform);
