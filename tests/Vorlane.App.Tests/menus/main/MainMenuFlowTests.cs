@@ -234,14 +234,22 @@ public sealed class MainMenuFlowTests
         Assert.Equal(openTop, sheet.ScrollViewRect.OffsetMax.Y, 1);
     }
 
-    [Fact]
-    public void TheLevelLinkInTheIntroduction_SwitchesToTheOtherLevel_AndBack()
+    [Theory]
+    [InlineData("en")]
+    // Right to left: the name still reads as written and the link is whole, not its tags as text.
+    [InlineData("ar")]
+    public void TheLevelLinkInTheIntroduction_SwitchesToTheOtherLevel_AndBack(string language)
     {
         using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        Vorlane.Engine.Localization.LocalizationManager.CurrentLanguageCode = language;
         rig.StartAtMainMenu();
         // A topic begun at its first card: the list stays at its top, under the introduction.
         var sheet = Expand(rig, AnimalsTopic);
         Assert.Equal(0, sheet.ActiveDifficultyId);
+        Assert.Contains("Animals", sheet.IntroductionHeaderText!.Content, StringComparison.Ordinal);
+        Assert.Contains("Animals", sheet.IntroductionText!.Content, StringComparison.Ordinal);
+        Assert.Single(sheet.IntroductionText.TextInfo.Links.ToArray());
+        Assert.DoesNotContain("</", VisibleText(sheet.IntroductionText), StringComparison.Ordinal);
 
         TapLevelLink(rig, sheet);
         Assert.Equal(1, sheet.ActiveDifficultyId);
@@ -249,6 +257,18 @@ public sealed class MainMenuFlowTests
 
         TapLevelLink(rig, sheet);
         Assert.Equal(0, sheet.ActiveDifficultyId);
+    }
+
+    // The characters laid out, as the learner sees them (tags taken out).
+    private static string VisibleText(Vorlane.Engine.UI.Text text)
+    {
+        var visible = new System.Text.StringBuilder();
+        foreach (var c in text.TextInfo.Characters)
+        {
+            visible.Append(char.ConvertFromUtf32(c.CodePoint));
+        }
+
+        return visible.ToString();
     }
 
     // Taps the middle letter of the introduction's link, as a learner taps the coloured words.
