@@ -41,6 +41,7 @@ public sealed class BookController : Behaviour
     /// <summary>Degrees of turn past which a drag counts as turning the cover (the band slides away).</summary>
     public const float TurnedAngle = 1f;
 
+    public const float DefaultPageTurnDuration = 0.5f;
     public const float DefaultExpandedHeight = 250f;
     public const float DefaultMinimizedHeight = 700f;
 
@@ -93,9 +94,9 @@ public sealed class BookController : Behaviour
     /// <summary>Degrees of turn per screen pixel of horizontal drag.</summary>
     public float RotationSpeedMultiplier { get; set; } = 0.5f;
 
-    public float DropAnimatePageDuration { get; set; } = 0.5f;
+    public float DropAnimatePageDuration { get; set; } = DefaultPageTurnDuration;
 
-    public float TapAnimatePageDuration { get; set; } = 0.5f;
+    public float TapAnimatePageDuration { get; set; } = DefaultPageTurnDuration;
 
     /// <summary>A release this soon after the press is a tap; drags before it are ignored.</summary>
     public float IsTapDuration { get; set; } = 0.1f;
@@ -126,6 +127,8 @@ public sealed class BookController : Behaviour
     public bool IsOpen { get; private set; }
 
     private Tween? _bookHeightOffsetTween;
+    private Tween? _bandTween;
+    private float _bandTarget = BandClosedX;
 
     private RectTransform? Page => CurrentPage >= 0 && CurrentPage < BookPages.Count ? BookPages[CurrentPage] : null;
 
@@ -229,8 +232,14 @@ public sealed class BookController : Behaviour
         var page = Page;
         if (BandRectTransform is { } band)
         {
+            // A band already on its way there keeps going: restarted every frame, a tween would never take its
+            // first step, and the band would stand still for the whole drag.
             var turned = page is not null && page.LocalEulerAngles.Y > TurnedAngle;
-            SlideBand(band, turned ? BandOpenX : BandClosedX, BandSlideOutDuration, Ease.OutCirc);
+            var target = turned ? BandOpenX : BandClosedX;
+            if (_bandTween is not { IsPlaying: true } || _bandTarget != target)
+            {
+                SlideBand(band, target, BandSlideOutDuration, Ease.OutCirc);
+            }
         }
 
         if (page is not null)
@@ -362,10 +371,11 @@ public sealed class BookController : Behaviour
         return d < 0f ? d + 360f : d;
     }
 
-    private static void SlideBand(RectTransform band, float x, float duration, Ease ease)
+    private void SlideBand(RectTransform band, float x, float duration, Ease ease)
     {
         Tweens.Kill(band);
-        band.TweenAnchorPosX(x, duration).SetEase(ease);
+        _bandTarget = x;
+        _bandTween = band.TweenAnchorPosX(x, duration).SetEase(ease);
     }
 
     // Something else drawn over the book at the point (a prompt, a popup) takes the press; with no event system
