@@ -6,9 +6,8 @@ using static Scenes.TemplateConstruction;
 namespace Vorlane.Desktop.Diagnostics;
 
 /// <summary>
-/// Development scenes for the profile's newer pieces: "VocabularyBook" (the book on the profile page's soft
-/// background, shut, then tapped open by itself) and "ExamCard" (the exam card of the seed quiz, which a tap opens
-/// when a sign-in is stored).
+/// Development scenes for the newer pieces: "VocabularyBook" (the profile page with its book, shut, then tapped open
+/// by itself) and "ExamCard" (the exam card of the seed quiz, which a tap opens when a sign-in is stored).
 /// </summary>
 internal static class VocabularyBookSceneBuilder
 {
@@ -43,7 +42,9 @@ internal static class VocabularyBookSceneBuilder
         Place(area, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -ProfileHeaderTemplates.Height - Look.SafeMargin * 2f));
         if (name == BookName)
         {
-            preview.Book = VocabularyBookTemplates.Book(area);
+            ProfileHeaderTemplates.Header(root, out _).AnimateIn(0f, true);
+            ProfileTemplates.Profile(area);
+            preview.Book = area.GetComponentInChildren<UI.UIControllers.UserProfile.BookController>();
             return;
         }
 

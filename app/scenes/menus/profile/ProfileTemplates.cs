@@ -78,8 +78,8 @@ public static class ProfileTemplates
         settings.GameObject.Name = "SettingsButton";
         settings.OnButtonClicked += _ => controller.SettingsButtonClicked();
 
-        // The vocabulary book shares the page: shut under the card, open over its lower part.
-        VocabularyBookTemplates.Book(parent);
+        // The vocabulary book shares the page below the card; opened, it grows up to the card and leaves it in view.
+        VocabularyBookTemplates.Book(parent).BookExpandedHeight = CardHeight + Look.SafeMargin;
         return controller;
     });
 
