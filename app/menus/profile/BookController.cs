@@ -232,11 +232,12 @@ public sealed class BookController : Behaviour
         var page = Page;
         if (BandRectTransform is { } band)
         {
-            // A band already on its way there keeps going: restarted every frame, a tween would never take its
+            // A band already there or on its way keeps going: restarted every frame, a tween would never take its
             // first step, and the band would stand still for the whole drag.
             var turned = page is not null && page.LocalEulerAngles.Y > TurnedAngle;
             var target = turned ? BandOpenX : BandClosedX;
-            if (_bandTween is not { IsPlaying: true } || _bandTarget != target)
+            var underWay = _bandTarget == target && (_bandTween is { IsPlaying: true } || band.AnchoredPosition.X == target);
+            if (!underWay)
             {
                 SlideBand(band, target, BandSlideOutDuration, Ease.OutCirc);
             }

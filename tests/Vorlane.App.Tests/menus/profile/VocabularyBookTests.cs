@@ -261,6 +261,29 @@ public sealed class VocabularyBookTests : IDisposable
         Assert.False(backSide.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("shut")]
+    [InlineData("open")]
+    [InlineData("held part-way")]
+    public void FramesOfAStillBook_AllocateNothing(string state)
+    {
+        if (state == "open")
+        {
+            _rig.Input.Tap(OnCover);
+            Settle();
+        }
+        else if (state == "held part-way")
+        {
+            _rig.Input.Drag(OnCover, OnCover - new Vector2(120f, 0f), frames: 10, release: false);
+            _rig.Run(0.5f);
+        }
+
+        _rig.Run(0.2f);
+        var allocated = AllocationMeter.BytesAllocatedBy(() => _rig.Loop.RunFrames(300, DragRig.Frame));
+
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void APageOnNoCanvas_NeverFacesTheViewer()
     {
