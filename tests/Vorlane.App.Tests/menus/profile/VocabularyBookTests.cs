@@ -53,7 +53,7 @@ public sealed class VocabularyBookTests : IDisposable
     }
 
     [Fact]
-    public void ShutAtStart_WithTheCoverTitleOnTwoLines_AndTheInsideTitle()
+    public void ShutAtStart_WithTheCoverTitleOnTwoLines_AlsoAfterALanguageSwitch_AndTheInsideTitle()
     {
         Assert.False(_book.IsOpen);
         Assert.True(_book.IsActive);
@@ -63,6 +63,11 @@ public sealed class VocabularyBookTests : IDisposable
         Assert.Equal(-100f, _book.BookRectTransform!.WorldRect.YMin, 1);
         Assert.Equal("My\nNotebook", _book.BookTitleText!.Content);
         Assert.Equal("My vocabulary", _book.MyVocabularyTitleText!.Content);
+
+        // A switch of the interface language breaks the new title's lines as well.
+        LocalizationManager.CurrentLanguage = "Deutsch";
+        LocalizationManager.LocalizeAll();
+        Assert.Equal("Mein\nNotizbuch", _book.BookTitleText.Content);
     }
 
     [Fact]
