@@ -33,11 +33,13 @@ public static class ExamCardTemplates
     private const int ShadowBlur = 20;
     private const float ShadowDrop = 8f;
 
-    /// <summary>The card under the parent, as tall as <see cref="Height"/>, stretched across it by a layout or the caller.</summary>
+    /// <summary>The card across the parent's middle, as tall as <see cref="Height"/> (a layout or the caller may place it otherwise).</summary>
     public static ExamCardController ExamCard(RectTransform? parent) => Built(parent, p =>
     {
         var go = new GameObject(CardName, p);
         var t = go.Transform;
+        t.AnchorMin = new Vector2(0f, 0.5f);
+        t.AnchorMax = new Vector2(1f, 0.5f);
         t.SizeDelta = new Vector2(0f, Height);
         var layout = go.AddComponent<LayoutElement>();
         layout.MinHeight = Height;
