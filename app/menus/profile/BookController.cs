@@ -56,6 +56,9 @@ public sealed class BookController : Behaviour
     private readonly Action _titleLocalized;
     private readonly List<RaycastResult> _hits = [];
     private Localize? _localizedTitle;
+    private Tween? _bookHeightOffsetTween;
+    private Tween? _bandTween;
+    private float _bandTarget = BandClosedX;
 
     public BookController()
     {
@@ -125,10 +128,6 @@ public sealed class BookController : Behaviour
     public bool IsActive { get; private set; }
 
     public bool IsOpen { get; private set; }
-
-    private Tween? _bookHeightOffsetTween;
-    private Tween? _bandTween;
-    private float _bandTarget = BandClosedX;
 
     private RectTransform? Page => CurrentPage >= 0 && CurrentPage < BookPages.Count ? BookPages[CurrentPage] : null;
 

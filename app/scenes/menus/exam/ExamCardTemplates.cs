@@ -27,7 +27,7 @@ public static class ExamCardTemplates
     private const float StarSize = 112f;
     private const int StarPixels = 224;
     private const float NameHeight = 72f;
-    private const float DescriptionHeight = 120f;
+    private const float DescriptionHeight = 152f;
     private const float ProgressHeight = 48f;
     private const float Gap = 16f;
     private const int ShadowBlur = 20;
