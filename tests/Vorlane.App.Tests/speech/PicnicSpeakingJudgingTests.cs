@@ -53,12 +53,12 @@ public sealed class PicnicSpeakingJudgingTests : IDisposable
     [InlineData(4, "26 Äpfel!", "1")]
     [InlineData(4, "Sechsundzwanzig Äpfel.", "1")]
     [InlineData(4, "Keine Äpfel, nur Brot.", "2")]
-    [InlineData(5, "Tschüss!", "0")]
-    [InlineData(5, "Ciao!", "0")]
-    [InlineData(5, "Okay, bye!", "0")]
-    [InlineData(5, "Servus.", "0")]
-    [InlineData(5, "Bis später!", "1")]
-    [InlineData(5, "Guten Appetit.", Listening)]
+    [InlineData(6, "Tschüss!", "0")]
+    [InlineData(6, "Ciao!", "0")]
+    [InlineData(6, "Okay, bye!", "0")]
+    [InlineData(6, "Servus.", "0")]
+    [InlineData(6, "Bis später!", "1")]
+    [InlineData(6, "Guten Appetit.", Listening)]
     public void WhatIsSaid_PicksTheAnswerItMeans(int nodeIndex, string said, string expected)
     {
         var node = Scenario.Value.ScenarioNodes![nodeIndex];
