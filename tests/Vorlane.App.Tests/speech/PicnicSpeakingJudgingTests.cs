@@ -49,6 +49,7 @@ public sealed class PicnicSpeakingJudgingTests : IDisposable
     [InlineData(2, "Noch einmal bitte.", Repeat)]
     [InlineData(4, "Ich bringe drei Äpfel mit.", "0")]
     [InlineData(4, "Ich bringe 3 Äpfel mit.", "0")]
+    [InlineData(4, "Ich bringe 3 Apfel mit.", "0")]
     [InlineData(4, "Ich bringe zwei Äpfel mit.", Listening)]
     [InlineData(4, "26 Äpfel!", "1")]
     [InlineData(4, "Sechsundzwanzig Äpfel.", "1")]
