@@ -146,5 +146,46 @@ public sealed class PicnicPlayTests
         Assert.Equal(7, speech.Created.Count);
     }
 
+    [Fact]
+    public void Leaving_the_app_at_a_speaking_node_goes_back_to_its_listen_node_or_without_one_listens_afresh_on_return()
+    {
+        using var rig = new ScenarioRig(_server);
+        var scenario = rig.Fetch(PicnicSpeakingJudgingTests.PicnicId);
+        var speech = rig.UseScriptedSpeech();
+        speech.Queue(new SpeechScript());
+        speech.Queue(new SpeechScript().Says(1f, "Um halb elf."));
+        speech.Queue(new SpeechScript().Says(1f, "Ich bringe drei Äpfel mit."));
+        speech.Queue(new SpeechScript());
+        speech.Queue(new SpeechScript().Says(8f, "Bis später!"));
+        rig.Open(scenario);
+        rig.StartFromBrief();
+
+        rig.UntilStage(ScenarioNodeType.Speak);
+        rig.Lesson.Loop.RunFrames(30, Lessons.Engine.LessonRig.Frame);
+        rig.Lesson.Loop.NotifyFocus(false);
+        rig.Lesson.Loop.NotifyFocus(true);
+        rig.UntilStage(ScenarioNodeType.Listen);
+        rig.Reply(0);
+
+        // The last speaking node has no listen node before it: back from the background it listens again, both
+        // limits counted from the return, and what is said then answers it.
+        Assert.True(rig.Lesson.RunUntil(() => rig.Player.CurrentStage?.NodeId == SayGoodbye && rig.ShowsFully(ScenarioNodeType.Speak), 900));
+        rig.Lesson.Loop.RunFrames(15 * 30, Lessons.Engine.LessonRig.Frame);
+        rig.Lesson.Loop.NotifyFocus(false);
+        rig.Lesson.Loop.NotifyFocus(true);
+        rig.Lesson.Loop.RunFrames(6 * 30, Lessons.Engine.LessonRig.Frame);
+        Assert.Equal(SayGoodbye, rig.Player.CurrentStage!.NodeId);
+        Assert.True(rig.Player.scenarioSpeakNodeController!.IsShowing, "21 s on the stage, but only 6 s since the return.");
+        rig.UntilDebriefDrawn();
+
+        var report = ScenarioRig.Read(Assert.Single(rig.Reports()));
+        Assert.Equal(CompletionState.Completed, report.CompletionState);
+        var order = report.ScenarioNodeOrder!;
+        Assert.Equal([Brief, When, SayWhen, When, SayWhen, Apples, SayApples, Pack, SayGoodbye, Debrief], order.ConvertAll(r => r.ScenarioNodeId));
+        Assert.Equal((-1, false), (order[2].ChosenAlternativeIndex, order[2].ChoseToRepeatListen));
+        Assert.Equal([0, 0, 1], new[] { order[4], order[6], order[8] }.Select(r => r.ChosenAlternativeIndex));
+        Assert.Equal(5, speech.Created.Count);
+    }
+
     private static Guid Node(int index) => new("5f3d1a9c-0000-4000-8000-0000001080" + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
 }
