@@ -129,7 +129,8 @@ public static class MainMenuSceneBuilder
         return TapButton(go);
     }
 
-    // The card under the header over a shade that closes it; hidden (and transparent) until the header is tapped.
+    // The card (and the vocabulary book under it) over a shade that closes it; hidden (and transparent) until the
+    // header is tapped.
     private static CanvasGroup ProfilePanel(RectTransform root, out ProfileController profile, out Button shade)
     {
         var go = new GameObject("ProfilePanel", root);
@@ -145,7 +146,8 @@ public static class MainMenuSceneBuilder
         shade = TapButton(backdrop.GameObject);
 
         var area = new GameObject("ProfileArea", go.Transform).Transform;
-        Place(area, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -PageTop));
+        // Between the header and the tab bar: the vocabulary book below the card stands on the bar.
+        Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarTemplates.BarHeight), new Vector2(0f, -PageTop));
         profile = ProfileTemplates.Profile(area);
         go.SetActive(false);
         return group;

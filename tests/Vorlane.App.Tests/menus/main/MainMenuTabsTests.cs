@@ -108,8 +108,8 @@ public sealed class MainMenuTabsTests
         Assert.True(rig.RunUntil(() => profile.UsernameText!.Content == "Demo Learner"), "The profile never showed the learner's name.");
         Assert.Equal(1f, menu.ProfilePanel!.Alpha, 3);
 
-        // A tap on the shade closes the card, and the page under it stays.
-        rig.Input.Tap(InputInjector.CenterOf(menu.ProfilePanel.Transform) - new System.Numerics.Vector2(0f, 400f));
+        // A tap on the shade (along the screen's bottom, below the book) closes the card, and the page under it stays.
+        rig.Input.Tap(new System.Numerics.Vector2(InputInjector.CenterOf(menu.ProfilePanel.Transform).X, Look.SafeMargin * 0.5f));
         rig.RunSeconds(0.5f);
         Assert.False(menu.ProfilePanel.GameObject.ActiveSelf);
         Assert.Equal(MainMenuController.TopicsPage, menu.NewMenuOpened);
