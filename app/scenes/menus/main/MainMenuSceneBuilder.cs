@@ -163,7 +163,7 @@ public static class MainMenuSceneBuilder
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Learn"), IconKind.Star),
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Review"), IconKind.Check),
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Settings"), IconKind.Keyboard),
-        ]);
+        ], rightToLeft: LocalizationManager.IsRight2Left);
         return panel;
     }
 

@@ -71,6 +71,21 @@ public sealed class MainMenuTabsTests
     }
 
     [Fact]
+    public void InARightToLeftInterface_TheTabsReadFromTheRight_WithTheHumpUnderLearn()
+    {
+        using var rig = MainMenu(out var menu, "العربية");
+        var (learn, review, settings) = (menu.TopicsTabGroupButton!, menu.ReviewTabGroupButton!, menu.SettingsTabGroupButton!);
+        Assert.True(rig.RunUntil(() => review.GameObject.ActiveSelf), "The Review tab never came.");
+        rig.RunSeconds(0.5f);
+
+        Assert.True(learn.Transform.Position.X > review.Transform.Position.X && review.Transform.Position.X > settings.Transform.Position.X);
+        AssertHumpUnder(menu, learn);
+        Tap(rig, settings);
+        Assert.Equal([false, false, true], Pages(menu));
+        AssertHumpUnder(menu, settings);
+    }
+
+    [Fact]
     public void NothingLeftToReview_WhileTheReviewPageIsOpen_GoesBackToLearnAFrameLater_WithTheBarOnLearn()
     {
         using var rig = MainMenu(out var menu);
@@ -151,9 +166,9 @@ public sealed class MainMenuTabsTests
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, reply.StatusCode);
     }
 
-    private BootRig MainMenu(out MainMenuController menu)
+    private BootRig MainMenu(out MainMenuController menu, string language = "English")
     {
-        var rig = new BootRig(_server.Host).Returning();
+        var rig = new BootRig(_server.Host).Returning(language);
         var token = rig.SignIn();
         Datastore.User.Set(_server.FetchUser(token));
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
