@@ -37,12 +37,17 @@ public sealed partial class ScenarioController
 
     private static readonly Color NoPictureColour = new Color32(68, 166, 239, 255);
 
+    // A test node's title and header stand on its picture.
+    private static readonly Color TestTitleColour = Color.White;
+    private static readonly Color TestHeaderColour = new Color32(239, 239, 244, 255);
+
     private readonly Dictionary<MentorViewController, Vector3> _mentorFacings = new();
     private Routine? _scrollToBottomRoutine;
     private bool _comprehensionWired;
     private Action<PointerEventData>? _dynamicDragged;
     private Action<float>? _dynamicValueChanged;
     private (RectTransform? Parent, int Index, Vector2 OffsetMin, Vector2 OffsetMax)? _textAreaHome;
+    private (Color Title, Color Header)? _titleColours;
 
     public float GraphicsViewHeight => _canvasRectSize.Y * (_graphicsViewAnchorMaxTarget - _graphicsViewAnchorMinTarget);
 
@@ -456,8 +461,20 @@ public sealed partial class ScenarioController
             _textAreaHome = (area.Parent, area.GetSiblingIndex(), area.OffsetMin, area.OffsetMax);
         }
 
+        _titleColours ??= (textGraphicTitle?.Color ?? Color.White, textGraphicHeader?.Color ?? Color.White);
+        var test = IsTestNode(type);
+        if (textGraphicTitle is not null)
+        {
+            textGraphicTitle.Color = test ? TestTitleColour : _titleColours.Value.Title;
+        }
+
+        if (textGraphicHeader is not null)
+        {
+            textGraphicHeader.Color = test ? TestHeaderColour : _titleColours.Value.Header;
+        }
+
         var (home, index, offsetMin, offsetMax) = _textAreaHome.Value;
-        if (IsTestNode(type))
+        if (test)
         {
             if (area.Parent != graphicsViewRect)
             {
