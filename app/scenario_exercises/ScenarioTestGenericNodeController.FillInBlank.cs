@@ -37,6 +37,7 @@ public sealed partial class ScenarioTestGenericNodeController
     private static readonly Color ChosenTileColour = new Color32(99, 194, 118, 0);
 
     private readonly List<DistractorWord> _setAsideTiles = [];
+    private Routine? _keyboardHideRoutine;
 
     /// <summary>Wrong typed answers for the blank being typed.</summary>
     public int WritingWrongs => _writingWrongs;
@@ -113,8 +114,12 @@ public sealed partial class ScenarioTestGenericNodeController
             return;
         }
 
-        box.SetText(match, updateGrid: false);
-        box.UpdateSize(updateGrid: true);
+        if (box.WordText is not null)
+        {
+            box.WordText.Content = match;
+        }
+
+        element.FitTypedBlank(box, match);
         _writingWrongs = 0;
         UnsubscribeKeyboard(keyboard);
         element.PlayCorrectSound(-1, -1);
@@ -342,7 +347,7 @@ public sealed partial class ScenarioTestGenericNodeController
             {
                 PlayOptionClip(option, notifyEnd: true);
                 SetProgressShown(false);
-                _virtualKeyboardController?.AnimateOut(0f);
+                HideKeyboard();
                 SetLabelTerm(DoneTerm);
                 return;
             }
@@ -369,13 +374,32 @@ public sealed partial class ScenarioTestGenericNodeController
         }
     }
 
+    // The keys shrink away, then the tray goes too.
+    private void HideKeyboard()
+    {
+        if (_virtualKeyboardController is not { } keyboard)
+        {
+            return;
+        }
+
+        keyboard.AnimateOut(0f);
+        StopRoutine(_keyboardHideRoutine);
+        _keyboardHideRoutine = StartRoutine(DeactivateAfter(keyboard.GameObject, VirtualKeyboardController.AnimateOutDuration));
+    }
+
+    private static System.Collections.IEnumerator DeactivateAfter(GameObject target, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        target.SetActive(false);
+    }
+
     // The blank is done: the next interactive option, or the rest of the node and the continue button.
     private void OptionDone(ScenarioInteractiveElementController element)
     {
         if (_currentInteractiveIdx + 1 >= _interactiveIndices.Count)
         {
             SetProgressShown(false);
-            _virtualKeyboardController?.AnimateOut(0f);
+            HideKeyboard();
             SetLabelTerm(DoneTerm);
         }
 
@@ -394,9 +418,19 @@ public sealed partial class ScenarioTestGenericNodeController
             {
                 _correctAlternative = alternative;
                 phrase = alternative.Text ?? string.Empty;
-                box.SetText(phrase, updateGrid: false);
-                box.UpdateSize(updateGrid: true);
-                box.SetText(answer, updateGrid: false);
+                if (box.WordText is not null)
+                {
+                    box.WordText.Content = phrase;
+                }
+
+                element.FitTypedBlank(box, phrase);
+
+                // Only the shown text goes back: the box keeps the phrase's width.
+                if (box.WordText is not null)
+                {
+                    box.WordText.Content = answer;
+                }
+
                 keyboard.UpdateKeys(phrase.Contains(' '), backspaceEnabled: false, returnEnabled: true, box.WordText, DistinctLower(phrase), phrase.GetCapitalCharacters());
                 break;
             }

@@ -1096,6 +1096,8 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
             return;
         }
 
+        // Over the widgets the run put into the stage, so nothing they leave behind takes its press.
+        button.Transform.SetAsLastSibling();
         button.Transform.KillTweens();
         button.Transform.TweenScale(1f, ContinueDuration).SetDelay(delay);
         button.Interactable = true;
