@@ -52,6 +52,32 @@ internal sealed class TestStageRig : IDisposable
         return scenario;
     }
 
+    /// <summary>Fetches the station's scenario, lets the test change it, opens it and starts it from its brief.</summary>
+    public CustomLessonScenarioV1Dto OpenStationTests(Action<CustomLessonScenarioV1Dto> change)
+    {
+        var scenario = Scenario.Fetch(StationTestsId);
+        change(scenario);
+        Scenario.Open(scenario);
+        Scenario.StartFromBrief();
+        return scenario;
+    }
+
+    /// <summary>Links the brief through the given nodes (by their number) to the debrief.</summary>
+    public static void Route(CustomLessonScenarioV1Dto scenario, params int[] nodes)
+    {
+        var all = scenario.ScenarioNodes!;
+        var previous = all[0];
+        foreach (var n in nodes)
+        {
+            previous.Options![0].NextScenarioNodeId = Node(n);
+            previous = all.Find(x => x.NodeId == Node(n))!;
+        }
+
+        previous.Options![0].NextScenarioNodeId = Node(10);
+    }
+
+    public static ScenarioNodeDto NodeOf(CustomLessonScenarioV1Dto scenario, int n) => scenario.ScenarioNodes!.Find(x => x.NodeId == Node(n))!;
+
     public bool RunUntil(Func<bool> condition, int maxFrames = 900) => Lesson.RunUntil(condition, maxFrames);
 
     public void Run(float seconds) => Lesson.Run(seconds);
