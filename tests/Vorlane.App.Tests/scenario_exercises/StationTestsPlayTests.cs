@@ -123,6 +123,10 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
 
         perNode.Add(rig.Expected.Count);
         rig.Continue();
+
+        // Back at the ticket office: the clerk's line and the learner's reply.
+        rig.Scenario.UntilStage(ScenarioNodeType.Listen);
+        rig.Scenario.Reply(0);
         rig.Scenario.UntilDebriefDrawn();
 
         var report = ScenarioRig.Read(Assert.Single(rig.Scenario.Reports()));
@@ -148,8 +152,8 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
         }
 
         var (result, correctCount, _) = ScenarioScoring.Score(scenario, report);
-        Assert.Equal(8, result.NumberOfScorableInteractions);
-        Assert.Equal(3, correctCount);
+        Assert.Equal(9, result.NumberOfScorableInteractions);
+        Assert.Equal(4, correctCount);
         Assert.Equal(result.Stars, rig.Scenario.Debrief.Stars);
         Assert.EndsWith(result.NumberOfCorrectScorableInteractions + " / " + result.NumberOfScorableInteractions, rig.Scenario.Debrief.scoreText!.Content);
     }
