@@ -264,6 +264,7 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
         }
 
         _currentInteractiveIdx = 0;
+        SetLabelIcon(defaultLabelIconTexture);
         if (_interactiveIndices.Count == 0)
         {
             foreach (var element in _interactiveListElements)
@@ -337,7 +338,6 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
         if (_scenarioTestMultiChoiceController is { } block)
         {
             block.FinishedMultiChoiceQuestionAction -= _multiChoiceFinished;
-            block.Show();
             PoolLogic.Put(block);
             _scenarioTestMultiChoiceController = null;
         }

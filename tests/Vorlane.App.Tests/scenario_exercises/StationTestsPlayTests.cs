@@ -1,4 +1,5 @@
 using API.Models.CustomLessons;
+using Logic;
 using Managers;
 using UI.UIControllers.Scenario;
 using Vorlane.App.Tests.Integration;
@@ -33,12 +34,18 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
         var scenario = rig.OpenStationTests();
         var perNode = new List<int>();
 
+        // The pitch each correct answer's confirmation sound was played at: the step of the element's run of correct
+        // answers before it (the puzzle's voice clips follow on the same source, so the source's pitch is not read).
+        var pitches = new List<float>();
+        void Pitch(int element) => pitches.Add(AudioLogic.GetPitchedSampleScalarFromScaleStep(rig.Stage.Elements[element]!.ConsecutiveCorrectAnswerCount - 1));
+
         // Word order: a tile that differs only in case is wrong; the right one ends the node.
         rig.UntilNode(ScenarioNodeType.TestRule, () => rig.Stage.LabelTerm == Stage.FillInBlanksTerm);
         Assert.Equal(Stage.DistractorVisibleAnchorMaxY, rig.Scenario.Player.GraphicsViewAnchorMinTarget);
         rig.Attempt(3, "Fährt", false, () => rig.TapTile("Fährt"));
         rig.Run(0.6f);
         rig.Attempt(3, "fährt", true, () => rig.TapTile("fährt"));
+        Pitch(2);
         Assert.Equal("fährt", rig.Stage.Elements[2]!.CorrectPhraseInstances[0].GetText());
         perNode.Add(rig.Expected.Count);
         rig.Continue();
@@ -48,6 +55,7 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
         rig.UntilNode(ScenarioNodeType.TestDialog, () => rig.Stage.LabelTerm == Stage.FillInBlanksTerm && rig.Stage.Keyboard is { GameObject.ActiveInHierarchy: true });
         Assert.Equal(IsTablet ? Stage.TabletWritingVisibleAnchorMaxY : Stage.WritingAndMultichoiceVisibleAnchorMaxY, rig.Scenario.Player.GraphicsViewAnchorMinTarget);
         rig.Attempt(6, "drüben", true, () => rig.TapKeys("drüben"));
+        Pitch(2);
         Assert.True(rig.RunUntil(() => rig.Stage.CorrectAlternative?.Text == "Schalter"), "The second blank never came.");
         rig.Attempt(6, "Schal", false, () => rig.TypeAndReturn("Schal"));
         rig.Run(0.8f);
@@ -56,6 +64,7 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
         Assert.Equal("Schalter", rig.Stage.Keyboard!.PredefinedPhrase);
         rig.Run(0.8f);
         rig.Attempt(6, "Schalter", true, () => rig.TypeAndReturn("ter"));
+        Pitch(2);
         perNode.Add(rig.Expected.Count);
         rig.Continue();
 
@@ -97,8 +106,10 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
         rig.Attempt(15, "Bremen", false, () => rig.TapTile("Bremen"));
         rig.Run(0.6f);
         rig.Attempt(15, "Berlin", true, () => rig.TapTile("Berlin"));
+        Pitch(1);
         Assert.True(rig.RunUntil(() => rig.Stage.ActiveDistractors.Count == 2 && rig.Stage.ActiveDistractors.Any(t => t.DistractorText == "acht")), "The second blank's tiles never came.");
         rig.Attempt(15, "acht", true, () => rig.TapTile("acht"));
+        Pitch(1);
         perNode.Add(rig.Expected.Count);
         rig.Continue();
 
@@ -119,7 +130,14 @@ public sealed class StationTestsPlayTests(DevServerFixture server)
             rig.Centre(puzzle, false, right);
             rig.Attempt(18, left + "|" + right, correct, () => rig.Input.Tap(button));
             rig.Run(0.3f);
+            if (correct)
+            {
+                Pitch(0);
+            }
         }
+
+        // One semitone up per correct answer in a row within an element; a wrong answer starts again at the base.
+        Assert.Equal([1f, 1f, 1f, 1f, 1.0595f, 1f, 1.0595f, 1.1225f], pitches.ConvertAll(p => MathF.Round(p, 4)));
 
         perNode.Add(rig.Expected.Count);
         rig.Continue();
