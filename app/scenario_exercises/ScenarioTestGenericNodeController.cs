@@ -302,8 +302,6 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
     public void Begin(ScenarioStage scenarioStage, RectTransform? scrollViewContent, float canvasWidth, float canvasHeight, float dynamicScrollViewHeight, float animationDuration) =>
         Begin(scenarioStage, scrollViewContent, new Vector2(canvasWidth, canvasHeight), dynamicScrollViewHeight, animationDuration);
 
-    public override Tween? Show(float duration) => base.Show(duration);
-
     public override Tween? Hide(float duration)
     {
         _scenarioStage = null;
