@@ -948,7 +948,7 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
             button.GameObject.SetActive(true);
             if (button.PronunciationButton is { } press)
             {
-                press.Interactable = SpeechScenarioHooks.HasMicrophonePermission();
+                press.Interactable = MicrophonePermission.IsGranted();
             }
         }
 
