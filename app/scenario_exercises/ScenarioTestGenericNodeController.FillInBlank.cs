@@ -285,15 +285,9 @@ public sealed partial class ScenarioTestGenericNodeController
         }
         else
         {
+            // Of tiles that show the same word the first leaves; the tapped one flies and comes back to its place.
             RemoveFromGrid(grid, found);
             _activeDistractors.Remove(found);
-            if (!ReferenceEquals(found, distractor))
-            {
-                RemoveFromGrid(grid, distractor);
-                _activeDistractors.Remove(distractor);
-                _setAsideTiles.Add(distractor);
-            }
-
             _setAsideTiles.Add(found);
             element.NextCorrectPhrase();
             element.HighlightPhraseBorderAsActive(element.CurrentCorrectPhraseInstance);

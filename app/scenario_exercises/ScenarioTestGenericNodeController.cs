@@ -210,6 +210,11 @@ public sealed partial class ScenarioTestGenericNodeController : ScenarioStageScr
     public void Begin(ScenarioStage scenarioStage, RectTransform? scrollViewContent, Vector2 scenarioControllerCanvasRectSize, float dynamicScrollViewHeight, float animationDuration)
     {
         ArgumentNullException.ThrowIfNull(scenarioStage);
+
+        // Whatever an earlier run still holds goes back first: every run starts from empty lists and fresh widgets.
+        StopActivationRoutines();
+        _interactiveListElementsGoingToBeVisible.Clear();
+        PutPoolContent();
         _scenarioStage = scenarioStage;
         _answerList = [];
         _reported = false;
