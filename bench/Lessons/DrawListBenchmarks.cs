@@ -23,8 +23,9 @@ namespace Vorlane.Bench.Lessons;
 
 /// <summary>
 /// Building the draw list of an idle lesson page: the snippet builder at rest with <see cref="Tiles"/> word tiles in
-/// its tray, nothing moving. What an unchanged screen costs to draw, by its number of tiles; the batch count is
-/// written to the log once the page rests.
+/// its tray, nothing moving (the ripple sea and the mentor figure are still made again on every draw). What an
+/// unchanged screen costs to draw, by its number of tiles, with meshes kept between frames and without (side by side
+/// in one run); the batch count is written to the log once the page rests.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
@@ -44,6 +45,10 @@ public class DrawListBenchmarks
 
     [Params(10, 40, 160)]
     public int Tiles { get; set; }
+
+    /// <summary>Meshes kept and runs grouped by texture (the program's way), or every mesh made again in drawing order.</summary>
+    [Params(true, false)]
+    public bool Keep { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -87,6 +92,8 @@ public class DrawListBenchmarks
             throw new InvalidOperationException("The page holds " + page.DraggableWords.Count + " tiles, not " + Tiles + ".");
         }
 
+        UIRenderer.Current.CachesMeshes = Keep;
+        UIRenderer.Current.GroupsByTexture = Keep;
         for (var i = 0; i < 10; i++)
         {
             Build();
