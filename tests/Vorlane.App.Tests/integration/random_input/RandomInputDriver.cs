@@ -1,11 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Vorlane.App.Tests.Core.Shell.Boot;
-using Vorlane.App.Tests.Lessons.Engine;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
-using Vorlane.Engine.Logging;
 using Vorlane.Engine.UI;
 
 namespace Vorlane.App.Tests.Integration.RandomInput;
@@ -59,6 +57,7 @@ internal sealed class RandomInputDriver
         _seed = seed;
         _random = new Random(seed);
         _rightMoves = new RightMoves(rig, _random);
+        rig.Loop.AddInputSystem(new ExchangeSettler());
         foreach (var (_, weight) in Moves)
         {
             _totalWeight += weight;
@@ -84,6 +83,9 @@ internal sealed class RandomInputDriver
     /// <summary>How many right moves found something to do.</summary>
     public int RightMovesMade { get; private set; }
 
+    /// <summary>A hash of every screen the run saw: equal in two runs of a seed when the run replayed exactly.</summary>
+    public ulong Trace { get; private set; }
+
     /// <summary>The longest run of events without a reaction.</summary>
     public int LongestQuiet { get; private set; }
 
@@ -92,7 +94,7 @@ internal sealed class RandomInputDriver
     /// <summary>Runs the events; fails the test on an error log line, an exception or a stuck screen.</summary>
     public void Run(int events)
     {
-        var logged = _rig.Log.Entries.Count;
+        using var errors = new ErrorWitness();
         var before = ScreenFingerprint.Take();
         var quiet = 0;
         NoteScene();
@@ -102,7 +104,6 @@ internal sealed class RandomInputDriver
             try
             {
                 move = Step();
-                PauseWhileRequestsRun();
             }
             catch (Exception e)
             {
@@ -111,17 +112,14 @@ internal sealed class RandomInputDriver
             }
 
             Remember(move);
-            var entries = _rig.Log.Entries;
-            for (; logged < entries.Count; logged++)
+            if (errors.First is { } error)
             {
-                if (entries[logged].Type is LogType.Error or LogType.Exception or LogType.Assert)
-                {
-                    Assert.Fail(Where(i) + ": logged " + entries[logged].Type + " \"" + entries[logged].Message + "\"\n" + entries[logged].StackTrace);
-                }
+                Assert.Fail(Where(i) + ": logged " + error);
             }
 
             NoteScene();
             var after = ScreenFingerprint.Take();
+            Trace = (Trace * 31) ^ after;
             quiet = after == before ? quiet + 1 : 0;
             before = after;
             LongestQuiet = Math.Max(LongestQuiet, quiet);
@@ -134,7 +132,12 @@ internal sealed class RandomInputDriver
 
     private string Where(int index) =>
         "Random input in " + _scene + " with seed " + _seed + ", event " + index + " (now in " + SceneManager.GetActiveScene().Name
-        + "; replay: VORLANE_RANDOM_SEED=" + _seed + ")\nLast moves:\n  " + string.Join("\n  ", _recent);
+        + SceneChange() + "; replay: VORLANE_RANDOM_SEED=" + _seed + ")\nLast moves:\n  " + string.Join("\n  ", _recent);
+
+    private static string SceneChange() =>
+        Managers.VorlaneSceneManager.Instance is { } scenes
+            ? ", the scene manager's current " + scenes.CurrentSceneEnum + (scenes.IsTransitioning ? ", changing" : string.Empty) + (scenes.Canvas is { Enabled: true } ? ", overlay up" : string.Empty)
+            : string.Empty;
 
     private void Remember(string move)
     {
@@ -151,15 +154,6 @@ internal sealed class RandomInputDriver
         if (name.Length > 0 && !ScenesSeen.Contains(name))
         {
             ScenesSeen.Add(name);
-        }
-    }
-
-    // The exchanges with the server run on other threads: a little real time for them while any is open.
-    private static void PauseWhileRequestsRun()
-    {
-        if (!LessonRig.RestIdle)
-        {
-            Thread.Sleep(2);
         }
     }
 

@@ -70,7 +70,7 @@ public sealed class RandomInputTests
             driver.Run(events);
             _output.WriteLine(
                 "Opened " + opened + "; passed through " + string.Join(", ", driver.ScenesSeen) + "; " + driver.RightMovesMade
-                + " right moves; longest quiet stretch " + driver.LongestQuiet + " events; quits asked " + rig.Quits + ".");
+                + " right moves; longest quiet stretch " + driver.LongestQuiet + " events; quits asked " + rig.Quits + "; trace " + driver.Trace.ToString("x16", CultureInfo.InvariantCulture) + ".");
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.UI;
@@ -17,9 +16,9 @@ internal static class ScreenFingerprint
     private const float PositionCell = 40f;
     private const float ScrollStep = 0.05f;
 
-    public static int Take()
+    public static ulong Take()
     {
-        var hash = new HashCode();
+        var hash = new Fnv();
         hash.Add(SceneManager.GetActiveScene().Name);
         foreach (var text in EngineObject.FindObjectsOfType<Text>())
         {
@@ -43,7 +42,7 @@ internal static class ScreenFingerprint
 
         foreach (var selectable in EngineObject.FindObjectsOfType<Selectable>())
         {
-            hash.Add(RuntimeHelpers.GetHashCode(selectable));
+            hash.Add(selectable.GameObject.Name);
             hash.Add(selectable.IsInteractable());
         }
 
@@ -51,20 +50,59 @@ internal static class ScreenFingerprint
         {
             if (handle is Component component)
             {
-                hash.Add(RuntimeHelpers.GetHashCode(component.Transform.Parent));
+                hash.Add(component.Transform.Parent?.GameObject.Name ?? string.Empty);
                 hash.Add(Quantise(InputInjectorCentre(component), PositionCell));
             }
         }
 
         if (EventSystem.Current?.CurrentSelectedGameObject is { } selected)
         {
-            hash.Add(RuntimeHelpers.GetHashCode(selected));
+            hash.Add(selected.Name);
         }
 
-        return hash.ToHashCode();
+        return hash.Value;
     }
 
     private static Vector2 InputInjectorCentre(Component component) => Vorlane.Engine.Input.InputInjector.CenterOf(component.Transform);
 
     private static (int, int) Quantise(Vector2 value, float step) => ((int)MathF.Floor(value.X / step), (int)MathF.Floor(value.Y / step));
+
+    // FNV-1a: the same in every process (the runtime's own string hashes are seeded per process), so traces compare.
+    private struct Fnv
+    {
+        private const ulong Prime = 1099511628211;
+
+        public Fnv() => Value = 14695981039346656037;
+
+        public ulong Value { get; private set; }
+
+        public void Add(string text)
+        {
+            foreach (var c in text)
+            {
+                Add((int)c);
+            }
+
+            Add(text.Length);
+        }
+
+        public void Add(bool value) => Add(value ? 1 : 0);
+
+        public void Add((int X, int Y) cell)
+        {
+            Add(cell.X);
+            Add(cell.Y);
+        }
+
+        public void Add(int value)
+        {
+            var v = Value;
+            for (var i = 0; i < 4; i++)
+            {
+                v = (v ^ (byte)(value >> (8 * i))) * Prime;
+            }
+
+            Value = v;
+        }
+    }
 }
