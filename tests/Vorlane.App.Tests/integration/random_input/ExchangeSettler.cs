@@ -12,6 +12,7 @@ internal sealed class ExchangeSettler : IFrameSystem
 {
     // The development server answers in milliseconds; a longer exchange is a fault of its own and is not waited for.
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan YieldFor = TimeSpan.FromMilliseconds(5);
 
     public void RunFrame()
     {
@@ -20,10 +21,18 @@ internal sealed class ExchangeSettler : IFrameSystem
             return;
         }
 
+        // Yielding first: a reply of the server in process comes within a fraction of a millisecond, a sleep takes one.
         var clock = Stopwatch.StartNew();
         while (WebRequest.OpenCount > 0 && clock.Elapsed < Limit)
         {
-            Thread.Sleep(1);
+            if (clock.Elapsed < YieldFor)
+            {
+                Thread.Yield();
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 }
