@@ -37,8 +37,7 @@ internal sealed class RightMoves
     {
         if (EngineObject.FindObjectOfType<BootController>() is { LanguageSelectionCanvas.Enabled: true, LanguageSelectButtonGo: { ActiveInHierarchy: true } confirm })
         {
-            Input.Tap(confirm.Transform);
-            return "confirm the language";
+            return TapShown(confirm.Transform) ? "confirm the language" : null;
         }
 
         return null;
@@ -54,16 +53,11 @@ internal sealed class RightMoves
         switch (auth.ActiveScreen)
         {
             case InsertEmailScreenController { EmailField: { } field, ConfirmEmailButton: { } confirm }:
-                Fill(field, BootRig.DemoEmail);
-                Input.Tap(confirm.Transform);
-                return "sign in: the demo address";
+                return Fill(field, BootRig.DemoEmail) && TapShown(confirm.Transform) ? "sign in: the demo address" : null;
             case SignInScreenController { PasswordField: { } field, SignInButton: { } signIn }:
-                Fill(field, "vorlane-demo");
-                Input.Tap(signIn.Transform);
-                return "sign in: the demo password";
+                return Fill(field, "vorlane-demo") && TapShown(signIn.Transform) ? "sign in: the demo password" : null;
             case PasswordAuthScreenController { BackButtonGO: { ActiveInHierarchy: true } back }:
-                Input.Tap(back.Transform);
-                return "sign in: back to the address";
+                return TapShown(back.Transform) ? "sign in: back to the address" : null;
             default:
                 return null;
         }
@@ -78,8 +72,7 @@ internal sealed class RightMoves
 
         if (onboarding.CurrentStep is SetUsernameOnboardingController { UsernameInputField: { Text.Length: 0 } field })
         {
-            Fill(field, "Sam");
-            return "onboarding: a name";
+            return Fill(field, "Sam") ? "onboarding: a name" : null;
         }
 
         return Tap(onboarding.NextButton, "onboarding: next");
@@ -104,8 +97,7 @@ internal sealed class RightMoves
 
         if (lesson.CurrentTest is TestMultiChoice { CorrectDistractor: { } right } && right.GameObject.ActiveInHierarchy)
         {
-            Input.Tap(right.Transform);
-            return "lesson: the right candidate " + right.GameObject.Name;
+            return TapShown(right.Transform) ? "lesson: the right candidate " + right.GameObject.Name : null;
         }
 
         return null;
@@ -150,8 +142,7 @@ internal sealed class RightMoves
 
         if (quiz.AnswerButtons[right].BackgroundImage is { } face)
         {
-            Input.Tap(face.Transform);
-            return "quiz: the right answer " + right;
+            return TapShown(face.Transform) ? "quiz: the right answer " + right : null;
         }
 
         return null;
@@ -161,25 +152,47 @@ internal sealed class RightMoves
     private string? GoOn()
     {
         var buttons = EngineObject.FindObjectsOfType<Button>();
-        buttons.RemoveAll(b => !b.IsInteractable());
+        buttons.RemoveAll(b => !b.IsInteractable() || !OnScreen(b.Transform));
         return buttons.Count == 0 ? null : Tap(buttons[_random.Next(buttons.Count)], "a button");
     }
 
     private string? Tap(Selectable? control, string what)
     {
-        if (control is null || !control.IsInteractable() || !control.GameObject.ActiveInHierarchy)
+        if (control is null || !control.IsInteractable() || !control.GameObject.ActiveInHierarchy || !TapShown(control.Transform))
         {
             return null;
         }
 
-        Input.Tap(control.Transform);
         return what + " (" + control.GameObject.Name + ")";
     }
 
-    private void Fill(InputField field, string text)
+    private bool Fill(InputField field, string text)
     {
-        Input.Tap(field.Transform);
+        if (!TapShown(field.Transform))
+        {
+            return false;
+        }
+
         field.SelectAll();
         Input.Type(text);
+        return true;
+    }
+
+    // Only where a finger can reach: a control slid off the screen still takes a tap at its centre otherwise.
+    private bool TapShown(RectTransform rect)
+    {
+        if (!OnScreen(rect))
+        {
+            return false;
+        }
+
+        Input.Tap(rect);
+        return true;
+    }
+
+    private static bool OnScreen(RectTransform rect)
+    {
+        var centre = InputInjector.CenterOf(rect);
+        return centre.X >= 0 && centre.Y >= 0 && centre.X < Vorlane.Engine.Screen.Width && centre.Y < Vorlane.Engine.Screen.Height;
     }
 }
