@@ -25,8 +25,11 @@ internal static class SceneEntries
 
     public static readonly Guid[] Quizzes = [Guid.Parse("8e2d3b0f-4c5e-4f60-9b7c-2d3e4f5a6b71")];
 
-    /// <summary>"At the pet shop" and "A walk in the park".</summary>
-    public static readonly Guid[] Scenarios = [Guid.Parse("3c9a2e4d-6f1b-4e8a-b7c5-1d2e3f4a5b6c"), Guid.Parse("7a1e5c3b-2d4f-4a6b-9c8d-0e1f2a3b4c5d")];
+    /// <summary>"At the pet shop", "A walk in the park" and "Picnic plans" (answered aloud).</summary>
+    public static readonly Guid[] Scenarios =
+    [
+        Guid.Parse("3c9a2e4d-6f1b-4e8a-b7c5-1d2e3f4a5b6c"), Guid.Parse("7a1e5c3b-2d4f-4a6b-9c8d-0e1f2a3b4c5d"), Guid.Parse("3c9a2e4d-6f1b-4e8a-b7c5-00000000108a"),
+    ];
 
     /// <summary>The scenes a run starts in: the catalogue's, without "Managers", which lies beside every one of them.</summary>
     public static IEnumerable<string> Names()
