@@ -29,13 +29,5 @@ internal sealed class ErrorWitness : ILogSink, IDisposable
         }
     }
 
-    public void Clear()
-    {
-        lock (_gate)
-        {
-            First = null;
-        }
-    }
-
     public void Dispose() => Log.RemoveSink(this);
 }

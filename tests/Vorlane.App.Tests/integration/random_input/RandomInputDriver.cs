@@ -22,7 +22,6 @@ internal sealed class RandomInputDriver
     public const int StuckAfter = 500;
 
     private const int RecentMoves = 25;
-    private const float Frame = BootRig.Frame;
 
     // A learner's keyboard and then some: accents, another script, a character outside the basic plane.
     private const string Keys = "abcdefghijklmnopqrstuvwxyz ABCXYZ0123456789 äöüßéçñ @.-_!?'\"سلامक😀";
