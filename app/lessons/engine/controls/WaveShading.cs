@@ -35,6 +35,9 @@ public static class WaveShading
     private const float SecondCrest = 0.5f;
     private const float SecondDrift = 1.3f;
 
+    // The rolling surface depends on x alone: its two crests per column of the grid (grown once, main thread only).
+    private static float[] _crests = [];
+
     /// <summary>Fills the mesh with the plane, offset to the graphic's rectangle centre, shaded at the time.</summary>
     public static void Fill(MeshBuilder mesh, WavePlane plane, Material material, Vector2 centre, float time)
     {
@@ -52,10 +55,24 @@ public static class WaveShading
         var bottom = -plane.Height * 0.5f;
         var rest = bottom + SurfaceRest * yRange;
         var vertices = plane.Vertices;
+        var columns = plane.VertexResolution;
+        if (_crests.Length < 2 * columns)
+        {
+            _crests = new float[2 * columns];
+        }
+
+        for (var j = 0; j < columns && j < vertices.Length; j++)
+        {
+            var x = vertices[j].X;
+            _crests[2 * j] = amplitude * MathF.Sin(x * crest + roll);
+            _crests[(2 * j) + 1] = SecondCrest * amplitude * MathF.Sin(x * crest * 2f - roll * SecondDrift);
+        }
+
         var first = mesh.VertexCount;
         for (var k = 0; k < vertices.Length; k++)
         {
             var p = new Vector2(vertices[k].X, vertices[k].Y);
+            var column = k % columns;
             var ripple = 0f;
             for (var n = 0; n < waves.Length; n++)
             {
@@ -70,10 +87,7 @@ public static class WaveShading
                 ripple += wave.W * MathF.Exp(-along * along) * MathF.Cos(along * MathF.PI);
             }
 
-            var surface = rest
-                + amplitude * MathF.Sin(p.X * crest + roll)
-                + SecondCrest * amplitude * MathF.Sin(p.X * crest * 2f - roll * SecondDrift)
-                + amplitude * ripple;
+            var surface = rest + _crests[2 * column] + _crests[(2 * column) + 1] + amplitude * ripple;
             var depth = Math.Clamp((surface - p.Y) / width, 0f, 1f);
             var deep = Math.Clamp((surface - p.Y) / Math.Max(1f, surface - bottom), 0f, 1f);
             var alpha = depth > 0f ? depth * (SeaAlpha + (DeepAlpha - SeaAlpha) * deep) : 0f;
