@@ -48,9 +48,11 @@ internal static class HostileJson
     }
 
     /// <summary>Hostile texts grown from the type's valid texts.</summary>
-    public static Gen<string> For(Type type)
+    public static Gen<string> For(Type type) => Mutations(ValidText(type, 1), ValidText(type, 2));
+
+    /// <summary>Hostile texts grown from the given valid JSON texts.</summary>
+    public static Gen<string> Mutations(params string[] valid)
     {
-        var valid = new[] { ValidText(type, 1), ValidText(type, 2) };
         var source = Gen.OneOfConst(valid);
         return Gen.Frequency(
             (2, source.SelectMany(Truncated)),
