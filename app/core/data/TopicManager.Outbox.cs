@@ -89,6 +89,10 @@ public sealed partial class TopicManager
         ResendPendingResults();
     }
 
+    // A post is taken only with a 2xx answer: 304 counts as success for fetches, but says nothing was stored.
+    internal static bool ServerTookIt(WebRequest request) =>
+        WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300;
+
     private static bool BelongsTo(PendingResult entry, string? userId) =>
         entry.UserId is null || string.Equals(entry.UserId, userId, StringComparison.Ordinal);
 
@@ -129,7 +133,7 @@ public sealed partial class TopicManager
     {
         _resultsInFlight.Remove(id);
         var scenarioAnswer = kind == PendingResultKind.Scenario && answerListeners;
-        if (WebApiLogic.IsSuccess(request))
+        if (ServerTookIt(request))
         {
             RemovePendingResult(id);
             if (kind == PendingResultKind.Lesson)

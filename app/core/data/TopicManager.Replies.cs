@@ -380,7 +380,7 @@ public sealed partial class TopicManager
 
     private static void HandleQuizReportReply(WebRequest request, string? sentLessonId)
     {
-        var success = WebApiLogic.IsSuccess(request);
+        var success = ServerTookIt(request);
         if (success)
         {
             TopicManagerHooks.RefreshUserInfo?.Invoke();
