@@ -1,0 +1,291 @@
+using API.Logic;
+using API.Models.CustomLessons;
+using API.Models.Lessons;
+using API.Models.Srl;
+using Datastores;
+using Managers;
+using Models;
+using Scenes;
+using UI.UIControllers.ContactSupport;
+using Vorlane.App.Tests.Core.Shell.Boot;
+using Vorlane.DevServer.Diagnostics;
+using Vorlane.Engine.Imaging;
+using Vorlane.Engine.Logging;
+using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
+
+namespace Vorlane.App.Tests.Integration;
+
+/// <summary>
+/// Every request the signed-in program makes from its managers and the feedback form, each answered with one kind
+/// of fault at once: the main menu stays up and answers, no stored data is lost or replaced, no lesson result,
+/// review result or report is dropped before the server has taken it, and once the faults are gone the same
+/// requests work again.
+/// </summary>
+public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
+{
+    private const string FeedbackText = "The review tab is great";
+
+    // What a failed exchange may change: the results waiting to be sent.
+    private static readonly HashSet<string> ChangedByFailures = new(StringComparer.Ordinal) { "List_PendingResult.json" };
+
+    private static readonly Guid QuizId = Guid.Parse("7f1c2a9e-3b4d-4e5f-8a6b-1c2d3e4f5a60");
+    private static readonly Guid ScenarioId = Guid.Parse("3c9a2e4d-6f1b-4e8a-b7c5-1d2e3f4a5b6c");
+
+    private readonly DevServerFixture _server;
+
+    public ServerFaultTableTests(DevServerFixture server) => _server = server;
+
+    public enum Fault
+    {
+        ServerError,
+        Unauthorized,
+        NotModified,
+        TimeOut,
+        DroppedConnection,
+        SlowAnswer,
+    }
+
+    public static TheoryData<Fault> Faults() => new(Enum.GetValues<Fault>());
+
+    /// <summary>The requests, by what the learner does that makes them; each names the routes it goes to.</summary>
+    private static readonly Row[] Rows =
+    [
+        new("language metadata", [("GET", "metadata")], _ => UserManager.Instance!.RefreshMetadata()),
+        new("user record", [("GET", "user")], _ => UserManager.Instance!.RefreshUserInfo()),
+        new("languages to learn", [("GET", "user/languages")], _ => UserManager.Instance!.GetUserLanguagesAvailable()),
+        new("profile change", [("PUT", "user")], _ => UserManager.Instance!.UpdateUser("Demo Learner", null, null, null, null)),
+        new("profile picture", [("POST", "user/picture")], _ => UserManager.Instance!.UpdateProfilePicture(new Texture2D(8, 8, "me.png"))),
+        new("learned words", [("GET", "user/word/wordprogress/*")], _ => UserManager.Instance!.GetUserVocabularyProgression()),
+        new("topics", [("GET", "topic/V3")], _ => TopicManager.Instance!.GetUserTopics()),
+        new("progress and lesson order", [("GET", "progress/topic/*/V2"), ("GET", "topic/*/lesson/order")], _ => TopicManager.Instance!.GetUserTopicProgressionAndTopicLessonOrders([101])),
+        new("language request", [("POST", "topic/*/request/language/*")], _ => TopicManager.Instance!.PostRequestL1SupportForTopic(Datastore.User.Get().Id, 101, 1)),
+        new("lesson", [("GET", "exercises/exercise/*/difficulty/*")], _ => TopicManager.Instance!.GetVocabularyLesson(1001, 0)),
+        new("review status", [("GET", "srl")], _ => TopicManager.Instance!.GetSrlStatus()),
+        new("review tests", [("GET", "srl/tests")], _ => TopicManager.Instance!.GetSrlTests()),
+        new("quiz", [("GET", "custom/lesson/*/multichoice/v1")], _ => TopicManager.Instance!.GetQuizLesson(QuizId)),
+        new("scenario", [("GET", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.GetScenarioLesson(ScenarioId)),
+        new("quiz progression", [("GET", "progress/custom/lesson/*")], _ => TopicManager.Instance!.GetQuizLessonProgression(QuizId)),
+        new("lesson result", [("POST", "logging/vocabulary")], _ => TopicManager.Instance!.PostLessonResult(LessonResult()), PendingResultKind.Lesson),
+        new("review result", [("POST", "srl/test")], _ => TopicManager.Instance!.PostSrlLessonResult(new SrlTestResultsDto { srlTestResults = TestResults() }), PendingResultKind.Review),
+        new("scenario report", [("POST", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.ReportScenarioLesson(ScenarioReport()), PendingResultKind.Scenario),
+        new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport())),
+        new("feedback", [("POST", "logging/feedback")], SendFeedback),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EveryRequest_UnderTheFault_LeavesTheMenuUsable_LosesNothing_AndWorksOnceTheFaultIsGone(Fault fault)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        var context = new Context(rig, FeedbackTemplates.Form());
+        Settle(rig);
+        StoredQuizReport();
+        var before = StoredFiles();
+        var beforeFaults = rig.Log.Entries.Count;
+
+        foreach (var row in Rows)
+        {
+            foreach (var (method, path) in row.Routes)
+            {
+                rig.Faults.Add(RuleFor(fault, method, path));
+            }
+        }
+
+        RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            foreach (var row in Rows)
+            {
+                row.Trigger(context);
+            }
+
+            Settle(rig);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        // Every rule met its request: each row really went to its routes.
+        Assert.Empty(rig.Faults.Rules().ConvertAll(r => r.Method + " " + r.Path));
+        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        if (fault != Fault.SlowAnswer)
+        {
+            AssertNothingLost(before, StoredFiles());
+            Assert.Equal(3, Datastore.PendingResults.Get().Count);
+            Assert.Single(Datastore.QuizLessonReports.Get());
+            Assert.Equal(FeedbackText, context.Form.FeedbackText!.Text);
+            Assert.Contains(rig.Log.Entries.Skip(beforeFaults), e => e.Type is LogType.Warning or LogType.Error);
+        }
+        else
+        {
+            AssertDelivered(rig, context);
+        }
+
+        // The faults gone, the same requests go through and what waited is taken by the server.
+        foreach (var row in Rows)
+        {
+            if (row.Result is null)
+            {
+                row.Trigger(context);
+            }
+        }
+
+        TopicManager.Instance!.ResendPendingResults();
+        Settle(rig);
+
+        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        AssertDelivered(rig, context);
+    }
+
+    [Theory]
+    [InlineData(Fault.ServerError)]
+    [InlineData(Fault.TimeOut)]
+    [InlineData(Fault.DroppedConnection)]
+    public void SignOut_UnderTheFault_StillSignsOut_AndKeepsTheUnsentResults(Fault fault)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        Settle(rig);
+        rig.Faults.Add(RuleFor(Fault.ServerError, "POST", "logging/vocabulary"));
+        TopicManager.Instance!.PostLessonResult(LessonResult());
+        Settle(rig);
+        Assert.Single(Datastore.PendingResults.Get());
+
+        rig.Faults.Add(RuleFor(fault, "POST", "auth/sign-out"));
+        RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            UserManager.Instance!.LogOutUser();
+            rig.RunUntilScene(SceneEnum.Auth);
+            Settle(rig);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Empty(rig.Faults.Rules());
+        Assert.False(UserManager.UserLoggedIn());
+        Assert.Single(Datastore.PendingResults.Get());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+    }
+
+    private static FaultRule RuleFor(Fault fault, string method, string path) => fault switch
+    {
+        Fault.ServerError => new FaultRule { Method = method, Path = path, Status = 500, Body = "Internal server error.", Once = true },
+        Fault.Unauthorized => new FaultRule { Method = method, Path = path, Status = 401, Body = "Unauthorized", Once = true },
+        Fault.NotModified => new FaultRule { Method = method, Path = path, Status = 304, Once = true },
+        Fault.TimeOut => new FaultRule { Method = method, Path = path, DelayMilliseconds = 5_000, Once = true },
+        Fault.DroppedConnection => new FaultRule { Method = method, Path = path, Abort = true, Once = true },
+        _ => new FaultRule { Method = method, Path = path, DelayMilliseconds = 300, Once = true },
+    };
+
+    // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived.
+    private void AssertDelivered(BootRig rig, Context context)
+    {
+        Assert.Empty(Datastore.PendingResults.Get());
+        Assert.Empty(Datastore.QuizLessonReports.Get());
+        foreach (var path in new[] { "logging/vocabulary", "srl/test", "custom/lesson/*/scenario/v1", "custom/lesson", "logging/feedback" })
+        {
+            Assert.Contains(rig.Requests(path), r => r.Method == "POST" && r.Status == 200);
+        }
+
+        Assert.Contains(_server.Host.Services.Inbox.AllFeedback(), f => f.Feedback.Contains(FeedbackText, StringComparison.Ordinal));
+        Assert.Empty(context.Form.FeedbackText!.Text);
+    }
+
+    private static void AssertNothingLost(Dictionary<string, string> before, Dictionary<string, string> after)
+    {
+        foreach (var (name, text) in before)
+        {
+            if (ChangedByFailures.Contains(name))
+            {
+                continue;
+            }
+
+            Assert.True(after.TryGetValue(name, out var now), name + " is gone");
+            Assert.True(text == now, name + " changed from " + text + " to " + now);
+        }
+    }
+
+    private static Dictionary<string, string> StoredFiles()
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in Directory.GetFiles(Datastore.RootPath, "*.json"))
+        {
+            files[Path.GetFileName(path)] = File.ReadAllText(path);
+        }
+
+        return files;
+    }
+
+    private static void Settle(BootRig rig) =>
+        Assert.True(rig.RunUntil(() => Idle() && VorlaneSceneManager.Instance is { IsTransitioning: false }), "Requests still open after the frame limit.");
+
+    private static bool Idle()
+    {
+        if (RestApiManager.ApiQueueCount > 0)
+        {
+            return false;
+        }
+
+        foreach (var slot in RestApiManager.RestApiRoutines)
+        {
+            if (!slot.IsIdle)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void SendFeedback(Context context)
+    {
+        var form = context.Form;
+        form.ShowFeedbackForm();
+        form.FeedbackText!.Text = FeedbackText;
+        form.FeedbackTextChanged();
+        form.SendFeedback();
+    }
+
+    // The quiz screen stores its report before it hands it over; the stored one is what a failure must keep.
+    private static CustomLessonReportDto StoredQuizReport()
+    {
+        var reports = Datastore.QuizLessonReports.Get();
+        if (reports.Count == 0)
+        {
+            reports.Add(new CustomLessonReportDto { CustomLessonId = QuizId.ToString("D") });
+            Datastore.QuizLessonReports.Set(reports);
+        }
+
+        return reports[0];
+    }
+
+    private static VocabularyLessonResultDto LessonResult() => new() { ExerciseId = 1001, TopicLessonDifficultyId = 0, TestResults = TestResults() };
+
+    private static List<VocabularyTestResultDto> TestResults() =>
+    [
+        new() { ExerciseWordId = 5001, TestType = TestTypes.ReadingIsolationMultichoice, Answer = "Hund", IsCorrect = true, TimeToComplete = 1.5f },
+        new() { ExerciseWordId = 5002, TestType = TestTypes.ReadingIsolationMultichoice, Answer = "Katze", IsCorrect = true, TimeToComplete = 1.5f },
+    ];
+
+    private static ScenarioReportV1Dto ScenarioReport() => new(ScenarioId, 0, [], false, 10f, CompletionState.Completed, 1f);
+
+    /// <summary>What a row's trigger may use: the running program and the feedback form placed in the menu.</summary>
+    private sealed record Context(BootRig Rig, FeedbackFormController Form);
+
+    /// <summary>One thing the learner does, the routes its requests go to, and the result kind it posts (if any).</summary>
+    private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null)
+    {
+        public override string ToString() => Name;
+    }
+}
