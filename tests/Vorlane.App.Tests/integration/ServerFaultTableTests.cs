@@ -65,11 +65,11 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         new("quiz", [("GET", "custom/lesson/*/multichoice/v1")], _ => TopicManager.Instance!.GetQuizLesson(QuizId)),
         new("scenario", [("GET", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.GetScenarioLesson(ScenarioId)),
         new("quiz progression", [("GET", "progress/custom/lesson/*")], _ => TopicManager.Instance!.GetQuizLessonProgression(QuizId)),
-        new("lesson result", [("POST", "logging/vocabulary")], _ => TopicManager.Instance!.PostLessonResult(LessonResult()), PendingResultKind.Lesson),
-        new("review result", [("POST", "srl/test")], _ => TopicManager.Instance!.PostSrlLessonResult(new SrlTestResultsDto { srlTestResults = TestResults() }), PendingResultKind.Review),
-        new("scenario report", [("POST", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.ReportScenarioLesson(ScenarioReport()), PendingResultKind.Scenario),
-        new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport())),
-        new("feedback", [("POST", "logging/feedback")], SendFeedback),
+        new("lesson result", [("POST", "logging/vocabulary")], _ => TopicManager.Instance!.PostLessonResult(LessonResult()), PendingResultKind.Lesson, true),
+        new("review result", [("POST", "srl/test")], _ => TopicManager.Instance!.PostSrlLessonResult(new SrlTestResultsDto { srlTestResults = TestResults() }), PendingResultKind.Review, true),
+        new("scenario report", [("POST", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.ReportScenarioLesson(ScenarioReport()), PendingResultKind.Scenario, true),
+        new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport()), Posts: true),
+        new("feedback", [("POST", "logging/feedback")], SendFeedback, Posts: true),
     ];
 
     [Theory]
@@ -144,6 +144,65 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     }
 
     [Theory]
+    [InlineData("{\"Id\":\"")]
+    [InlineData("[null]")]
+    [InlineData("null")]
+    [InlineData("\"text\"")]
+    [InlineData("<html>Bad gateway</html>")]
+    public void EveryFetch_AnsweredWithBrokenJson_KeepsWhatIsStored_AndWorksOnceTheAnswerIsRight(string body)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        var context = new Context(rig, FeedbackTemplates.Form());
+        Settle(rig);
+        var before = StoredFiles();
+        foreach (var row in Rows)
+        {
+            if (!row.Posts)
+            {
+                foreach (var (method, path) in row.Routes)
+                {
+                    rig.Faults.Add(new FaultRule { Method = method, Path = path, Status = 200, Body = body, Once = true });
+                }
+            }
+        }
+
+        foreach (var row in Rows)
+        {
+            if (!row.Posts)
+            {
+                row.Trigger(context);
+            }
+        }
+
+        Settle(rig);
+
+        Assert.Empty(rig.Faults.Rules().ConvertAll(r => r.Method + " " + r.Path));
+        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+
+        // A list of only nulls reads as the empty list it then is (with the warning); anything else keeps what was stored.
+        var listOfNulls = body == "[null]";
+        AssertNothingLost(before, StoredFiles(), emptiedListsAllowed: listOfNulls);
+        Assert.True(!listOfNulls || rig.Log.Contains(JsonLogic.NullEntriesDroppedMessage, LogType.Warning));
+
+        foreach (var row in Rows)
+        {
+            if (!row.Posts)
+            {
+                row.Trigger(context);
+            }
+        }
+
+        Settle(rig);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        Assert.NotEmpty(Datastore.UserTopics.Get());
+        Assert.Equal(_server.FetchUser(token).Name, Datastore.User.Get().Name);
+    }
+
+    [Theory]
     [InlineData(Fault.ServerError)]
     [InlineData(Fault.TimeOut)]
     [InlineData(Fault.DroppedConnection)]
@@ -202,7 +261,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.Empty(context.Form.FeedbackText!.Text);
     }
 
-    private static void AssertNothingLost(Dictionary<string, string> before, Dictionary<string, string> after)
+    private static void AssertNothingLost(Dictionary<string, string> before, Dictionary<string, string> after, bool emptiedListsAllowed = false)
     {
         foreach (var (name, text) in before)
         {
@@ -212,7 +271,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
             }
 
             Assert.True(after.TryGetValue(name, out var now), name + " is gone");
-            Assert.True(text == now, name + " changed from " + text + " to " + now);
+            Assert.True(text == now || emptiedListsAllowed && now == "[]", name + " changed from " + text + " to " + now);
         }
     }
 
@@ -283,8 +342,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     /// <summary>What a row's trigger may use: the running program and the feedback form placed in the menu.</summary>
     private sealed record Context(BootRig Rig, FeedbackFormController Form);
 
-    /// <summary>One thing the learner does, the routes its requests go to, and the result kind it posts (if any).</summary>
-    private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null)
+    /// <summary>One thing the learner does, the routes its requests go to, the result kind it posts (if any), and whether it hands over the learner's work.</summary>
+    private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null, bool Posts = false)
     {
         public override string ToString() => Name;
     }
