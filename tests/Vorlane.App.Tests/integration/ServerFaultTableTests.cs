@@ -7,6 +7,7 @@ using Managers;
 using Models;
 using Scenes;
 using UI.UIControllers.ContactSupport;
+using UI.UIControllers.UserProfile;
 using Vorlane.App.Tests.Core.Shell.Boot;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Imaging;
@@ -47,7 +48,11 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     public static TheoryData<Fault> Faults() => new(Enum.GetValues<Fault>());
 
-    /// <summary>The requests, by what the learner does that makes them; each names the routes it goes to.</summary>
+    /// <summary>
+    /// The requests, by what the learner does that makes them; each names the routes it goes to. Left out: the
+    /// developer panel's test lessons (a success opens a lesson), and the session reports and connectivity check,
+    /// which are not queued and whose faults the start-up tests cover.
+    /// </summary>
     private static readonly Row[] Rows =
     [
         new("language metadata", [("GET", "metadata")], _ => UserManager.Instance!.RefreshMetadata()),
@@ -70,6 +75,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         new("scenario report", [("POST", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.ReportScenarioLesson(ScenarioReport()), PendingResultKind.Scenario, true),
         new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport()), Posts: true),
         new("feedback", [("POST", "logging/feedback")], SendFeedback, Posts: true),
+        new("password change", [("POST", "auth/update-password")], ChangePassword, Posts: true),
     ];
 
     [Theory]
@@ -80,7 +86,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         var token = rig.SignIn();
         Datastore.User.Set(_server.FetchUser(token));
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
-        var context = new Context(rig, FeedbackTemplates.Form());
+        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
         Settle(rig);
         StoredQuizReport();
         var before = StoredFiles();
@@ -155,7 +161,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         var token = rig.SignIn();
         Datastore.User.Set(_server.FetchUser(token));
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
-        var context = new Context(rig, FeedbackTemplates.Form());
+        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
         Settle(rig);
         var before = StoredFiles();
         foreach (var row in Rows)
@@ -200,6 +206,27 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
         Assert.NotEmpty(Datastore.UserTopics.Get());
         Assert.Equal(_server.FetchUser(token).Name, Datastore.User.Get().Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void ServiceNotices_UnderTheFault_CountAsNone_AndTheStartGoesOn(Fault fault)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        rig.Faults.Add(RuleFor(fault, "GET", "notification/service*"));
+        RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            rig.Start();
+            rig.RunUntilScene(SceneEnum.Auth);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Empty(rig.Faults.Rules());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
     }
 
     [Theory]
@@ -307,6 +334,12 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         return true;
     }
 
+    private static void ChangePassword(Context context)
+    {
+        context.Settings.PasswordText!.Text = "a-longer-password";
+        context.Settings.SaveSettings();
+    }
+
     private static void SendFeedback(Context context)
     {
         var form = context.Form;
@@ -339,8 +372,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     private static ScenarioReportV1Dto ScenarioReport() => new(ScenarioId, 0, [], false, 10f, CompletionState.Completed, 1f);
 
-    /// <summary>What a row's trigger may use: the running program and the feedback form placed in the menu.</summary>
-    private sealed record Context(BootRig Rig, FeedbackFormController Form);
+    /// <summary>What a row's trigger may use: the running program, and the feedback form and settings placed in the menu.</summary>
+    private sealed record Context(BootRig Rig, FeedbackFormController Form, SettingsController Settings);
 
     /// <summary>One thing the learner does, the routes its requests go to, the result kind it posts (if any), and whether it hands over the learner's work.</summary>
     private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null, bool Posts = false)
