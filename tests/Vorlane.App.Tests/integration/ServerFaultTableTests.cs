@@ -73,7 +73,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         new("lesson result", [("POST", "logging/vocabulary")], _ => TopicManager.Instance!.PostLessonResult(LessonResult()), PendingResultKind.Lesson, true),
         new("review result", [("POST", "srl/test")], _ => TopicManager.Instance!.PostSrlLessonResult(new SrlTestResultsDto { srlTestResults = TestResults() }), PendingResultKind.Review, true),
         new("scenario report", [("POST", "custom/lesson/*/scenario/v1")], _ => TopicManager.Instance!.ReportScenarioLesson(ScenarioReport()), PendingResultKind.Scenario, true),
-        new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport()), Posts: true),
+        new("quiz report", [("POST", "custom/lesson")], _ => TopicManager.Instance!.ReportQuizLesson(StoredQuizReport()), PendingResultKind.Quiz, true),
         new("feedback", [("POST", "logging/feedback")], SendFeedback, Posts: true),
         new("password change", [("POST", "auth/update-password")], ChangePassword, Posts: true),
     ];
@@ -122,7 +122,9 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         if (fault != Fault.SlowAnswer)
         {
             AssertNothingLost(before, StoredFiles());
-            Assert.Equal(3, Datastore.PendingResults.Get().Count);
+            Assert.Equal(
+                [PendingResultKind.Lesson, PendingResultKind.Review, PendingResultKind.Scenario, PendingResultKind.Quiz],
+                Datastore.PendingResults.Get().ConvertAll(p => p.Kind).Order());
             Assert.Single(Datastore.QuizLessonReports.Get());
             Assert.Equal(FeedbackText, context.Form.FeedbackText!.Text);
             Assert.Contains(rig.Log.Entries.Skip(beforeFaults), e => e.Type is LogType.Warning or LogType.Error);
@@ -233,7 +235,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     [InlineData(Fault.ServerError)]
     [InlineData(Fault.TimeOut)]
     [InlineData(Fault.DroppedConnection)]
-    public void SignOut_UnderTheFault_StillSignsOut_AndKeepsTheUnsentResults(Fault fault)
+    public void SignOut_UnderTheFault_StillSignsOut_AndKeepsTheUnsentResultAndQuizReport(Fault fault)
     {
         using var rig = new BootRig(_server.Host).Returning();
         var token = rig.SignIn();
@@ -241,9 +243,11 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
         Settle(rig);
         rig.Faults.Add(RuleFor(Fault.ServerError, "POST", "logging/vocabulary"));
+        rig.Faults.Add(RuleFor(Fault.ServerError, "POST", "custom/lesson"));
         TopicManager.Instance!.PostLessonResult(LessonResult());
+        TopicManager.Instance!.ReportQuizLesson(StoredQuizReport());
         Settle(rig);
-        Assert.Single(Datastore.PendingResults.Get());
+        Assert.Equal(2, Datastore.PendingResults.Get().Count);
 
         rig.Faults.Add(RuleFor(fault, "POST", "auth/sign-out"));
         RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
@@ -260,7 +264,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
         Assert.Empty(rig.Faults.Rules());
         Assert.False(UserManager.UserLoggedIn());
-        Assert.Single(Datastore.PendingResults.Get());
+        Assert.Empty(Datastore.QuizLessonReports.Get());
+        Assert.Equal([PendingResultKind.Lesson, PendingResultKind.Quiz], Datastore.PendingResults.Get().ConvertAll(p => p.Kind));
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
     }
 
