@@ -205,12 +205,14 @@ public sealed partial class TopicManager : Singleton<TopicManager>
         QueueProgressAndLessonOrders(TopicIds(topics));
     }
 
+    // Each topic once: a list that names a topic twice (or thousands of times) must not queue its requests as often.
     private static List<long> TopicIds(List<UserTopicV3Dto> topics)
     {
         var ids = new List<long>(topics.Count);
+        var seen = new HashSet<long>();
         foreach (var topic in topics)
         {
-            if (topic is not null)
+            if (topic is not null && seen.Add(topic.TopicId))
             {
                 ids.Add(topic.TopicId);
             }
