@@ -1,4 +1,6 @@
 using API.Logic;
+using CsCheck;
+using Vorlane.App.Tests.Core.Api;
 using API.Models.CustomLessons;
 using API.Models.Lessons;
 using API.Models.Srl;
@@ -210,6 +212,63 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.Equal(_server.FetchUser(token).Name, Datastore.User.Get().Name);
     }
 
+    [Fact]
+    public void EveryFetch_AnsweredWithHostileJsonGrownFromItsRealAnswer_NeverCrashes_AndStoresNothingBroken()
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
+        Settle(rig);
+
+        // Each fetch with the text the server really answers it with, grown into hostile variants of it.
+        var fetches = new List<(Row Row, string Method, string Path, string Real)>();
+        foreach (var row in Rows)
+        {
+            if (!row.Posts && row.Routes[0].Method == "GET")
+            {
+                foreach (var (method, path) in row.Routes)
+                {
+                    fetches.Add((row, method, path, RealAnswer(rig, row, path)));
+                }
+            }
+        }
+
+        var cases = Gen.Int[0, fetches.Count - 1].SelectMany(i => HostileJson.Mutations(fetches[i].Real).Select(text => (i, text)));
+        cases.Sample(
+            c =>
+            {
+                var (row, method, path, _) = fetches[c.i];
+                rig.Faults.Clear();
+                rig.Faults.Add(new FaultRule { Method = method, Path = path, Status = 200, Body = c.text, Once = false });
+                var logged = rig.Log.Entries.Count;
+                row.Trigger(context);
+                Assert.True(
+                    rig.RunUntil(() => Idle() && VorlaneSceneManager.Instance is { IsTransitioning: false }),
+                    row.Name + " answered " + HostileJson.Shorten(c.text) + " left requests open: " + OpenRequests() + "; scenes " + string.Join(",", rig.ContentScenes()));
+                rig.Faults.Clear();
+
+                var thrown = rig.Log.Entries.Skip(logged).FirstOrDefault(e => e.Type == LogType.Exception);
+                Assert.True(thrown.Message is null, row.Name + " answered " + HostileJson.Shorten(c.text) + " threw: " + thrown.Message + " " + thrown.StackTrace);
+                Assert.Equal(["MainMenu"], rig.ContentScenes());
+                foreach (var (item, value) in StoredValues())
+                {
+                    var broken = HostileJson.BrokenPromises(value);
+                    Assert.True(broken.Count == 0, row.Name + " answered " + HostileJson.Shorten(c.text) + " stored in " + item + ": " + string.Join("; ", broken));
+                }
+            },
+            iter: 100,
+            threads: 1);
+
+        // The real answers put everything right again.
+        TopicManager.Instance!.GetUserTopics();
+        UserManager.Instance!.RefreshUserInfo();
+        Settle(rig);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        Assert.NotEmpty(Datastore.UserTopics.Get());
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void ServiceNotices_UnderTheFault_CountAsNone_AndTheStartGoesOn(Fault fault)
@@ -307,6 +366,38 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         }
     }
 
+    // The text the server answers the route with, fetched as the client would (the row's trigger, recorded).
+    private string RealAnswer(BootRig rig, Row row, string path)
+    {
+        row.Trigger(new Context(rig, null!, null!));
+        Settle(rig);
+        var recorded = rig.Requests(path);
+        Assert.NotEmpty(recorded);
+        var last = recorded[^1];
+        using var client = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + last.Path + (last.Query.Length > 0 ? "?" + last.Query : string.Empty));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Vorlane.Engine.Storage.SecureStore.Current.Get(Constants.AppConstants.QvAuthTokenKey));
+        using var reply = client.Send(request);
+        var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(reply.IsSuccessStatusCode, path + " answered " + (int)reply.StatusCode + ": " + text);
+        return text;
+    }
+
+    // Every datastore item's value, found by reflection.
+    private static List<(string Item, object Value)> StoredValues()
+    {
+        var values = new List<(string, object)>();
+        foreach (var field in typeof(Datastore).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(DatastoreItem<>))
+            {
+                values.Add((field.Name, field.FieldType.GetMethod("Get")!.Invoke(field.GetValue(null), null)!));
+            }
+        }
+
+        return values;
+    }
+
     private static Dictionary<string, string> StoredFiles()
     {
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -320,6 +411,20 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     private static void Settle(BootRig rig) =>
         Assert.True(rig.RunUntil(() => Idle() && VorlaneSceneManager.Instance is { IsTransitioning: false }), "Requests still open after the frame limit.");
+
+    private static string OpenRequests()
+    {
+        var open = new List<string> { "queued " + RestApiManager.ApiQueueCount };
+        foreach (var slot in RestApiManager.RestApiRoutines)
+        {
+            if (slot.RestData is { } data)
+            {
+                open.Add(data.Url);
+            }
+        }
+
+        return string.Join(", ", open);
+    }
 
     private static bool Idle()
     {
