@@ -34,6 +34,24 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     private static readonly Guid QuizId = Guid.Parse("7f1c2a9e-3b4d-4e5f-8a6b-1c2d3e4f5a60");
     private static readonly Guid ScenarioId = Guid.Parse("3c9a2e4d-6f1b-4e8a-b7c5-1d2e3f4a5b6c");
 
+    // What each fetched route answers with, for variants that still read.
+    private static readonly Dictionary<string, Type> ReplyTypes = new(StringComparer.Ordinal)
+    {
+        ["metadata"] = typeof(API.Models.Metadata.MetaDataDto),
+        ["user"] = typeof(API.Models.User.UserDto),
+        ["user/languages"] = typeof(List<API.Models.User.UserOnboardingLanguagesDto>),
+        ["user/word/wordprogress/*"] = typeof(List<API.Models.User.UserWordDto>),
+        ["topic/V3"] = typeof(List<API.Models.Topics.UserTopicV3Dto>),
+        ["progress/topic/*/V2"] = typeof(API.Models.Progress.UserTopicProgressDtoV2),
+        ["topic/*/lesson/order"] = typeof(API.Models.Topics.FullTopicLessonOrderDto),
+        ["exercises/exercise/*/difficulty/*"] = typeof(LessonDto),
+        ["srl"] = typeof(SrlStatusDto),
+        ["srl/tests"] = typeof(List<SrlTestDto>),
+        ["custom/lesson/*/multichoice/v1"] = typeof(CustomLessonMultiChoiceV1Dto),
+        ["custom/lesson/*/scenario/v1"] = typeof(CustomLessonScenarioV1Dto),
+        ["progress/custom/lesson/*"] = typeof(CustomLessonUserAggregateReportDto),
+    };
+
     private readonly DevServerFixture _server;
 
     public ServerFaultTableTests(DevServerFixture server) => _server = server;
@@ -235,7 +253,10 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
             }
         }
 
-        var cases = Gen.Int[0, fetches.Count - 1].SelectMany(i => HostileJson.Mutations(fetches[i].Real).Select(text => (i, text)));
+        var cases = Gen.Int[0, fetches.Count - 1].SelectMany(i => Gen.OneOf(
+                HostileJson.Mutations(fetches[i].Real),
+                HostileJson.ReadableMutations(ReplyTypes[fetches[i].Path], fetches[i].Real))
+            .Select(text => (i, text)));
         cases.Sample(
             c =>
             {

@@ -64,6 +64,130 @@ internal static class HostileJson
             (1, Gen.OneOf(WrongType, Oversized, DeeplyNested)));
     }
 
+    /// <summary>
+    /// Hostile texts that still read as the type: the valid texts read, then fields at random set to null, emptied,
+    /// stretched, repeated, or given extreme or undeclared values, and written again. These are what reach the screens.
+    /// </summary>
+    public static Gen<string> ReadableMutations(Type type, params string[] valid)
+    {
+        var read = typeof(JsonLogic).GetMethod(nameof(JsonLogic.Deserialize))!.MakeGenericMethod(type);
+        return Gen.OneOfConst(valid).Select(Gen.Int, Gen.Int[1, 4]).Select((text, seed, rate) =>
+        {
+            var value = read.Invoke(null, [text])!;
+            var random = new Random(seed);
+            var mutated = Mutate(value, type, random, rate * 0.1, 0);
+            return JsonLogic.Serialize<object?>(mutated);
+        });
+    }
+
+    private static object? Mutate(object? value, Type type, Random random, double rate, int depth)
+    {
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        if (depth > 12)
+        {
+            return value;
+        }
+
+        if (value is IList list)
+        {
+            var element = underlying.IsGenericType ? underlying.GetGenericArguments()[0] : typeof(object);
+            if (random.NextDouble() < rate)
+            {
+                switch (random.Next(3))
+                {
+                    case 0:
+                        list.Clear();
+                        return list;
+                    case 1 when list.Count > 0:
+                        var first = list[0];
+                        for (var i = 0; i < 40; i++)
+                        {
+                            list.Add(first);
+                        }
+
+                        return list;
+                    default:
+                        return Nullable.GetUnderlyingType(type) is null && !type.IsValueType ? null : list;
+                }
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                list[i] = Mutate(list[i], element, random, rate, depth + 1);
+            }
+
+            return list;
+        }
+
+        if (random.NextDouble() < rate)
+        {
+            return Extreme(underlying, value, random);
+        }
+
+        if (value is null || underlying.IsPrimitive || underlying.IsEnum || value is string or Guid or DateTimeOffset or System.Numerics.Vector2 or System.Numerics.Vector3)
+        {
+            return value;
+        }
+
+        foreach (var field in RecordSamples.Fields(value.GetType()))
+        {
+            field.SetValue(value, Mutate(field.GetValue(value), field.FieldType, random, rate, depth + 1));
+        }
+
+        return value;
+    }
+
+    private static object? Extreme(Type type, object? value, Random random)
+    {
+        if (type == typeof(string))
+        {
+            return random.Next(4) switch
+            {
+                0 => null,
+                1 => string.Empty,
+                2 => new string('W', 5_000),
+                _ => "\u202E\u0628\u0627 \uD83D\uDE00 <b>" + value + "</b>",
+            };
+        }
+
+        if (type == typeof(int))
+        {
+            return new[] { 0, -1, int.MaxValue, int.MinValue }[random.Next(4)];
+        }
+
+        if (type == typeof(long))
+        {
+            return new[] { 0L, -1L, long.MaxValue }[random.Next(3)];
+        }
+
+        if (type == typeof(short))
+        {
+            return new short[] { 0, -1, short.MaxValue }[random.Next(3)];
+        }
+
+        if (type == typeof(float))
+        {
+            return new[] { 0f, -1f, 1e30f, float.Epsilon }[random.Next(4)];
+        }
+
+        if (type == typeof(bool))
+        {
+            return value is not true;
+        }
+
+        if (type.IsEnum)
+        {
+            return Enum.ToObject(type, random.Next(2) == 0 ? 99 : -1);
+        }
+
+        if (type == typeof(Guid))
+        {
+            return Guid.Empty;
+        }
+
+        return type.IsValueType ? value : null;
+    }
+
     /// <summary>Paths (from "$") of values a successful read must not hold: a null the declarations rule out, an infinite float.</summary>
     public static List<string> BrokenPromises(object value)
     {
