@@ -15,6 +15,7 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.ArabicName,
         LanguagePanelsSceneBuilder.Name,
         .. ProfileScreensSceneBuilder.Names,
+        .. VocabularyBookSceneBuilder.Names,
         Scenes.MentorPreviewSceneBuilder.Name,
         MenuPageSceneBuilder.ReviewTabName,
         MenuPageSceneBuilder.LearnedWordsName,
@@ -39,6 +40,7 @@ internal static class DiagnosticScenes
         MentorGallerySceneBuilder.Register();
         LanguagePanelsSceneBuilder.Register();
         ProfileScreensSceneBuilder.Register();
+        VocabularyBookSceneBuilder.Register();
         Vorlane.Engine.EngineLoop.Current.Scenes.Register(Scenes.MentorPreviewSceneBuilder.Name, _ => Scenes.MentorPreviewSceneBuilder.Build());
         MenuPageSceneBuilder.Register();
         TestElementsSceneBuilder.Register();

@@ -67,6 +67,11 @@ internal sealed class ScenarioStageDriver : Behaviour
 
     private static bool Shown(ScenarioController player, ScenarioNodeType type)
     {
+        if (type == ScenarioNodeType.Speak)
+        {
+            return player.scenarioSpeakNodeController is { IsShowing: true, CanvasGroup.Alpha: >= 1f };
+        }
+
         ScenarioStageScreen? screen = type switch
         {
             ScenarioNodeType.Brief => player.scenarioBriefController,

@@ -12,7 +12,7 @@ namespace Vorlane.Desktop.Diagnostics;
 /// <summary>
 /// A host-only scene (<c>--scene SpeakingCheck</c>): a speaking stage in the lower half of the screen with three
 /// café answers, begun at once, so the typed-speech bar shows; typing one of the answers and Return chooses it
-/// (the choice is written at the top). Stands in for the scenario player, which is not part of this program yet.
+/// (the choice is written at the top). For looking at the stage without a scenario and its server.
 /// </summary>
 internal static class SpeakingCheckSceneBuilder
 {

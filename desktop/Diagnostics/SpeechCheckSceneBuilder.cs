@@ -33,6 +33,8 @@ internal static class SpeechCheckSceneBuilder
         var verdict = Label(root, "Verdict", Look.BodySize, TextStyle.Normal, Look.TextSecondary, TextAnchor.MiddleCenter);
         Centre(verdict.Transform, VerdictY, 900f, 120f);
 
+        // The typed-speech bar stands in for the microphone here, so the button takes taps on a machine without one.
+        MicrophonePermission.IsGranted = static () => true;
         var button = PronunciationButtonTemplates.PronunciationButton(root);
         button.Init([new ScenarioTestOptionAlternativeDto(Word, 0, null) { Correct = true }]);
         button.PronunciatedCorrectlyAction += correct => verdict.Content = correct ? "Right!" : "Not quite.";

@@ -51,9 +51,20 @@ internal sealed class TypedSpeechBarController : Behaviour
         }
 
         Root.SetActive(listening);
+        if (Field is null)
+        {
+            return;
+        }
+
+        // What was typed for a stage that ended meanwhile is not said to the next one.
         if (listening)
         {
-            Field?.ActivateInputField();
+            Field.Text = string.Empty;
+            Field.ActivateInputField();
+        }
+        else
+        {
+            Field.DeactivateInputField();
         }
     }
 

@@ -6,6 +6,7 @@ using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Text;
 using Vorlane.Engine.UI;
+using Vorlane.Engine.UI.Layout;
 using static Scenes.TemplateConstruction;
 
 namespace Scenes;
@@ -40,12 +41,13 @@ public static class SpeakingStageTemplates
         stage.CanvasGroup = group;
 
         Heading(go.Transform, stage);
+        var area = AlternativesArea(go.Transform, stage);
         for (var i = 0; i < ScenarioSpeakNodeController.MaxAlternatives; i++)
         {
-            stage.SpeakAlternatives.Add(AnswerRow(go.Transform, i));
+            stage.SpeakAlternatives.Add(AnswerRow(area, i));
         }
 
-        RepeatArea(go.Transform, stage);
+        RepeatArea(area, stage);
         Microphone(go.Transform, stage);
         return stage;
     });
@@ -71,9 +73,28 @@ public static class SpeakingStageTemplates
         stage.AlternativeImg = Icon(toggleGo.Transform, "AlternativesIcon", IconKind.Check, Look.Brand).GameObject;
     }
 
-    private static ScenarioSpeakAlternativeController AnswerRow(RectTransform root, int index)
+    // The rows stack from the area's top; the repeat-phrase card, last in the column, takes the first slot while the
+    // rows are hidden. A tablet moves the area's top down and tightens the gaps (FitTabletAndIPad).
+    private static RectTransform AlternativesArea(RectTransform root, ScenarioSpeakNodeController stage)
     {
-        var row = RowCard(root, "Alternative" + index, index);
+        var go = new GameObject("Alternatives", root);
+        Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, MicrophoneSize + (2f * Look.SafeMargin)), new Vector2(0f, -HeadingHeight));
+        var column = go.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(Look.SafeMargin, Look.SafeMargin, 0f, 0f);
+        column.Spacing = RowGap;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        stage.AlternativesAreaRect = go.Transform;
+        stage.AlternativesLayoutGroup = column;
+        return go.Transform;
+    }
+
+    private static ScenarioSpeakAlternativeController AnswerRow(RectTransform area, int index)
+    {
+        var row = RowCard(area, "Alternative" + index);
         var controller = row.GameObject.AddComponent<ScenarioSpeakAlternativeController>();
         controller.Background = row.Card;
         controller.AlternativeText = row.Text;
@@ -84,9 +105,9 @@ public static class SpeakingStageTemplates
         return controller;
     }
 
-    private static void RepeatArea(RectTransform root, ScenarioSpeakNodeController stage)
+    private static void RepeatArea(RectTransform column, ScenarioSpeakNodeController stage)
     {
-        var area = RowCard(root, "RepeatArea", 0);
+        var area = RowCard(column, "RepeatArea");
         stage.RepeatAreaGO = area.GameObject;
         stage.RepeatListenPhraseTextGUI = area.Text;
         stage.RepeatListenButton = area.Listen;
@@ -118,12 +139,11 @@ public static class SpeakingStageTemplates
         Icon(face.Transform, "Icon", IconKind.Microphone, Look.Surface);
     }
 
-    // A white card across the stage in row slot `slot` with its text and a round listen key at its right end.
-    private static (GameObject GameObject, Image Card, Text Text, Button Listen, Image ListenFace, Image ListenEdge, Image ListenIcon) RowCard(RectTransform root, string name, int slot)
+    // A white card of the column, as wide as it, with its text and a round listen key at its right end.
+    private static (GameObject GameObject, Image Card, Text Text, Button Listen, Image ListenFace, Image ListenEdge, Image ListenIcon) RowCard(RectTransform column, string name)
     {
-        var go = new GameObject(name, root);
-        var top = HeadingHeight + (slot * (RowHeight + RowGap));
-        Place(go.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(Look.SafeMargin, -(top + RowHeight)), new Vector2(-Look.SafeMargin, -top));
+        var go = new GameObject(name, column);
+        go.Transform.SizeDelta = new Vector2(0f, RowHeight);
         var card = Card(go.Transform, "Background");
         var text = Label(go.Transform, "Text", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft).Truncated();
         Place(text.Transform, Vector2.Zero, Vector2.One, new Vector2(Look.SafeMargin, 0f), new Vector2(-(ListenKey + Look.SafeMargin), 0f));

@@ -24,7 +24,7 @@ namespace UI.UIControllers.Scenario;
 /// the stage, a recognizer failure or returning from the background end it without a match, towards the repeat
 /// node when there is one, else towards the debrief. Each stage ends through exactly one of its three events.
 /// Lifecycle: Awake remembers the outline colour and binds the toggle and the repeat button; OnEnable subscribes
-/// to the recognizer's results, OnDisable unsubscribes. The three recognizer handlers run on the service's threads,
+/// to the recognizer's results, OnDisable unsubscribes; both then stop a running recording. The three recognizer handlers run on the service's threads,
 /// read only the stage's flags, prepare the text and queue the rest for the main thread.
 /// </summary>
 public sealed class ScenarioSpeakNodeController : Behaviour
@@ -375,6 +375,7 @@ public sealed class ScenarioSpeakNodeController : Behaviour
         MicrosoftSpeechRecognizerManager.Recognizing += OnRecognizing;
         MicrosoftSpeechRecognizerManager.Recognized += OnRecognized;
         MicrosoftSpeechRecognizerManager.Canceled += OnCanceled;
+        StopIfRecording();
     }
 
     protected override void OnDisable()
@@ -382,6 +383,9 @@ public sealed class ScenarioSpeakNodeController : Behaviour
         MicrosoftSpeechRecognizerManager.Recognizing -= OnRecognizing;
         MicrosoftSpeechRecognizerManager.Recognized -= OnRecognized;
         MicrosoftSpeechRecognizerManager.Canceled -= OnCanceled;
+
+        // A stage switched off (its scene closing, the object hidden) leaves no microphone open behind it.
+        StopIfRecording();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -84,7 +84,7 @@ public sealed class ScenarioTestPronunciationButtonController : Behaviour
         _targetSpeechEvaluationSnippetTrackers.Clear();
         if (PronunciationButton is not null)
         {
-            PronunciationButton.Interactable = SpeechScenarioHooks.HasMicrophonePermission();
+            PronunciationButton.Interactable = MicrophonePermission.IsGranted();
         }
 
         foreach (var alternative in targetAlternatives ?? [])

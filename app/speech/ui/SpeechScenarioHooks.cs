@@ -3,19 +3,13 @@ using API.Models.CustomLessons;
 namespace Managers;
 
 /// <summary>
-/// What the speech screens need of the scenario player and the platform, filled by the application's wiring: the
-/// scenario's evaluation snippets and whether the microphone may be used. Read on the main thread.
+/// What the speech screens need of the scenario player, filled by the application's wiring: the scenario's
+/// evaluation snippets. Read on the main thread.
 /// </summary>
 public static class SpeechScenarioHooks
 {
-    /// <summary>The platform's name of the microphone permission.</summary>
-    public const string RecordAudioPermission = "android.permission.RECORD_AUDIO";
-
     /// <summary>The speech-evaluation snippets of the scenario being played, or none.</summary>
     public static Func<List<SpeechEvaluationSnippetVersion1Dto>?> Snippets { get; set; } = static () => null;
-
-    /// <summary>Whether the platform reports the microphone permission as granted (the desktop asks none).</summary>
-    public static Func<bool> HasMicrophonePermission { get; set; } = static () => true;
 
     /// <summary>The first snippet with the id in the scenario's list, or none.</summary>
     public static SpeechEvaluationSnippetVersion1Dto? FindSnippet(Guid? snippetId)
@@ -36,6 +30,5 @@ public static class SpeechScenarioHooks
     public static void Reset()
     {
         Snippets = static () => null;
-        HasMicrophonePermission = static () => true;
     }
 }

@@ -102,6 +102,8 @@ public sealed class LookContrastTests
         LessonScreenTemplates.SubmitButton(Slot());
         LessonScreenTemplates.CantSpeakNowButton(Slot());
         PromptBuilder.Build(Slot());
+        VocabularyBookTemplates.Book(Slot());
+        ExamCardTemplates.ExamCard(Slot());
 
         // Not the connectivity banner: its manager starts a check whose answer every running test would hear.
         scene.Loop.RunFrames(1, WidgetScene.Frame);

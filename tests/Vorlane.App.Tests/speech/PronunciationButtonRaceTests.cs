@@ -1,6 +1,7 @@
 using Managers;
 using Scenes;
 using Threading;
+using UI.UIControllers.Scenario;
 using Vorlane.Engine;
 using Vorlane.Engine.Events;
 using Vorlane.Engine.Input;
@@ -31,9 +32,17 @@ public sealed class PronunciationButtonRaceTests
         var seed = Environment.TickCount;
         _output.WriteLine("seed " + seed);
         var random = new Random(seed);
-        for (var run = 0; run < Runs; run++)
+        MicrophonePermission.IsGranted = static () => true;
+        try
         {
-            RunOnce(random, run);
+            for (var run = 0; run < Runs; run++)
+            {
+                RunOnce(random, run);
+            }
+        }
+        finally
+        {
+            MicrophonePermission.Reset();
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class PronunciationButtonTests : IDisposable
         canvas.AddComponent<GraphicRaycaster>();
         _input = new InputInjector(_rig.Loop, SpeechRig.Frame);
         Pronunciation.ShowErrorPrompt = _prompts.Add;
+        MicrophonePermission.IsGranted = static () => true;
         _button = PronunciationButtonTemplates.PronunciationButton(canvas.Transform);
         _button.PronunciatedCorrectlyAction += _results.Add;
         _button.PronunciationStartedAction += () => _started++;
@@ -39,6 +40,7 @@ public sealed class PronunciationButtonTests : IDisposable
     {
         Pronunciation.ShowErrorPrompt = static _ => { };
         SpeechScenarioHooks.Reset();
+        MicrophonePermission.Reset();
         _rig.Dispose();
     }
 
@@ -55,14 +57,16 @@ public sealed class PronunciationButtonTests : IDisposable
         Assert.True(_button.PronunciationButton!.Interactable);
     }
 
-    [Fact]
-    public void WithoutMicrophonePermission_TheButtonIsNotInteractable()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheButtonIsInteractableExactlyWhenTheMicrophonePermissionThatThePlayerReadsIsGranted(bool granted)
     {
-        SpeechScenarioHooks.HasMicrophonePermission = static () => false;
+        MicrophonePermission.IsGranted = () => granted;
 
         _button.Init([Answer("kitchen")]);
 
-        Assert.False(_button.PronunciationButton!.Interactable);
+        Assert.Equal(granted, _button.PronunciationButton!.Interactable);
     }
 
     [Fact]

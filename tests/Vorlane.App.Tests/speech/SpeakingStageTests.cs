@@ -154,6 +154,36 @@ public sealed class SpeakingStageTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingTheStageOff_StopsItsRecording_AndLaterResultsEndNothing()
+    {
+        _rig.Backend.Queue(new SpeechScript().Final(3f, "yes"));
+        _host.Begin(true, "yes", "no");
+        Assert.True(_rig.RunUntil(() => MicrosoftSpeechRecognizerManager.IsRecording, 100));
+        var recognizer = _rig.Backend.Last;
+
+        _host.Stage.GameObject.SetActive(false);
+        _rig.Run(4f);
+
+        Assert.False(MicrosoftSpeechRecognizerManager.IsRecording);
+        Assert.Equal(1, recognizer.Stops);
+        Assert.Empty(_host.Endings);
+    }
+
+    [Fact]
+    public void SwitchingTheStageOn_StopsARecordingLeftRunning()
+    {
+        _host.Stage.GameObject.SetActive(false);
+        _ = MicrosoftSpeechRecognizerManager.StartContinuousRecognitionFromMic("en-GB");
+        Assert.True(_rig.RunUntil(() => MicrosoftSpeechRecognizerManager.IsRecording, 100));
+
+        _host.Stage.GameObject.SetActive(true);
+        _rig.Frames(1);
+
+        Assert.False(MicrosoftSpeechRecognizerManager.IsRecording);
+        Assert.Equal(1, _rig.Backend.Last.Stops);
+    }
+
+    [Fact]
     public void ReturningFromTheBackground_WithoutARepeatNode_RestartsRecordingAndBothLimits()
     {
         _host.Begin(false, "yes", "no");

@@ -14,7 +14,7 @@ namespace Scenes;
 /// <summary>
 /// The profile card as a tab host places it: a white card across the top of its parent with the picture in a
 /// rounded frame (a tap picks a new one), the learner's name and the organisation label beside it, and the settings
-/// button under them. Mirrored for a right-to-left interface language.
+/// button under them, and below it the vocabulary book. Mirrored for a right-to-left interface language.
 /// </summary>
 public static class ProfileTemplates
 {
@@ -77,6 +77,9 @@ public static class ProfileTemplates
         settings.ButtonText!.GameObject.AddComponent<Localize>().Term = SettingsTemplates.TitleTerm;
         settings.GameObject.Name = "SettingsButton";
         settings.OnButtonClicked += _ => controller.SettingsButtonClicked();
+
+        // The vocabulary book shares the page below the card; opened, it grows up to the card and leaves it in view.
+        VocabularyBookTemplates.Book(parent).BookExpandedHeight = CardHeight + Look.SafeMargin;
         return controller;
     });
 

@@ -103,6 +103,26 @@ public sealed class ProfileAndSettingsFlowTests : IClassFixture<DevServerFixture
         }
     }
 
+    [Fact]
+    public void TheProfilesVocabularyBook_TappedOpen_ShutsAtOnce_WhenTheUserRecordIsRefreshed()
+    {
+        using var rig = MainMenu(out _);
+        var tab = TabCanvas();
+        ProfileTemplates.Profile(tab);
+        var book = tab.GetComponentInChildren<BookController>()!;
+        rig.RunSeconds(0.2f);
+
+        rig.Input.Tap(book.BookRectTransform!);
+        rig.RunSeconds(1f);
+        Assert.True(book.IsOpen);
+        Assert.Equal(180f, book.BookPages[0].LocalEulerAngles.Y);
+
+        UserManager.Instance!.RefreshUserInfo();
+        Assert.True(rig.RunUntil(() => !book.IsOpen));
+        Assert.Equal(0f, book.BookPages[0].LocalEulerAngles.Y);
+        Assert.Equal(-book.BookMinimizedHeight, book.BookRectTransform!.OffsetMax.Y);
+    }
+
     private static RectTransform RowOf(PictureFolderChooser chooser, string fileName) =>
         chooser.GameObject.GetComponentsInChildren<Text>().First(t => t.Content == fileName).Transform.Parent!;
 

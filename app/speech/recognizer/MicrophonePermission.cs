@@ -4,14 +4,18 @@ using Vorlane.Engine.Storage;
 namespace UI.UIControllers.Scenario;
 
 /// <summary>
-/// The microphone permission a free scenario with speaking stages waits for. On the desktop there is no dialog: the
-/// permission counts as granted when a capture device exists or the stored setting <see cref="ForcedSettingKey"/>
-/// is 1; the host or a test may replace both checks.
+/// The microphone permission: the one answer that the scenario player (a free scenario with speaking stages waits
+/// for it) and the pronunciation button (not interactable without it) both read. On the desktop there is no dialog:
+/// the permission counts as granted when a capture device exists or the stored setting
+/// <see cref="ForcedSettingKey"/> is 1; the host or a test may replace both checks.
 /// </summary>
 public static class MicrophonePermission
 {
     /// <summary>The stored setting (integer, 1 on) that grants the permission whatever the devices.</summary>
     public const string ForcedSettingKey = "MicrophonePermissionForced";
+
+    /// <summary>The platform's name of the permission.</summary>
+    public const string RecordAudioPermission = "android.permission.RECORD_AUDIO";
 
     private static Func<bool>? _isGranted;
     private static Action? _request;
