@@ -55,7 +55,8 @@ internal sealed record HostOptions
           --quiz ID                          sign in, fetch the server's quiz ID (a GUID) and play it
           --scenario ID                      sign in, fetch the server's scenario ID (a GUID) and play it
           --scenario-stage TYPE              with --scenario: play on until a stage of TYPE (Brief, Watch, Listen,
-                                             Clickable, Speak, Debrief) shows, then stop time there
+                                             Clickable, Speak, Debrief, or a test node type such as TestRule)
+                                             shows, then stop time there
           --topic ID[:LEVEL]                 with --scene MainMenu --user: open the main menu on that topic expanded
           --user EMAIL                       sign in as EMAIL, the password taken from the environment variable
                                              VORLANE_PASSWORD: alone, through the sign-in screen at start, going on
@@ -276,9 +277,10 @@ internal sealed record HostOptions
                     if (!Enum.TryParse<API.Models.CustomLessons.ScenarioNodeType>(value, ignoreCase: true, out var stageType) || char.IsDigit(value[0])
                         || stageType is not (API.Models.CustomLessons.ScenarioNodeType.Brief or API.Models.CustomLessons.ScenarioNodeType.Watch
                             or API.Models.CustomLessons.ScenarioNodeType.Listen or API.Models.CustomLessons.ScenarioNodeType.Clickable or API.Models.CustomLessons.ScenarioNodeType.Speak
-                            or API.Models.CustomLessons.ScenarioNodeType.Debrief))
+                            or API.Models.CustomLessons.ScenarioNodeType.Debrief
+                            or (>= API.Models.CustomLessons.ScenarioNodeType.TestComprehension and <= API.Models.CustomLessons.ScenarioNodeType.TestAssociationPuzzle)))
                     {
-                        error = "Option --scenario-stage must be Brief, Watch, Listen, Clickable, Speak or Debrief, not '" + value + "'.";
+                        error = "Option --scenario-stage must be Brief, Watch, Listen, Clickable, Speak, Debrief or a test node type (TestComprehension to TestAssociationPuzzle), not '" + value + "'.";
                         return false;
                     }
 

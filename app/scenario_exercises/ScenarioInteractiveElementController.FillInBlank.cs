@@ -352,6 +352,26 @@ public sealed partial class ScenarioInteractiveElementController
         DynamicLayoutGrid?.Redraw(moveInstant: false);
     }
 
+    /// <summary>
+    /// Sizes a typed blank for its answer: as wide as the answer shows in the box's own style, and, when the answer
+    /// holds capitals, at least as wide as its glyphs with each capitalised letter counted in its wider case. The box
+    /// must never be narrower than the answer it shows, or typing it would be cut short.
+    /// </summary>
+    public void FitTypedBlank(WordInstance tile, string text, float extra = 0f, bool updateGrid = true)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        ArgumentNullException.ThrowIfNull(text);
+        var margins = tile.TextMargins;
+        var shown = tile.WordText?.GetPreferredValues(text, float.MaxValue).X ?? 0f;
+        var width = margins.X + margins.Z + extra + shown;
+        if (text.GetCapitalCharacters().Count > 0)
+        {
+            width = MathF.Max(width, margins.X + margins.Z + extra + MeasureWidth(text, TileFont(tile), capitalRule: true));
+        }
+
+        tile.UpdateSizeX(width, updateGrid);
+    }
+
     private WordInstance BlankTile(ScenarioTestOptionDto option, ScenarioTestOptionAlternativeDto blank)
     {
         var fixedText = TextManager.CreateFixedText(blank.MergedText ?? string.Empty, blank.TextLanguageId, null);
@@ -365,14 +385,7 @@ public sealed partial class ScenarioInteractiveElementController
     {
         if (ScenarioInteractiveElementType == ScenarioInteractiveElementType.FillInBlankWriting)
         {
-            if (text.GetCapitalCharacters().Count == 0)
-            {
-                tile.UpdateSize(updateGrid: false);
-                return;
-            }
-
-            var margins = tile.TextMargins;
-            tile.UpdateSizeX(margins.X + margins.Z + extra + MeasureWidth(text, TileFont(tile), capitalRule: true), updateGrid: false);
+            FitTypedBlank(tile, text, extra, updateGrid: false);
             return;
         }
 

@@ -7,7 +7,9 @@ namespace Vorlane.Desktop.Diagnostics;
 /// <summary>
 /// Behind <c>--scenario-stage TYPE</c>: plays the <c>--scenario</c> run forward as a learner would (the brief's start
 /// once it is ready, the first reply of each clickable stage) until a stage of that type shows, then stops time so
-/// a screenshot catches it still. It lives beside the scenes, outside every one of them.
+/// a screenshot catches it still. Test nodes before the target are finished as the development banner's shortcut
+/// finishes them; a target test node is caught once its elements have faded in and its first option waits for the
+/// learner. It lives beside the scenes, outside every one of them.
 /// </summary>
 internal sealed class ScenarioStageDriver : Behaviour
 {
@@ -15,6 +17,9 @@ internal sealed class ScenarioStageDriver : Behaviour
 
     // The screen before it fades out over half a second: time stops only once that is done.
     private const float SettleSeconds = 0.6f;
+
+    // A test node's elements fade in one after another (a dialogue narration holds the next line for its reading time).
+    private const float TestSettleSeconds = 9f;
 
     private bool _reached;
     private float _shownFor;
@@ -45,7 +50,7 @@ internal sealed class ScenarioStageDriver : Behaviour
             if (Shown(player, stage.NodeType) && (Target != ScenarioNodeType.Debrief || player.scenarioDebriefController is { IsDrawn: true }))
             {
                 _shownFor += Time.UnscaledDeltaTime;
-                if (_shownFor >= SettleSeconds)
+                if (_shownFor >= (IsTest(Target) ? TestSettleSeconds : SettleSeconds))
                 {
                     _reached = true;
                     Time.TimeScale = 0f;
@@ -63,7 +68,13 @@ internal sealed class ScenarioStageDriver : Behaviour
         {
             clickable.OnAlternativeClicked(0);
         }
+        else if (IsTest(stage.NodeType) && player.scenarioTestGenericNodeController is { } test && Shown(player, stage.NodeType))
+        {
+            test.FinishStage();
+        }
     }
+
+    private static bool IsTest(ScenarioNodeType type) => type is >= ScenarioNodeType.TestComprehension and <= ScenarioNodeType.TestAssociationPuzzle;
 
     private static bool Shown(ScenarioController player, ScenarioNodeType type)
     {
@@ -79,6 +90,7 @@ internal sealed class ScenarioStageDriver : Behaviour
             ScenarioNodeType.Watch => player.scenarioWatchNodeController,
             ScenarioNodeType.Clickable => player.scenarioClickableNodeController,
             ScenarioNodeType.Debrief => player.scenarioDebriefController,
+            _ when IsTest(type) => player.scenarioTestGenericNodeController,
             _ => null,
         };
         return screen is { IsShowing: true, canvasGroup.Alpha: >= 1f };

@@ -37,11 +37,17 @@ public sealed partial class ScenarioController
 
     private static readonly Color NoPictureColour = new Color32(68, 166, 239, 255);
 
+    // A test node's title and header stand on its picture.
+    private static readonly Color TestTitleColour = Color.White;
+    private static readonly Color TestHeaderColour = new Color32(239, 239, 244, 255);
+
     private readonly Dictionary<MentorViewController, Vector3> _mentorFacings = new();
     private Routine? _scrollToBottomRoutine;
     private bool _comprehensionWired;
     private Action<PointerEventData>? _dynamicDragged;
     private Action<float>? _dynamicValueChanged;
+    private (RectTransform? Parent, int Index, Vector2 OffsetMin, Vector2 OffsetMax)? _textAreaHome;
+    private (Color Title, Color Header)? _titleColours;
 
     public float GraphicsViewHeight => _canvasRectSize.Y * (_graphicsViewAnchorMaxTarget - _graphicsViewAnchorMinTarget);
 
@@ -338,6 +344,7 @@ public sealed partial class ScenarioController
         EndScrollToBottom();
         var node = stage.ScenarioNode;
         var type = stage.NodeType;
+        PlaceTextArea(type);
         var language = ScenarioV1Dto?.DefaultTextLanguageDto;
         if (textGraphicScrollViewRect is { } viewport)
         {
@@ -438,6 +445,63 @@ public sealed partial class ScenarioController
             DeviceManager.Instance?.SetDeviceSleepTimeoutToSystemSettings();
         }
     }
+
+    // A test node's elements stand over the picture, above the boundary, where the stage's own widgets leave room for
+    // them (white texts on the picture, the puzzle as tall as the graphics view); every other node's texts stay in the
+    // interaction area above its screen.
+    private void PlaceTextArea(ScenarioNodeType type)
+    {
+        if (textGraphicScrollRect?.Transform is not { } area || graphicsViewRect is null || interactionAreaRect is null)
+        {
+            return;
+        }
+
+        if (_textAreaHome is null)
+        {
+            _textAreaHome = (area.Parent, area.GetSiblingIndex(), area.OffsetMin, area.OffsetMax);
+        }
+
+        _titleColours ??= (textGraphicTitle?.Color ?? Color.White, textGraphicHeader?.Color ?? Color.White);
+        var test = IsTestNode(type);
+        if (textGraphicTitle is not null)
+        {
+            textGraphicTitle.Color = test ? TestTitleColour : _titleColours.Value.Title;
+        }
+
+        if (textGraphicHeader is not null)
+        {
+            textGraphicHeader.Color = test ? TestHeaderColour : _titleColours.Value.Header;
+        }
+
+        var (home, index, offsetMin, offsetMax) = _textAreaHome.Value;
+        if (test)
+        {
+            if (area.Parent != graphicsViewRect)
+            {
+                area.SetParent(graphicsViewRect, false);
+            }
+
+            area.SetAsLastSibling();
+            area.AnchorMin = Vector2.Zero;
+            area.AnchorMax = Vector2.One;
+            area.OffsetMin = Vector2.Zero;
+            area.OffsetMax = new Vector2(0f, dynamicGraphicsViewRect?.OffsetMax.Y ?? 0f);
+            return;
+        }
+
+        if (area.Parent != home && home is not null)
+        {
+            area.SetParent(home, false);
+            area.SetSiblingIndex(index);
+        }
+
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.OffsetMin = offsetMin;
+        area.OffsetMax = offsetMax;
+    }
+
+    private static bool IsTestNode(ScenarioNodeType type) => type is >= ScenarioNodeType.TestComprehension and <= ScenarioNodeType.TestAssociationPuzzle;
 
     private void ShowBackgroundPicture(ScenarioStage stage, bool fadeIn)
     {

@@ -60,7 +60,7 @@ public static class ScenarioSceneBuilder
         var watch = Screen<ScenarioWatchNodeController>(interaction, "Watch");
         var clickable = Clickable(interaction, contentWidth);
         var speak = SpeakingStageTemplates.SpeakingStage(interaction);
-        var test = Screen<ScenarioTestGenericNodeController>(interaction, "Test");
+        var test = TestStageTemplates.TestStage(interaction, contentWidth);
         var debrief = Debrief(interaction, contentWidth);
         var bar = Progress(root);
         var back = BackButton(root);

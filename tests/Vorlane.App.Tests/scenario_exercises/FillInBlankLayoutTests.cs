@@ -37,6 +37,20 @@ public sealed class FillInBlankLayoutTests
         Assert.True(expected == Read(element), name + ": " + Read(element));
     }
 
+    // A typed blank must hold its whole answer as the box shows it, or typing it would be cut short.
+    [Theory]
+    [InlineData("Dort drüben am Schalter.", "Schalter", 15)]
+    [InlineData("Dort drüben am Schalter.", "drüben", 5)]
+    [InlineData("Das ist ein Zug.", "Zug", 12)]
+    public void ATypedBlank_IsAtLeastAsWideAsItsAnswerShowsInTheBox(string text, string answer, int start)
+    {
+        using var rig = new ExerciseRig();
+        var element = rig.Element(ScenarioNodeType.TestImage, Option(ScenarioInteractiveElementType.FillInBlankWriting, text, Alternative(answer, start)));
+        var blank = Assert.Single(element.CorrectPhraseInstances);
+        var margins = blank.TextMargins;
+        Assert.True(blank.GetSize.X >= blank.WordText!.GetPreferredValues(answer, float.MaxValue).X + margins.X + margins.Z - 0.01f, "The blank is narrower than " + answer);
+    }
+
     [Fact]
     public void TwoAnswersForOneBlank_TheWiderKeepsIt_TheOtherIsItsSynonym_AndTheTextTakesTheWiderOne()
     {
