@@ -6,6 +6,9 @@ namespace Vorlane.DevServer.Diagnostics;
 /// <summary>Applies the forced statuses, delays and dropped connections of <see cref="FaultInjector"/> before a request reaches its route.</summary>
 internal sealed class FaultMiddleware
 {
+    /// <summary>The request item that marks a connection this middleware dropped.</summary>
+    internal const string DroppedItem = "vorlane.fault.dropped";
+
     private readonly RequestDelegate _next;
     private readonly DevServices _services;
 
@@ -33,6 +36,7 @@ internal sealed class FaultMiddleware
         {
             // The request's body is read first, so the client has sent everything before the connection goes.
             await http.Request.Body.CopyToAsync(Stream.Null, http.RequestAborted).ConfigureAwait(false);
+            http.Items[DroppedItem] = true;
             http.Abort();
             return;
         }

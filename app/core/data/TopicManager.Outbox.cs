@@ -10,10 +10,11 @@ using Vorlane.Engine.Networking;
 
 namespace Managers;
 
-// Lesson and review results and scenario and quiz reports go through a stored outbox: each is written to its own datastore item before its
-// request goes out and removed only when that request succeeded, or when the server refused it for good (400), so
-// neither a failed post nor a closed program loses a finished lesson. What is pending is sent again when the
-// manager starts and after every connectivity check that reached the server.
+// Lesson and review results and scenario and quiz reports go through a stored outbox: each is written to its own
+// datastore item before its request goes out and removed only when the server took it (a 2xx answer), or when the
+// server refused it for good (400), so neither a failed post, a sign-out nor a closed program loses a finished
+// lesson. What is pending is sent again when the manager starts and after every connectivity check that reached the
+// server.
 public sealed partial class TopicManager
 {
     /// <summary>Logged as a warning (with the reply or error text) when a result stays in the outbox for a resend.</summary>

@@ -118,6 +118,7 @@ public sealed class DevRouteTests : IClassFixture<ApiFixture>
 
         await Assert.ThrowsAsync<HttpRequestException>(() => api.Http.PostAsync(TestApi.WithVersion("auth/sign-in"), TestApi.Json(new { Email = TestApi.DemoEmail, Password = TestApi.DemoPassword })));
         Assert.NotEmpty(await api.SignIn());
+        Assert.Equal([0, 200], api.Host.Services.Recorder.Snapshot("auth/sign-in").ConvertAll(r => r.Status));
     }
 
     [Theory]

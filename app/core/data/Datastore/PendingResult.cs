@@ -17,8 +17,9 @@ public enum PendingResultKind
 }
 
 /// <summary>
-/// A lesson or review result, or a scenario or quiz report, waiting in the stored outbox until the server has taken it. The body is kept as the
-/// exact text first sent, so a resend is byte for byte the same request and the server can tell a repeat.
+/// A lesson or review result, or a scenario or quiz report, waiting in the stored outbox until the server has taken
+/// it. The body is kept as the exact text first sent, so a resend is byte for byte the same request and the server
+/// can tell a repeat.
 /// </summary>
 public sealed class PendingResult
 {
