@@ -137,7 +137,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
         // Every rule met its request: each row really went to its routes.
         Assert.Empty(rig.Faults.Rules().ConvertAll(r => r.Method + " " + r.Path));
-        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        AssertMenuAnswers(rig);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
         if (fault != Fault.SlowAnswer)
         {
@@ -166,7 +166,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         TopicManager.Instance!.ResendPendingResults();
         Settle(rig);
 
-        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        AssertMenuAnswers(rig);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
         AssertDelivered(rig, context);
     }
@@ -358,6 +358,15 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Fault.DroppedConnection => new FaultRule { Method = method, Path = path, Abort = true, Once = true },
         _ => new FaultRule { Method = method, Path = path, DelayMilliseconds = 300, Once = true },
     };
+
+    // The main menu is up, takes input, and no loading overlay covers it.
+    private static void AssertMenuAnswers(BootRig rig)
+    {
+        Assert.Equal(["MainMenu"], rig.ContentScenes());
+        Assert.True(Vorlane.Engine.EngineObject.FindObjectOfType<UI.UIControllers.MainMenu.MainMenuController>() is { MainMenuCanvasGroup: not { Interactable: false } });
+        Assert.True(VorlaneSceneManager.Instance is { IsTransitioning: false, Canvas.Enabled: false });
+        Assert.NotNull(Vorlane.Engine.Events.EventSystem.Current);
+    }
 
     // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived.
     private void AssertDelivered(BootRig rig, Context context)
