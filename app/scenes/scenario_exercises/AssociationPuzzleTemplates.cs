@@ -83,6 +83,11 @@ public static class AssociationPuzzleTemplates
         var text = Label(go.Transform, "Text", Look.TileTextSize, TextStyle.Bold, Look.Brand, TextAnchor.MiddleCenter);
         text.Transform.StretchToParent();
         Inset(text.Transform, Look.TextPadding * 1.5f, Look.TextPadding);
+
+        // A long word shrinks to fit the card (the tablet's cards are smaller) rather than break in the middle.
+        text.AutoSize = true;
+        text.MaxFontSize = Look.TileTextSize;
+        text.MinFontSize = Look.TileTextSize * 0.6f;
         var card = go.AddComponent<ScenarioAssociationPuzzleListItemController>();
         card.textElement = text;
         card.backgroundShadowImage = shadow;

@@ -88,6 +88,22 @@ public sealed class AssociationPuzzleTests
     }
 
     [Fact]
+    public void ALongWord_ShrinksOnItsSmallerTabletCard_InsteadOfBreakingInTheMiddle()
+    {
+        using var played = new Played(false, ("Fahrkarte", "ticket"), ("Bahnhof", "station"), ("Zug", "train"));
+        foreach (var card in played.Puzzle.LeftListItems)
+        {
+            var text = card.TextElement!;
+            Assert.Equal(300f, card.RectTransform.SizeDelta.X);
+            Assert.Equal(1, text.TextInfo.LineCount);
+            Assert.True(text.TextInfo.FontSize <= text.MaxFontSize);
+        }
+
+        var fahrkarte = played.Puzzle.LeftListItems.First(c => c.originalText == "Fahrkarte").TextElement!;
+        Assert.True(fahrkarte.TextInfo.FontSize < fahrkarte.MaxFontSize);
+    }
+
+    [Fact]
     public void ThreePairs_StartCentredOnTheSecondCard_WithBothArrowsOfEachList()
     {
         using var played = new Played(false, ("Hund", "dog"), ("Katze", "cat"), ("Maus", "mouse"));
