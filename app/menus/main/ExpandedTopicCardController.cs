@@ -480,17 +480,21 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
             TopicTabConstants.UnlockableLevel => ("TopicUnlockableIntroHeaderText", "TopicUnlockableIntroText"),
             _ => (string.Empty, string.Empty),
         };
-        var heading = headingTerm.Length == 0 ? string.Empty : LocalizationManager.GetTranslation(headingTerm);
-        var body = bodyTerm.Length == 0 ? string.Empty : LocalizationManager.GetTranslation(bodyTerm);
+        // A right-to-left interface composes both texts as written and fixes each whole for display once: the fixer
+        // keeps the name's and the level link's runs readable and its tags whole, which values put into an already
+        // fixed text (in display order) would not be.
+        var heading = headingTerm.Length == 0 ? string.Empty : LocalizationManager.GetTranslation(headingTerm, fixForRtl: !interfaceRtl);
+        var body = bodyTerm.Length == 0 ? string.Empty : LocalizationManager.GetTranslation(bodyTerm, fixForRtl: !interfaceRtl);
 
+        // A name is fixed for its own script only in a left-to-right interface; the fixer's result is already in
+        // display order, so it is never reversed again.
         var topic = TopicCard?.userTopicDto;
-        var fixedName = TextManager.CreateFixedText(topic?.Name ?? string.Empty, topic?.NameLanguageId ?? 0, null);
-        var name = fixedName.IsRtl != interfaceRtl ? fixedName.Text.ReverseText() : fixedName.Text;
+        var name = interfaceRtl ? topic?.Name ?? string.Empty : TextManager.CreateFixedText(topic?.Name ?? string.Empty, topic?.NameLanguageId ?? 0, null).Text;
         var code = LocalizationManager.CurrentLanguageCode;
         var prefix = code is "bn" or "ta" ? string.Empty : "<br>";
         heading = heading.Replace("{[TOPIC_NAME]}", prefix + name, StringComparison.Ordinal);
 
-        var linkStart = "<color=" + LevelLinkColour + "><link=" + TopicTabLevelTagIdValue + ">" + LocalizationManager.GetTranslation("Level");
+        var linkStart = "<color=" + LevelLinkColour + "><link=" + TopicTabLevelTagIdValue + ">" + LocalizationManager.GetTranslation("Level", fixForRtl: !interfaceRtl);
         if (difficulty == 1)
         {
             body = body.Replace("{[LEVEL]}", linkStart, StringComparison.Ordinal)
@@ -506,6 +510,11 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         }
 
         body = body.Replace("{[TOPIC_NAME]}", name, StringComparison.Ordinal);
+        if (interfaceRtl && LocalizationManager.RtlFixer is { } fix)
+        {
+            heading = fix(heading, 0, true);
+            body = fix(body, 0, true);
+        }
 
         if (IntroductionHeaderText is not null)
         {

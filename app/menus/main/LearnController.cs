@@ -75,7 +75,8 @@ public sealed class LearnController : Behaviour
             return;
         }
 
-        var line = MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(GreetingTerm, applyParameters: true), null);
+        // As written: the dialogue fixes each word for its script itself, and a line fixed first comes out backwards.
+        var line = MentorDialogueLogic.ParseDialogue(LocalizationManager.GetTranslation(GreetingTerm, fixForRtl: false, applyParameters: true), null);
         var hide = topicsController is not null && !topicsController.GameObject.ActiveInHierarchy;
         mentorViewController.ShowDialogue(line, string.Empty, hide);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Datastores;
 using Managers;
 using UI.Components;
+using UI.UIControllers.UserProfile;
 using Vorlane.Engine;
 using Vorlane.Engine.Tweening;
 using Vorlane.Engine.UI;
@@ -15,7 +16,8 @@ namespace UI.UIControllers.MainMenu;
 /// between them with the menu music, the Review tab offered only when the review status has something to review,
 /// and the menu panel that slides out of the way while a topic is expanded. Lifecycle: Awake (the scene-root
 /// set-up first) hides the Review tab and orders the tabs; OnEnable and OnDisable follow the review status and
-/// language changes; Start opens the Learn page; OnDestroy frees the pages' downloaded pictures.
+/// language changes; Start opens the Learn page; OnDestroy frees the pages' downloaded pictures. The profile card
+/// opens from the header and leads to the Settings page.
 /// </summary>
 public class MainMenuController : BaseController
 {
@@ -32,14 +34,22 @@ public class MainMenuController : BaseController
 
     public const float PanelSlideExtra = 30f;
 
+    /// <summary>Seconds the profile card takes to show and to go.</summary>
+    public const float ProfileShowSeconds = 0.2f;
+
+    public const float ProfileHideSeconds = 0.15f;
+
     private readonly TopicManager.ApiFinishedDelegate _srlStatusArrived;
     private readonly Action _languagesChanged;
+    private readonly Action _openSettings;
     private LearnController? _learnController;
+    private ReviewController? _reviewController;
 
     public MainMenuController()
     {
         _srlStatusArrived = GetSrlStatusFinishedEvent;
         _languagesChanged = UserLanguagesChangedEvent;
+        _openSettings = SettingsFromProfile;
     }
 
     public RectTransform? MainMenuRectTransform { get; set; }
@@ -52,8 +62,15 @@ public class MainMenuController : BaseController
 
     public Canvas? SettingsCanvas { get; set; }
 
+    public SettingsController? SettingsController { get; set; }
+
     /// <summary>The profile header, shown with the Learn and Review pages.</summary>
-    public GameObject? ProfileHeader { get; set; }
+    public ProfileHeaderController? ProfileHeaderController { get; set; }
+
+    /// <summary>The profile card and the shade behind it, shown over the pages while the learner looks at it.</summary>
+    public CanvasGroup? ProfilePanel { get; set; }
+
+    public ProfileController? ProfileController { get; set; }
 
     public TabGroup? MainMenuTabGroup { get; set; }
 
@@ -68,10 +85,15 @@ public class MainMenuController : BaseController
 
     public LearnController? LearnController => _learnController;
 
+    public ReviewController? ReviewController => _reviewController;
+
+    /// <summary>Whether the profile card is open (or opening).</summary>
+    public bool ProfileShown => ProfilePanel is { GameObject.ActiveSelf: true, Interactable: true };
+
     public void TopicsTabButtonClicked(bool silent)
     {
         ShowOnly(LearnCanvas);
-        ProfileHeader?.SetActive(true);
+        ShowHeader(true);
         if (!silent)
         {
             VibrationsManager.TriggerLightImpact();
@@ -84,7 +106,7 @@ public class MainMenuController : BaseController
     public void ReviewTabsButtonClicked()
     {
         ShowOnly(ReviewCanvas);
-        ProfileHeader?.SetActive(true);
+        ShowHeader(true);
         VibrationsManager.TriggerLightImpact();
         NewMenuOpened = ReviewPage;
         MainMenuChanged();
@@ -93,8 +115,9 @@ public class MainMenuController : BaseController
     public void SettingsTabButtonClicked()
     {
         ShowOnly(SettingsCanvas);
-        ProfileHeader?.SetActive(false);
+        ShowHeader(false);
         VibrationsManager.TriggerLightImpact();
+        SettingsController?.Refresh();
         NewMenuOpened = SettingsPage;
         MainMenuChanged();
     }
@@ -107,18 +130,25 @@ public class MainMenuController : BaseController
 
     /// <summary>
     /// Offers the Review tab when the stored status has something to review: due words show it even without a
-    /// cool-down date; no status or nothing to review hides it (and leaves the Review page for Learn).
+    /// cool-down date, and its badge counts them; no status or nothing to review hides it (and leaves the Review page
+    /// for Learn). Whenever the tab comes or goes, the hump moves back under the open page's tab once the bar is laid
+    /// out again, since the tabs share the bar's width.
     /// </summary>
     public void RefreshSrlTabAvailable()
     {
         var status = Datastore.SrlStatusDto.Get();
         var review = ReviewTabGroupButton?.GameObject;
+        var wasShown = review is { ActiveSelf: true };
         if (status is null || status.noContentForSrl)
         {
             review?.SetActive(false);
             if (ReviewCanvas is { Enabled: true })
             {
                 StartRoutine(BackToTopicsAfterFrame());
+            }
+            else if (wasShown)
+            {
+                StartRoutine(HumpToOpenPageAfter(null));
             }
 
             return;
@@ -131,6 +161,54 @@ public class MainMenuController : BaseController
         }
 
         review?.SetActive(true);
+        var badge = ReviewTabGroupButton?.newSrlTabIndicatorController?.UpdateNotifications(dueWords);
+        if (badge is not null || !wasShown)
+        {
+            StartRoutine(HumpToOpenPageAfter(badge));
+        }
+    }
+
+    /// <summary>Opens the profile card over the page, or closes it when it is open.</summary>
+    public void ToggleProfile()
+    {
+        if (ProfileShown)
+        {
+            HideProfile();
+        }
+        else
+        {
+            ShowProfile();
+        }
+    }
+
+    /// <summary>Shows the profile card and asks for the learner's record, which fills it.</summary>
+    public void ShowProfile()
+    {
+        if (ProfilePanel is not { } panel)
+        {
+            return;
+        }
+
+        VibrationsManager.TriggerLightImpact();
+        panel.KillTweens();
+        panel.GameObject.SetActive(true);
+        panel.Interactable = true;
+        panel.BlocksRaycasts = true;
+        panel.TweenFade(1f, ProfileShowSeconds).SetEase(Ease.OutCirc);
+        ProfileController?.Refresh();
+    }
+
+    public void HideProfile()
+    {
+        if (ProfilePanel is not { } panel || !panel.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        panel.KillTweens();
+        panel.Interactable = false;
+        panel.BlocksRaycasts = false;
+        panel.TweenFade(0f, ProfileHideSeconds).SetEase(Ease.InCirc).OnComplete(() => panel.GameObject.SetActive(false));
     }
 
     public void UserLanguagesChangedEvent()
@@ -174,18 +252,27 @@ public class MainMenuController : BaseController
         TopicsTabGroupButton?.Transform.SetSiblingIndex(0);
         ReviewTabGroupButton?.Transform.SetSiblingIndex(1);
         _learnController = LearnCanvas?.GetComponentInChildren<LearnController>(includeInactive: true);
+        _reviewController = ReviewCanvas?.GetComponentInChildren<ReviewController>(includeInactive: true);
     }
 
     protected override void OnEnable()
     {
         TopicManager.GetSrlStatusFinishedEvent += _srlStatusArrived;
         UserManager.UserLanguagesChangedEvent += _languagesChanged;
+        if (ProfileController is not null)
+        {
+            ProfileController.SettingsButtonClickedEvent += _openSettings;
+        }
     }
 
     protected override void OnDisable()
     {
         TopicManager.GetSrlStatusFinishedEvent -= _srlStatusArrived;
         UserManager.UserLanguagesChangedEvent -= _languagesChanged;
+        if (ProfileController is not null)
+        {
+            ProfileController.SettingsButtonClickedEvent -= _openSettings;
+        }
     }
 
     protected override void Start()
@@ -200,9 +287,28 @@ public class MainMenuController : BaseController
         TopicsTabButtonClicked(true);
     }
 
-    protected override void OnDestroy() => _learnController?.DestroyTexture();
+    protected override void OnDestroy()
+    {
+        _reviewController?.DestroyTexture();
+        _learnController?.DestroyTexture();
+        ProfileHeaderController?.DestroyTexture();
+    }
 
     private void GetSrlStatusFinishedEvent(bool success) => RefreshSrlTabAvailable();
+
+    // The profile card belongs to the header: it goes whenever the page changes.
+    private void ShowHeader(bool on)
+    {
+        ProfileHeaderController?.GameObject.SetActive(on);
+        HideProfile();
+    }
+
+    // As a tap on the Settings tab: the bar moves its highlight and, when the tab changes, opens the page.
+    private void SettingsFromProfile()
+    {
+        HideProfile();
+        SettingsTabGroupButton?.TabGroupButtonClicked();
+    }
 
     private void ShowOnly(Canvas? page)
     {
@@ -230,5 +336,32 @@ public class MainMenuController : BaseController
         }
 
         TopicsTabButtonClicked(false);
+    }
+
+    // After the badge's animation, or at the end of this frame once the bar has laid out its tabs anew.
+    private IEnumerator HumpToOpenPageAfter(Tween? animation)
+    {
+        if (animation is not null)
+        {
+            yield return animation.WaitForCompletion();
+        }
+        else
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        if (MainMenuTabGroup is not { } bar)
+        {
+            yield break;
+        }
+
+        var open = NewMenuOpened.Contains("Settings", StringComparison.Ordinal) ? SettingsTabGroupButton
+            : NewMenuOpened.Contains("Review", StringComparison.Ordinal) ? ReviewTabGroupButton
+            : NewMenuOpened.Contains("Topics", StringComparison.Ordinal) ? TopicsTabGroupButton
+            : null;
+        if (open is not null)
+        {
+            bar.UpdateHump(open);
+        }
     }
 }

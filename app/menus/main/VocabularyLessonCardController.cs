@@ -3,6 +3,7 @@ using System.Text;
 using API.Models.Lessons;
 using API.Models.Topics;
 using Datastores;
+using Managers;
 using Vorlane.Engine;
 using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
@@ -138,7 +139,7 @@ public sealed class VocabularyLessonCardController : LessonCard
         switch (Lesson?.LessonSegmentationType)
         {
             case LessonSegmentationType.IntroLesson:
-                description = LocalizationManager.GetTranslation("LessonCardIntroDescription").Replace(WordsParameter, IntroWords(), StringComparison.Ordinal);
+                description = IntroDescription();
                 break;
             case LessonSegmentationType.IntroRepeatLesson:
                 typeName = LocalizationManager.GetTranslation("Recap");
@@ -157,7 +158,11 @@ public sealed class VocabularyLessonCardController : LessonCard
         SetInterfaceText(LessonDescription, description);
     }
 
-    private string IntroWords()
+    // The words as the learner reads them: a right-to-left interface takes the text as written with the words in it
+    // and fixes the whole once (the fixer keeps their run readable); a left-to-right one takes the words of a
+    // right-to-left L2 fixed for their script as one run. A fixed text is in display order already, so nothing is
+    // reversed again, nor moved to a line of its own.
+    private string IntroDescription()
     {
         var words = new List<string>();
         foreach (var word in Lesson?.LessonWords ?? [])
@@ -168,8 +173,14 @@ public sealed class VocabularyLessonCardController : LessonCard
             }
         }
 
-        var l2 = Datastore.GetL2Dto();
-        var reverse = l2 is not null && l2.RightToLeft != LocalizationManager.IsRight2Left;
-        return JoinLessonWords(words, reverse);
+        var joined = JoinLessonWords(words, reverse: false);
+        var interfaceRtl = LocalizationManager.IsRight2Left;
+        if (!interfaceRtl && Datastore.GetL2Dto() is { RightToLeft: true } l2)
+        {
+            joined = TextManager.CreateFixedText(joined, l2).Text;
+        }
+
+        var description = LocalizationManager.GetTranslation("LessonCardIntroDescription", fixForRtl: !interfaceRtl).Replace(WordsParameter, joined, StringComparison.Ordinal);
+        return interfaceRtl && LocalizationManager.RtlFixer is { } fix ? fix(description, 0, true) : description;
     }
 }

@@ -893,7 +893,8 @@ public class QuizController : BaseController
         var reports = Datastore.QuizLessonReports.Get();
         if (!existed)
         {
-            Log.Warning(ReportsNotInitializedMessage);
+            // A new data folder has no stored list yet: a plain note, nothing went wrong.
+            Log.Info(ReportsNotInitializedMessage);
         }
 
         var stored = reports.Find(r => r is not null && string.Equals(r.CustomLessonId, quiz.Id, StringComparison.Ordinal));

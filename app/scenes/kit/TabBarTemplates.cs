@@ -40,8 +40,11 @@ public static class TabBarTemplates
     /// <summary>One tab: its caption and its icon.</summary>
     public readonly record struct Tab(string Caption, IconKind Icon);
 
-    /// <summary>A tab bar with the tabs, left to right, along the bottom of the parent; returns its group.</summary>
-    public static TabGroup TabBar(RectTransform? parent, IReadOnlyList<Tab> tabs)
+    /// <summary>
+    /// A tab bar with the tabs along the bottom of the parent, left to right (right to left when asked: the first tab
+    /// at the right end, as a right-to-left interface reads); returns its group.
+    /// </summary>
+    public static TabGroup TabBar(RectTransform? parent, IReadOnlyList<Tab> tabs, bool rightToLeft = false)
     {
         ArgumentNullException.ThrowIfNull(tabs);
         return Built(parent, p =>
@@ -53,8 +56,8 @@ public static class TabBarTemplates
             group.TextActiveColor = Look.Brand;
             group.TextInactiveColor = Look.TextSecondary;
             group.EaseType = Look.SlideInEase;
-            group.Hump = Hump(bar, tabs.Count);
-            var row = TabRow(bar);
+            group.Hump = Hump(bar, tabs.Count, rightToLeft);
+            var row = TabRow(bar, rightToLeft);
             for (var i = 0; i < tabs.Count; i++)
             {
                 // Registered now as well as when created, so a scene build can reach its tabs straight away.
@@ -121,24 +124,26 @@ public static class TabBarTemplates
     }
 
     // Anchored under the first tab's centre (tabs share the width equally), so it is in place before it first slides.
-    private static RectTransform Hump(RectTransform bar, int tabCount)
+    private static RectTransform Hump(RectTransform bar, int tabCount, bool rightToLeft)
     {
         var hump = new GameObject("Hump", bar).AddComponent<Image>();
         hump.Sprite = ProceduralShapes.Circle(HumpPixels);
         hump.Color = Look.Brand;
         hump.RaycastTarget = false;
         var t = hump.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(0.5f / Math.Max(1, tabCount), IconLine);
+        var first = 0.5f / Math.Max(1, tabCount);
+        t.AnchorMin = t.AnchorMax = new Vector2(rightToLeft ? 1f - first : first, IconLine);
         t.SizeDelta = new Vector2(HumpSize, HumpSize);
         t.AnchoredPosition = new Vector2(0f, ActiveRise);
         return t;
     }
 
-    private static RectTransform TabRow(RectTransform bar)
+    private static RectTransform TabRow(RectTransform bar, bool rightToLeft)
     {
         var row = new GameObject("Tabs", bar);
         row.Transform.StretchToParent();
         var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.ReverseArrangement = rightToLeft;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = true;

@@ -36,6 +36,7 @@ public static class LessonCardTemplates
     private const int StarPixels = 128;
     private const float ConnectorWidth = 16f;
     private const float TypeBoxHeight = 64f;
+    private const float DescriptionBottom = 0f;
     private const float NumberSize = 96f;
     private const int ShadowBlur = 20;
     private const int PatternPixels = 256;
@@ -124,7 +125,8 @@ public static class LessonCardTemplates
         var description = Label(face, "Description", Look.BodySize, TextStyle.Normal, Look.TextDark, TextAnchor.MiddleLeft);
         description.RichText = true;
         description.Overflow = TextOverflowMode.Ellipsis;
-        Place(description.Transform, Vector2.Zero, new Vector2(1f, 1f), new Vector2(Padding, Padding), new Vector2(-(Padding + MarkSize + Padding), -UpperHeight - Padding - TypeBoxHeight));
+        // Two lines fit, for a long list of new words.
+        Place(description.Transform, Vector2.Zero, new Vector2(1f, 1f), new Vector2(Padding, DescriptionBottom), new Vector2(-(Padding + MarkSize + Padding), -UpperHeight - Padding - TypeBoxHeight));
         card.LessonDescription = description;
 
         var marks = new Vector2(1f, 0.5f);

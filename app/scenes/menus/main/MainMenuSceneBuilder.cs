@@ -2,6 +2,7 @@ using System.Numerics;
 using Managers;
 using UI.Components;
 using UI.UIControllers.MainMenu;
+using UI.UIControllers.UserProfile;
 using Vorlane.Engine;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Localization;
@@ -13,10 +14,11 @@ using static Scenes.TemplateConstruction;
 namespace Scenes;
 
 /// <summary>
-/// The "MainMenu" scene, top-down as the learner sees it: the Learn page (the background picture, the mentor's
-/// greeting and the topic list that refreshes when pulled), the Review and Settings pages (placeholders until their
-/// screens exist), the menu panel with the tab bar along the bottom, and above everything the expanded topic sheet
-/// that slides up when a topic card is tapped.
+/// The "MainMenu" scene, top-down as the learner sees it: the profile header along the top (a tap opens the profile
+/// card under it, whose settings button leads to the Settings page), the Learn page (the background picture, the
+/// mentor's greeting and the topic list that refreshes when pulled), the Review page (the words due and the start of
+/// a review), the Settings page (with the feedback form over it), the menu panel with the tab bar along the bottom,
+/// and above everything the expanded topic sheet that slides up when a topic card is tapped.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -25,7 +27,11 @@ public static class MainMenuSceneBuilder
     /// <summary>The sheet draws above the pages and the tab bar.</summary>
     public const int SheetSortingOrder = 10;
 
-    private const float MentorTop = Look.SafeMargin;
+    /// <summary>How far the shown header's lower edge lies below the screen's top; the pages start under it.</summary>
+    public const float HeaderBottom = -ProfileHeaderController.ShownY + ProfileHeaderTemplates.Height;
+
+    private const float PageTop = HeaderBottom + Look.TextPadding;
+    private const float MentorTop = PageTop;
     private const float ListTop = MentorTop + MentorViewTemplates.Height + Look.Grid;
     private const float ListSpacing = 40f;
     private const float SheetHeaderHeight = TopicCardTemplates.CardHeight + HeaderTop + TabRowHeight + Look.Grid;
@@ -65,10 +71,16 @@ public static class MainMenuSceneBuilder
             ScreenBackground(root);
 
             var learnCanvas = Page(root, "Learn");
-            var header = ProfileHeader(root);
-            var reviewCanvas = PlaceholderPage(root, "Review");
-            var settingsCanvas = PlaceholderPage(root, "Settings");
+            var reviewCanvas = Page(root, "Review");
+            ReviewTabBuilder.ReviewPage(reviewCanvas.Transform, reviewCanvas, topInset: PageTop, bottomInset: TabBarTemplates.BarHeight);
+            var settingsCanvas = Page(root, "Settings");
+            var settings = SettingsTemplates.SettingsPage(settingsCanvas, FeedbackTemplates.Form(), TabBarTemplates.BarHeight);
             var panel = MenuPanel(root, out var panelGroup, out var tabs);
+            var profilePanel = ProfilePanel(root, out var profile, out var shade);
+            var header = ProfileHeaderTemplates.Header(root, out var languagePoints);
+            // The counter of points belongs to the onboarding's header; the menu's shows level, flag and logo.
+            languagePoints.GameObject.SetActive(false);
+            var headerButton = HeaderButton(header);
             var sheet = ExpandedTopicCard(root);
 
             var menu = canvas.AddComponent<MainMenuController>();
@@ -77,7 +89,10 @@ public static class MainMenuSceneBuilder
             menu.LearnCanvas = learnCanvas;
             menu.ReviewCanvas = reviewCanvas;
             menu.SettingsCanvas = settingsCanvas;
-            menu.ProfileHeader = header;
+            menu.SettingsController = settings;
+            menu.ProfileHeaderController = header;
+            menu.ProfilePanel = profilePanel;
+            menu.ProfileController = profile;
             menu.MainMenuTabGroup = tabs;
             menu.TopicsTabGroupButton = tabs.TabGroupButtons[0];
             menu.ReviewTabGroupButton = tabs.TabGroupButtons[1];
@@ -86,8 +101,12 @@ public static class MainMenuSceneBuilder
             tabs.TabGroupButtons[0].OnClickEvents.AddListener(() => menu.TopicsTabButtonClicked(false));
             tabs.TabGroupButtons[1].OnClickEvents.AddListener(menu.ReviewTabsButtonClicked);
             tabs.TabGroupButtons[2].OnClickEvents.AddListener(menu.SettingsTabButtonClicked);
+            headerButton.OnClick.AddListener(menu.ToggleProfile);
+            shade.OnClick.AddListener(menu.HideProfile);
 
             LearnPage(learnCanvas.Transform, menu, sheet);
+            reviewCanvas.GameObject.SetActive(false);
+            settingsCanvas.GameObject.SetActive(false);
             return null;
         });
     }
@@ -101,22 +120,37 @@ public static class MainMenuSceneBuilder
         return canvas;
     }
 
-    // The profile's header belongs to the profile screens; until they exist the page keeps its place empty.
-    private static GameObject ProfileHeader(RectTransform root)
+    // The whole header takes the tap that opens the profile card; it draws nothing of its own.
+    private static Button HeaderButton(ProfileHeaderController header)
     {
-        var go = new GameObject("ProfileHeader", root);
-        Place(go.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -Look.SafeMargin), Vector2.Zero);
-        return go;
+        var go = new GameObject("ProfileButton", header.Transform);
+        go.Transform.StretchToParent();
+        go.AddComponent<Image>().Color = Look.ClearSurface;
+        return TapButton(go);
     }
 
-    private static Canvas PlaceholderPage(RectTransform root, string term)
+    // The card (and the vocabulary book under it) over a shade that closes it; hidden (and transparent) until the
+    // header is tapped.
+    private static CanvasGroup ProfilePanel(RectTransform root, out ProfileController profile, out Button shade)
     {
-        var canvas = Page(root, term);
-        var title = Label(canvas.Transform, "Title", Look.TitleSize, TextStyle.Bold, Look.TextSecondary, TextAnchor.MiddleCenter);
-        title.Transform.StretchToParent();
-        title.Content = LocalizationManager.GetTranslation(term);
-        canvas.GameObject.SetActive(false);
-        return canvas;
+        var go = new GameObject("ProfilePanel", root);
+        go.Transform.StretchToParent();
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+
+        var backdrop = new GameObject("Shade", go.Transform).AddComponent<Image>();
+        backdrop.Color = Look.Backdrop;
+        backdrop.Transform.StretchToParent();
+        shade = TapButton(backdrop.GameObject);
+
+        var area = new GameObject("ProfileArea", go.Transform).Transform;
+        // Between the header and the tab bar: the vocabulary book below the card stands on the bar.
+        Place(area, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarTemplates.BarHeight), new Vector2(0f, -PageTop));
+        profile = ProfileTemplates.Profile(area);
+        go.SetActive(false);
+        return group;
     }
 
     private static RectTransform MenuPanel(RectTransform root, out CanvasGroup group, out TabGroup tabs)
@@ -129,7 +163,7 @@ public static class MainMenuSceneBuilder
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Learn"), IconKind.Star),
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Review"), IconKind.Check),
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Settings"), IconKind.Keyboard),
-        ]);
+        ], rightToLeft: LocalizationManager.IsRight2Left);
         return panel;
     }
 

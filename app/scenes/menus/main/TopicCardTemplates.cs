@@ -36,7 +36,8 @@ public static class TopicCardTemplates
     private const int ShadowBlur = 24;
     private const float ShadowDrop = 10f;
     private const float ButtonHeight = 112f;
-    private const float ButtonWidth = 520f;
+    // Wide enough for "Ask for my language" and its German at the button size.
+    private const float ButtonWidth = 760f;
 
 
     public static TopicCardController TopicCard(RectTransform? parent) => Built(parent, p =>

@@ -34,7 +34,7 @@ public static class ProfileTemplates
         var t = go.Transform;
         Place(t, new Vector2(0f, 1f), Vector2.One, new Vector2(Look.SafeMargin, -CardHeight), new Vector2(-Look.SafeMargin, 0f));
         var controller = go.AddComponent<ProfileController>();
-        var card = Card(t, "Card").Transform;
+        var card = Card(t, "Card", raycast: true).Transform;
         var rtl = LocalizationManager.IsRight2Left;
         var side = rtl ? 1f : 0f;
 

@@ -33,12 +33,23 @@ public static class SettingsTemplates
     public static SettingsController Settings(FeedbackFormController? feedback = null) => Built(null, _ =>
     {
         var root = ScreenCanvas("Settings");
-        var t = root.Transform;
-        ScreenBackground(t);
-        var settings = root.AddComponent<SettingsController>();
-        settings.Canvas = root.GetComponent<Canvas>();
+        return Page(root.Transform, root.GetComponent<Canvas>()!, feedback, 0f);
+    });
 
-        var column = Column(t, settings);
+    /// <summary>
+    /// The tab built into <paramref name="tabCanvas"/>, the page canvas a tab host switches, keeping
+    /// <paramref name="bottomInset"/> free for the host's tab bar.
+    /// </summary>
+    public static SettingsController SettingsPage(Canvas tabCanvas, FeedbackFormController? feedback, float bottomInset) =>
+        Built(tabCanvas.Transform, p => Page(p!, tabCanvas, feedback, bottomInset));
+
+    private static SettingsController Page(RectTransform t, Canvas canvas, FeedbackFormController? feedback, float bottomInset)
+    {
+        ScreenBackground(t);
+        var settings = t.GameObject.AddComponent<SettingsController>();
+        settings.Canvas = canvas;
+
+        var column = Column(t, settings, bottomInset);
         var title = Label(column, "Title", Look.TitleSize, TextStyle.Bold, Look.TextDark, TextAnchor.MiddleCenter).Truncated();
         title.Transform.SizeDelta = new Vector2(0f, TitleHeight);
         title.GameObject.AddComponent<Localize>().Term = TitleTerm;
@@ -66,15 +77,17 @@ public static class SettingsTemplates
 
         settings.SignOutButton = Button(column, "SignOutButton", "SettingsSignOut");
         return settings;
-    });
+    }
 
     // The scrolling column below the title.
-    private static RectTransform Column(RectTransform root, SettingsController settings)
+    private static RectTransform Column(RectTransform root, SettingsController settings, float bottomInset)
     {
         var go = new GameObject("Scroll", root);
-        Place(go.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Place(go.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, bottomInset), Vector2.Zero);
         var scroll = VerticalList(go, RowGap, new RectOffset((int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin, (int)Look.SafeMargin));
         var t = scroll.Content!;
+        // Clear but hit-testable, so a drag that starts between the fields (on a caption, in the margin) scrolls too.
+        scroll.Viewport!.GameObject.AddComponent<Image>().Color = Look.ClearSurface;
         settings.ScrollRect = scroll;
         return t;
     }

@@ -51,6 +51,26 @@ public sealed class ArabicMentorLineTests
     }
 
     [Fact]
+    public void TheMainMenusGreeting_ReadsLikeTheSameLineDrawnAsOneTextElement()
+    {
+        using var rig = new MentorRig(MentorRig.ArabicName);
+        LearnerOfGermanWithTheGlobalParameters(rig);
+        Datastore.User.Get().Name = "سامي";
+        var view = rig.View();
+        var bubble = view.MentorDialogueController!;
+        var learn = new GameObject("Learn", rig.Canvas).AddComponent<UI.UIControllers.MainMenu.LearnController>();
+        learn.mentorViewController = view;
+
+        learn.HandleMentorDialogue();
+        var plain = PlainText(rig, "TezCoursesIntro01", bubble.DynamicLayoutGrid!.Rect.Rect.Width, bubble.FontSize);
+        rig.Run(2f);
+
+        var lines = BubbleLines(bubble);
+        Assert.True(lines.Count >= 2, "The greeting should wrap in the bubble; it took " + lines.Count + " line(s).");
+        Assert.Equal(Reading(PlainLines(plain)), Reading(lines));
+    }
+
+    [Fact]
     public void TheFirstWordOfTheLine_OpensTheTopLineAtItsRightEdge_AndTheQuestionMarkEndsTheLastLine()
     {
         using var rig = new MentorRig(MentorRig.ArabicName);

@@ -46,6 +46,7 @@ internal sealed class MentorRig : IDisposable
         ["TezWhatIsWord01"] = "ما هي كلمة {[L1_WORD]} في {[L2_SHORT_NAME]}؟",
         ["TezCorrect01"] = "<b>صحيح!</b> {[L1_WORD]} هي {[L2_WORD]} في {[L2_SHORT_NAME]}.",
         ["LessonCompletedDialogue"] = "أحسنت! لقد أنهيت الدرس كله اليوم، وأنا فخور بك كثيرًا.",
+        ["TezCoursesIntro01"] = "مرحبًا {[USER_NAME]}! اختر دورة وسنبدأ معًا، خطوة بخطوة وكلمة بكلمة.",
     };
 
     private readonly TempDatastore _datastore = new();

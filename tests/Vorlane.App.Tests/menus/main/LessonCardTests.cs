@@ -1,6 +1,10 @@
 using API.Models.CustomLessons;
 using API.Models.Lessons;
 using API.Models.Topics;
+using API.Models.User;
+using API.Models.Metadata;
+using Datastores;
+using Vorlane.Engine.Localization;
 using Logic;
 using UI.UIControllers.MainMenu;
 
@@ -30,6 +34,38 @@ public sealed class LessonCardTests
 
         Assert.Equal(stored, stars.Stars);
         Assert.Equal((left, middle, right), (stars.LeftStar!.ActiveSelf, stars.MiddleStar!.ActiveSelf, stars.RightStar!.ActiveSelf));
+    }
+
+    [Theory]
+    // A right-to-left interface with German words: the words keep their reading order inside the fixed text.
+    [InlineData("ar", false, "Vogel & Fisch", "ﺓﺪﻳﺪﺟ")]
+    // A left-to-right interface with Arabic words: the words fixed for their script as one run, after the label.
+    [InlineData("en", true, "ﺔﻄﻗ & ﺐﻠﻛ", "New words: ")]
+    public void TheNewWordsOfAnIntroCard_ReadAsWritten_InAnInterfaceOfTheOtherDirection(string language, bool arabicWords, string words, string label)
+    {
+        using var scope = new MainMenuScope();
+        LocalizationManager.CurrentLanguageCode = language;
+        Scenes.AppWiring.Install(LocalizationManager.Service);
+        try
+        {
+            Datastore.Metadata.Set(new MetaDataDto { Languages = [new MetadataLanguageDto { Id = 2, Name = "German" }, new MetadataLanguageDto { Id = 20, Name = "Arabic", RightToLeft = true }] });
+            Datastore.User.Set(new UserDto { Id = "u", L1Id = 1, L2Id = arabicWords ? (short)20 : (short)2 });
+            var item = MainMenuScope.Vocabulary(1000);
+            item.LessonWords = arabicWords ? [new() { l2WordText = "كلب" }, new() { l2WordText = "قطة" }] : [new() { l2WordText = "Vogel" }, new() { l2WordText = "Fisch" }];
+            var card = PoolLogic.Get<VocabularyLessonCardController>(scope.Sheet.LessonsContent);
+            card.Init(1, false, unlockedLesson: true, finishedLesson: false, item, null, _ => { });
+            scope.Sheet.AnimateIn(immidiate: true, 0f);
+            scope.Loop.RunFrames(2, MainMenuScope.Frame);
+
+            var description = card.LessonDescription!.Content;
+            Assert.Contains(words, description, StringComparison.Ordinal);
+            Assert.Contains(label, description, StringComparison.Ordinal);
+            Assert.DoesNotContain("<br>", description, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Scenes.AppWiring.Uninstall();
+        }
     }
 
     [Fact]

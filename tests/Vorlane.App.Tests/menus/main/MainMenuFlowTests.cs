@@ -152,7 +152,146 @@ public sealed class MainMenuFlowTests
         Assert.True(rig.RunUntil(() => !topics.ScrollRectHelpers!.IsRefreshing, 300), "The spinner never went away.");
     }
 
-    private static TopicsController Topics(LessonRig rig)
+    [Theory]
+    // Less than a quarter of the sheet's height: it follows the finger and springs back.
+    [InlineData(0.15f, true)]
+    // More: it closes during the drag.
+    [InlineData(0.4f, false)]
+    public void DraggingTheHeaderDown_ClosesTheSheetOnlyBeyondAQuarterOfItsHeight(float share, bool staysOpen)
+    {
+        using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        rig.StartAtMainMenu();
+        var sheet = Expand(rig, WorkedExampleTopic);
+        var height = sheet.Rect!.WorldRect.Height;
+        var from = Vorlane.Engine.Input.InputInjector.CenterOf(sheet.TopicCard!.Transform);
+
+        rig.Input.Drag(from, from - new Vector2(0f, share * height), frames: 20, release: false);
+        if (staysOpen)
+        {
+            Assert.True(sheet.IsShowing);
+            Assert.True(sheet.Rect.AnchoredPosition.Y < -share * height * 0.5f, "The sheet did not follow the finger.");
+        }
+
+        rig.Input.Release();
+        rig.Run(0.5f);
+
+        Assert.Equal(staysOpen, sheet.IsShowing);
+        if (staysOpen)
+        {
+            Assert.Equal(0f, sheet.Rect.AnchoredPosition.Y, 1);
+        }
+        else
+        {
+            Assert.Null(sheet.ActiveLessonOrder);
+            Assert.Empty(sheet.LessonCards);
+        }
+    }
+
+    [Fact]
+    public void DraggingTheHeaderUp_NeverLiftsTheSheetAboveItsPlace()
+    {
+        using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        rig.StartAtMainMenu();
+        var sheet = Expand(rig, WorkedExampleTopic);
+        var from = Vorlane.Engine.Input.InputInjector.CenterOf(sheet.TopicCard!.Transform);
+
+        rig.Input.Drag(from, from + new Vector2(0f, 400f), frames: 20, release: false);
+        Assert.Equal(0f, sheet.Rect!.AnchoredPosition.Y, 1);
+        rig.Input.Release();
+        rig.Run(0.5f);
+        Assert.True(sheet.IsShowing);
+    }
+
+    [Fact]
+    public void ScrollingTheList_CollapsesTheHeaderByAtMostItsDescription_AndScrollingBackRestoresIt_WithoutClosing()
+    {
+        using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        rig.StartAtMainMenu();
+        var sheet = Expand(rig, WorkedExampleTopic);
+        var header = sheet.TopicHeaderRect!;
+        var description = sheet.TopicCard!.TopicDescription!;
+        var preferred = description.PreferredHeight;
+        var openHeader = header.SizeDelta.Y;
+        var openTop = sheet.ScrollViewRect!.OffsetMax.Y;
+        Assert.True(preferred > 0f);
+
+        // From the list's top: pushed up by far more than the description needs.
+        var frame = sheet.ScrollRect!.Transform;
+        var from = Vorlane.Engine.Input.InputInjector.CenterOf(frame);
+        rig.Input.Drag(from, from + new Vector2(0f, 700f), frames: 20);
+        rig.Run(1f);
+        Assert.Equal(preferred, sheet.ScrollDeltaY, 1);
+        Assert.Equal(openHeader - preferred, header.SizeDelta.Y, 1);
+        Assert.Equal(openTop + preferred, sheet.ScrollViewRect.OffsetMax.Y, 1);
+        Assert.Equal(0f, description.Transform.SizeDelta.Y, 1);
+
+        // Back down beyond the start, begun away from the list's top: every size back, and the sheet still open.
+        rig.Input.Drag(from, from - new Vector2(0f, 900f), frames: 20);
+        rig.Run(1f);
+        Assert.True(sheet.IsShowing);
+        Assert.Equal(0f, sheet.ScrollDeltaY, 1);
+        Assert.Equal(openHeader, header.SizeDelta.Y, 1);
+        Assert.Equal(openTop, sheet.ScrollViewRect.OffsetMax.Y, 1);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    // Right to left: the name still reads as written and the link is whole, not its tags as text.
+    [InlineData("ar")]
+    public void TheLevelLinkInTheIntroduction_SwitchesToTheOtherLevel_AndBack(string language)
+    {
+        using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        Vorlane.Engine.Localization.LocalizationManager.CurrentLanguageCode = language;
+        rig.StartAtMainMenu();
+        // A topic begun at its first card: the list stays at its top, under the introduction.
+        var sheet = Expand(rig, AnimalsTopic);
+        Assert.Equal(0, sheet.ActiveDifficultyId);
+        Assert.Contains("Animals", sheet.IntroductionHeaderText!.Content, StringComparison.Ordinal);
+        Assert.Contains("Animals", sheet.IntroductionText!.Content, StringComparison.Ordinal);
+        Assert.Single(sheet.IntroductionText.TextInfo.Links.ToArray());
+        Assert.DoesNotContain("</", VisibleText(sheet.IntroductionText), StringComparison.Ordinal);
+
+        TapLevelLink(rig, sheet);
+        Assert.Equal(1, sheet.ActiveDifficultyId);
+        Assert.Equal(1, TopicManager.ActiveExpandedTopicCardMetadata!.Difficulty);
+
+        TapLevelLink(rig, sheet);
+        Assert.Equal(0, sheet.ActiveDifficultyId);
+    }
+
+    // The characters laid out, as the learner sees them (tags taken out).
+    private static string VisibleText(Vorlane.Engine.UI.Text text)
+    {
+        var visible = new System.Text.StringBuilder();
+        foreach (var c in text.TextInfo.Characters)
+        {
+            visible.Append(char.ConvertFromUtf32(c.CodePoint));
+        }
+
+        return visible.ToString();
+    }
+
+    // Taps the middle letter of the introduction's link, as a learner taps the coloured words.
+    private static void TapLevelLink(LessonRig rig, ExpandedTopicCardController sheet)
+    {
+        var body = sheet.IntroductionText!;
+        var linked = new List<int>();
+        var characters = body.TextInfo.Characters;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            if (characters[i].LinkIndex >= 0)
+            {
+                linked.Add(i);
+            }
+        }
+
+        Assert.NotEmpty(linked);
+        rig.Input.Tap(body.GetCharacterScreenCenter(linked[linked.Count / 2]));
+        rig.Run(1f);
+        Assert.True(rig.RunUntil(() => sheet.PointerInput!.Enabled, 300));
+    }
+
+    internal static TopicsController Topics(LessonRig rig)
     {
         TopicsController? topics = null;
         Assert.True(rig.RunUntil(() =>
@@ -164,7 +303,7 @@ public sealed class MainMenuFlowTests
     }
 
     // Taps the topic's card once it has faded in and waits for the sheet with every card's record.
-    private static ExpandedTopicCardController Expand(LessonRig rig, long topicId)
+    internal static ExpandedTopicCardController Expand(LessonRig rig, long topicId)
     {
         var topics = Topics(rig);
         var card = topics.TopicCards.Single(c => c.userTopicDto!.TopicId == topicId);
@@ -175,7 +314,7 @@ public sealed class MainMenuFlowTests
         return Ready(rig, topicId);
     }
 
-    private static ExpandedTopicCardController Reopened(LessonRig rig, long topicId)
+    internal static ExpandedTopicCardController Reopened(LessonRig rig, long topicId)
     {
         Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 900), "The main menu never came back.");
         return Ready(rig, topicId);
@@ -197,7 +336,7 @@ public sealed class MainMenuFlowTests
         return sheet!;
     }
 
-    private static void TapCard(LessonRig rig, ExpandedTopicCardController sheet, int index)
+    internal static void TapCard(LessonRig rig, ExpandedTopicCardController sheet, int index)
     {
         var card = sheet.LessonCards[index];
         ScrollIntoView(rig, sheet.ScrollRect!, card.Transform);

@@ -163,7 +163,14 @@ public sealed class BootRouteTests : IClassFixture<DevServerFixture>
         rig.SignIn();
         rig.Faults.Add(new Vorlane.DevServer.Diagnostics.FaultRule { Method = "GET", Path = "user", Status = 500, Body = "User failed", Once = true });
         var refreshes = new List<bool>();
-        UserManager.ApiFinishedDelegate refreshed = refreshes.Add;
+        // The boot screen's refreshes only: the main menu's header asks for the user record again once it opens.
+        UserManager.ApiFinishedDelegate refreshed = success =>
+        {
+            if (VorlaneSceneManager.Instance is not { CurrentSceneEnum: SceneEnum.MainMenu })
+            {
+                refreshes.Add(success);
+            }
+        };
         UserManager.RefreshUserInfoFinishedEvent += refreshed;
         try
         {
