@@ -58,8 +58,8 @@ internal sealed class RecordingMiddleware
         {
             await _next(http).ConfigureAwait(false);
 
-            // A dropped connection answered nothing, whatever status the response still holds.
-            record.Status = http.Items.ContainsKey(FaultMiddleware.DroppedItem) || http.RequestAborted.IsCancellationRequested ? 0 : http.Response.StatusCode;
+            // A connection a fault rule dropped answered nothing, whatever status the response still holds.
+            record.Status = http.Items.ContainsKey(FaultMiddleware.DroppedItem) ? 0 : http.Response.StatusCode;
         }
         catch
         {
