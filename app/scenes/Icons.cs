@@ -17,6 +17,7 @@ public enum IconKind
     Cross,
     Play,
     Pause,
+    Gear,
 }
 
 /// <summary>
@@ -45,6 +46,7 @@ public static class Icons
             IconKind.Cross => Cross,
             IconKind.Play => Play,
             IconKind.Pause => Pause,
+            IconKind.Gear => Gear,
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
         return ProceduralShapes.Icon(kind.ToString(), size, draw, pixelsPerUnit);
@@ -121,5 +123,28 @@ public static class Icons
     {
         p.RoundedBox(6f, 5f, 10f, 19f, 1f);
         p.RoundedBox(14f, 5f, 18f, 19f, 1f);
+    }
+
+    // Eight teeth around a disc with a hole: the settings tab.
+    private static void Gear(IconPainter p)
+    {
+        const int Teeth = 8;
+        Span<Vector2> outline = stackalloc Vector2[Teeth * 4];
+        for (var i = 0; i < Teeth; i++)
+        {
+            var centre = i * 2f * MathF.PI / Teeth;
+            const float Half = 0.2f;
+            const float Shoulder = 0.3f;
+            outline[i * 4] = Point(centre - Shoulder, 7.6f);
+            outline[i * 4 + 1] = Point(centre - Half, 10.5f);
+            outline[i * 4 + 2] = Point(centre + Half, 10.5f);
+            outline[i * 4 + 3] = Point(centre + Shoulder, 7.6f);
+        }
+
+        p.Polygon(outline);
+        p.Disc(12f, 12f, 7.8f);
+        p.Disc(12f, 12f, 3.4f, erase: true);
+
+        static Vector2 Point(float angle, float radius) => new(12f + radius * MathF.Cos(angle), 12f + radius * MathF.Sin(angle));
     }
 }

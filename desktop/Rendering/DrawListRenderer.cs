@@ -22,6 +22,9 @@ internal sealed class DrawListRenderer : IDisposable
     private int _projectionWidth = -1;
     private int _projectionHeight = -1;
     private int _frame;
+    private DrawList? _copiedList;
+    private int _copiedVersion;
+    private int _copiedVertices;
 
     public DrawListRenderer(GraphicsDevice device)
     {
@@ -63,8 +66,16 @@ internal sealed class DrawListRenderer : IDisposable
             _effect.Projection = Matrix.CreateOrthographicOffCenter(0f, width, 0f, height, -1f, 1f);
         }
 
-        var vertexCount = CopyVertices(list.Vertices);
-        CopyIndices(list.Indices);
+        // A frame that left the list as it was draws from the copies made for it before.
+        if (!ReferenceEquals(list, _copiedList) || list.Version != _copiedVersion)
+        {
+            _copiedVertices = CopyVertices(list.Vertices);
+            CopyIndices(list.Indices);
+            _copiedList = list;
+            _copiedVersion = list.Version;
+        }
+
+        var vertexCount = _copiedVertices;
         if (vertexCount > 0)
         {
             _device.BlendState = BlendState.NonPremultiplied;

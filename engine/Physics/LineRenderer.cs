@@ -32,6 +32,9 @@ public sealed class LineRenderer : Behaviour
     /// <summary>Increments whenever points, widths or colour change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The renderer's copy of the strip.</summary>
+    internal CachedMesh? DrawCache { get; set; }
+
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount
     {

@@ -29,8 +29,12 @@ public sealed class DrawList
     /// <summary>Graphics and lines drawn this frame.</summary>
     public int GraphicCount { get; internal set; }
 
+    /// <summary>Changes whenever the contents change; a frame that left the list as it was keeps it.</summary>
+    public int Version { get; private set; }
+
     public void Clear()
     {
+        Version++;
         VertexCount = 0;
         IndexCount = 0;
         _batches.Clear();
@@ -57,10 +61,76 @@ public sealed class DrawList
         var firstTexture = segments.Length > 0 && segments[0].IndexStart == 0 ? segments[0].Texture : texture;
         Switch(firstTexture, clipped, clip);
         EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
+        Version++;
+        var baseVertex = VertexCount;
+        ToScreen(mesh.Vertices, _vertices.AsSpan(VertexCount), toScreen, tint);
+        VertexCount += mesh.VertexCount;
+        var idx = mesh.Indices;
+        var nextSegment = 0;
+        for (var i = 0; i < idx.Length; i++)
+        {
+            while (nextSegment < segments.Length && segments[nextSegment].IndexStart == i)
+            {
+                Switch(segments[nextSegment].Texture, clipped, clip);
+                nextSegment++;
+            }
+
+            _indices[IndexCount++] = baseVertex + idx[i];
+        }
+    }
+
+    /// <summary>Appends vertices already in screen space; returns where they start.</summary>
+    internal int AddVertices(ReadOnlySpan<UIVertex> vertices)
+    {
+        EnsureCapacity(vertices.Length, 0);
+        Version++;
+        var start = VertexCount;
+        vertices.CopyTo(_vertices.AsSpan(start));
+        VertexCount += vertices.Length;
+        return start;
+    }
+
+    /// <summary>Writes vertices over those from <paramref name="start"/> on.</summary>
+    internal void SetVertices(int start, ReadOnlySpan<UIVertex> vertices)
+    {
+        Version++;
+        vertices.CopyTo(_vertices.AsSpan(start, VertexCount - start));
+    }
+
+    /// <summary>Writes triangles over those from <paramref name="indexStart"/> on, their indices counted from <paramref name="baseVertex"/>.</summary>
+    internal void SetTriangles(int indexStart, ReadOnlySpan<int> indices, int baseVertex)
+    {
+        Version++;
+        var dst = _indices.AsSpan(indexStart, indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            dst[i] = baseVertex + indices[i];
+        }
+    }
+
+    /// <summary>Appends triangles of vertices added before, their indices counted from <paramref name="baseVertex"/>.</summary>
+    internal void AddTriangles(ReadOnlySpan<int> indices, int baseVertex, ITextureSource? texture, bool clipped, Rect clip)
+    {
+        Switch(texture, clipped, clip);
+        EnsureCapacity(0, indices.Length);
+        Version++;
+        var dst = _indices.AsSpan(IndexCount, indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            dst[i] = baseVertex + indices[i];
+        }
+
+        IndexCount += indices.Length;
+    }
+
+    /// <summary>
+    /// Local vertices to screen space: positions through the matrix, colours multiplied by the tint (clamped to 0..1
+    /// first), rounded to the nearest byte.
+    /// </summary>
+    internal static void ToScreen(ReadOnlySpan<UIVertex> src, Span<UIVertex> dst, in Matrix3x2 toScreen, Color tint)
+    {
         tint = new Color(Mathf.Clamp01(tint.R), Mathf.Clamp01(tint.G), Mathf.Clamp01(tint.B), Mathf.Clamp01(tint.A));
         var tinted = tint.R < 1f || tint.G < 1f || tint.B < 1f || tint.A < 1f;
-        var baseVertex = VertexCount;
-        var src = mesh.Vertices;
         for (var i = 0; i < src.Length; i++)
         {
             var v = src[i];
@@ -73,20 +143,7 @@ public sealed class DrawList
                 v.Color.A = (byte)(v.Color.A * tint.A + 0.5f);
             }
 
-            _vertices[VertexCount++] = v;
-        }
-
-        var idx = mesh.Indices;
-        var nextSegment = 0;
-        for (var i = 0; i < idx.Length; i++)
-        {
-            while (nextSegment < segments.Length && segments[nextSegment].IndexStart == i)
-            {
-                Switch(segments[nextSegment].Texture, clipped, clip);
-                nextSegment++;
-            }
-
-            _indices[IndexCount++] = baseVertex + idx[i];
+            dst[i] = v;
         }
     }
 

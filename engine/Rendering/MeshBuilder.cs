@@ -5,9 +5,24 @@ namespace Vorlane.Engine.Rendering;
 /// <summary>Collects the triangles of one graphic in its local space; reused between frames.</summary>
 public sealed class MeshBuilder
 {
-    private UIVertex[] _vertices = new UIVertex[64];
-    private int[] _indices = new int[96];
+    private UIVertex[] _vertices;
+    private int[] _indices;
     private MeshSegment[] _segments = new MeshSegment[4];
+
+    public MeshBuilder()
+        : this(64)
+    {
+    }
+
+    /// <summary>A builder with room for this many vertices (and triangles for as many quads) before it grows.</summary>
+    internal MeshBuilder(int vertices)
+    {
+        _vertices = new UIVertex[Math.Max(4, vertices)];
+        _indices = new int[Math.Max(6, vertices * 3 / 2)];
+    }
+
+    /// <summary>Vertices it holds before it grows.</summary>
+    internal int VertexCapacity => _vertices.Length;
 
     public int VertexCount { get; private set; }
 

@@ -40,6 +40,9 @@ public sealed class GlyphAtlas
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Changes whenever glyphs already handed out may have moved (the atlas was cleared).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Number of glyphs cached (drawn or empty).</summary>
     public int Count => _entries.Count;
 
@@ -81,6 +84,7 @@ public sealed class GlyphAtlas
     /// <summary>Drops every glyph and clears the pages (they are marked dirty whole).</summary>
     public void Clear()
     {
+        Generation++;
         _entries.Clear();
         foreach (var page in _pages)
         {

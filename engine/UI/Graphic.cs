@@ -40,8 +40,21 @@ public abstract class Graphic : Behaviour
     /// <summary>Grows (negative) or shrinks (positive) the hit area: left, bottom, right, top.</summary>
     public Vector4 RaycastPadding { get; set; }
 
-    /// <summary>Increments when the geometry must be rebuilt.</summary>
+    /// <summary>
+    /// Increments when the geometry must be rebuilt. The renderer keeps each mesh until this, the rectangle (size and
+    /// pivot), the colour, the texture or <see cref="GetMeshStamp"/> changes: every other input of
+    /// <see cref="PopulateMesh"/> must call <see cref="SetVerticesDirty"/> when it changes.
+    /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>The renderer's copy of the mesh.</summary>
+    internal CachedMesh? DrawCache { get; set; }
+
+    /// <summary>Geometry made from state nobody reports changes of (time, another object): made again every draw.</summary>
+    protected internal virtual bool RebuildsMeshEveryDraw => false;
+
+    /// <summary>Inputs of the geometry that depend on where the graphic is drawn or on shared state; see <see cref="MeshStamp"/>.</summary>
+    protected internal virtual MeshStamp GetMeshStamp(in Matrix3x2 world) => default;
 
     /// <summary>The texture the geometry samples; null draws untextured.</summary>
     public virtual ITextureSource? MainTexture => null;

@@ -11,6 +11,15 @@ public class MeshGraphic : Graphic
     /// <summary>Fills the mesh in local space; called whenever the UI is drawn.</summary>
     public Action<MeshGraphic, MeshBuilder>? Populate { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="Populate"/> is called on every draw (the default). Off, the mesh is kept until the rectangle,
+    /// the colour or the texture changes or <see cref="Graphic.SetVerticesDirty"/> is called: for shapes made only
+    /// from those.
+    /// </summary>
+    public bool PopulatesEveryDraw { get; set; } = true;
+
+    protected internal override bool RebuildsMeshEveryDraw => Populate is not null && PopulatesEveryDraw;
+
     /// <summary>The texture the mesh samples; null draws untextured.</summary>
     public ITextureSource? Texture { get; set; }
 

@@ -224,6 +224,14 @@ public sealed class Text : Graphic, ILayoutElement, ILocalizeTarget
         _preferredHeight = _layout!.PreferredHeight;
     }
 
+    // The glyphs drawn depend on the pixel size on screen, the atlas they sit in and edits of the quads by animation.
+    protected internal override MeshStamp GetMeshStamp(in Matrix3x2 world)
+    {
+        EnsureMesh();
+        var pixelsPerUnit = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12));
+        return new MeshStamp(((long)_mesh.Version << 32) | (uint)TextAtlas.Current.Generation, BitConverter.SingleToInt32Bits(pixelsPerUnit));
+    }
+
     protected internal override void PopulateMesh(MeshBuilder mesh)
     {
         EnsureMesh();

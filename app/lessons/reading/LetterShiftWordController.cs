@@ -165,7 +165,14 @@ public sealed class LetterShiftWordController : Behaviour
         }
 
         arrow.KillTweens();
-        arrow.TweenColor(show ? _arrowColor : Transparent(_arrowColor), duration).SetDelay(delay);
+        var colour = show ? _arrowColor : Transparent(_arrowColor);
+
+        // Most toggles leave an arrow as it is (a hidden one hidden): a fade to where it already stands would only
+        // make a tween, and each column toggles four arrows on every settled move.
+        if (arrow.Color != colour)
+        {
+            arrow.TweenColor(colour, duration).SetDelay(delay);
+        }
     }
 
     // Whatever still runs (the appearance, an earlier mark) ends where it was going first, so the mark starts

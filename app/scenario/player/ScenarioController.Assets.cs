@@ -34,6 +34,7 @@ public sealed partial class ScenarioController
 
     // Set once the prefetch is complete, so later checks (0 of 0) keep the loading time it measured.
     private bool _prefetchComplete;
+    private bool _connectionPromptShown;
 
     public static string DownloadFailedMessage(string kind, string url) => kind + " with name: " + url + " could not be downloaded properly.";
 
@@ -428,8 +429,10 @@ public sealed partial class ScenarioController
         entry.TriedToFetchCount++;
         if (arrived)
         {
-            if (AlertMessageController.Instance is { IsShowing: true } prompt)
+            // An arrival proves the connection is back: only the connection prompt goes; a quit prompt stays.
+            if (_connectionPromptShown && AlertMessageController.Instance is { IsShowing: true } prompt)
             {
+                _connectionPromptShown = false;
                 prompt.UnShowPrompt(PromptCallerId);
                 RetryFetchingAssets();
             }
@@ -466,8 +469,15 @@ public sealed partial class ScenarioController
         ShowConnectionPrompt();
     }
 
-    private void ShowConnectionPrompt() =>
-        AlertMessageController.Instance?.ShowPrompt(PromptCallerId, OopsTitle, InternetConnectionErrorTerm, RetryFetchingAssets, () => EndScenario(CompletionState.FailedAssetRetrieval), TryAgainTerm, ButtonQuitTerm, showOtherButton: true);
+    private void ShowConnectionPrompt()
+    {
+        _connectionPromptShown = true;
+        AlertMessageController.Instance?.ShowPrompt(PromptCallerId, OopsTitle, InternetConnectionErrorTerm, () =>
+        {
+            _connectionPromptShown = false;
+            RetryFetchingAssets();
+        }, () => EndScenario(CompletionState.FailedAssetRetrieval), TryAgainTerm, ButtonQuitTerm, showOtherButton: true);
+    }
 
     private ScenarioStage? StageOfLoaded(List<Guid>? nodeIds, string kind, string url, string notAssociatedMessage)
     {

@@ -533,8 +533,11 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
         ShowQuitPrompt(state);
     }
 
-    private void ShowQuitPrompt(CompletionState state, string messageKey = ErrorGenericTerm) =>
+    private void ShowQuitPrompt(CompletionState state, string messageKey = ErrorGenericTerm)
+    {
+        _connectionPromptShown = false;
         AlertMessageController.Instance?.ShowPrompt(PromptCallerId, OopsTitle, messageKey, () => EndScenario(state), null, ButtonQuitTerm);
+    }
 
     private static ScenarioNodeDto? FirstNodeOfType(CustomLessonScenarioV1Dto scenario, ScenarioNodeType type)
     {

@@ -125,6 +125,7 @@ public static class SpeechBubbleTemplates
         var tail = new GameObject("SpeechArrow", bubble).AddComponent<MeshGraphic>();
         tail.RaycastTarget = false;
         tail.Populate = left ? DrawLeftTail : DrawRightTail;
+        tail.PopulatesEveryDraw = false; // made from its rectangle and colour only
         var t = tail.Transform;
         var edge = left ? 0f : 1f;
         t.AnchorMin = new Vector2(edge, 1f);

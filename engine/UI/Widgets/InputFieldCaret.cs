@@ -10,6 +10,9 @@ internal sealed class InputFieldCaret : Graphic
 {
     public InputField? Owner { get; set; }
 
+    // The caret blinks and the selection follows the field: its state lives there.
+    protected internal override bool RebuildsMeshEveryDraw => true;
+
     protected internal override void PopulateMesh(MeshBuilder mesh)
     {
         if (Owner is { IsDestroyed: false } owner)

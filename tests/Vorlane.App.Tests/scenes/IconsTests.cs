@@ -14,6 +14,7 @@ public sealed class IconsTests
     [InlineData(IconKind.Lock)]
     [InlineData(IconKind.Check)]
     [InlineData(IconKind.Cross)]
+    [InlineData(IconKind.Gear)]
     public void Icon_HasInkInsideAClearMargin(IconKind kind)
     {
         var t = Icons.Get(kind, 48).Texture;
@@ -37,6 +38,7 @@ public sealed class IconsTests
     [InlineData(IconKind.Star, true, false)]
     [InlineData(IconKind.Lock, true, false)]
     [InlineData(IconKind.Cross, true, true)]
+    [InlineData(IconKind.Gear, true, true)]
     public void Icon_IsSymmetricWhereItsShapeIs(IconKind kind, bool leftRight, bool topBottom)
     {
         var t = Icons.Get(kind, 64).Texture;

@@ -162,7 +162,7 @@ public static class MainMenuSceneBuilder
         [
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Learn"), IconKind.Star),
             new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Review"), IconKind.Check),
-            new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Settings"), IconKind.Keyboard),
+            new TabBarTemplates.Tab(LocalizationManager.GetTranslation("Settings"), IconKind.Gear),
         ], rightToLeft: LocalizationManager.IsRight2Left);
         return panel;
     }

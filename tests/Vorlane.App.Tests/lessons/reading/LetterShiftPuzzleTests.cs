@@ -4,6 +4,7 @@ using Datastores;
 using Vorlane.Engine.Input;
 using UI.UIControllers.Lessons.Tests.Reading;
 using Vorlane.Engine;
+using Vorlane.Engine.Tweening;
 using static Vorlane.App.Tests.Lessons.Reading.LetterShiftScene;
 
 namespace Vorlane.App.Tests.Lessons.Reading;
@@ -111,6 +112,25 @@ public sealed class LetterShiftPuzzleTests
         AssertArrows(scene.ColumnAt(2), up: true, down: false);
         AssertArrows(scene.ColumnAt(1), up: false, down: true);
         AssertArrows(scene.ColumnAt(5), up: true, down: true);
+    }
+
+    [Fact]
+    public void WhenTheArrowsFirstShow_OnlyTheArrowsThatAppearFade()
+    {
+        using var scene = new LetterShiftScene("disease", DiseaseColumns(), settle: false);
+        scene.Run(LetterShiftColumnController.ReadyDelay + 0.1f);
+
+        // The first of two letters: its way up appears; the arrows that stay hidden start no fade.
+        var column = scene.ColumnAt(2);
+        var first = column.Letters[0];
+        var last = column.Letters[^1];
+        Assert.True(Tweens.IsTweening(first.UpArrow!));
+        Assert.False(Tweens.IsTweening(first.DownArrow!));
+        Assert.False(Tweens.IsTweening(last.UpArrow!));
+        Assert.False(Tweens.IsTweening(last.DownArrow!));
+
+        scene.Run(LetterShiftColumnController.FirstArrowsDuration);
+        AssertArrows(column, up: true, down: false);
     }
 
     [Fact]

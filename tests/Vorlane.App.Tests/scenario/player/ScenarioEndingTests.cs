@@ -130,6 +130,25 @@ public sealed class ScenarioEndingTests
         Assert.Empty(rig.Reports());
     }
 
+    // An asset that arrives after the quit prompt must not take the prompt away (the learner was left on the brief).
+    [Fact]
+    public void An_asset_arriving_after_the_missing_one_gave_up_leaves_the_quit_prompt_standing()
+    {
+        using var rig = new ScenarioRig(_server);
+        rig.Lesson.Server.Force("GET", "files/textures/scenarios/pet-shop.png", delayMilliseconds: 1500);
+        rig.Open(rig.Fetch(MissingAssetId));
+        Assert.True(rig.Lesson.RunUntil(() => rig.Prompt.IsShowing && rig.Prompt.MessageLocalization?.Term == "ErrorGeneric"), "The quit prompt never showed.");
+
+        // Frames go on (each with a real pause) until well after the delayed picture has been answered.
+        var until = DateTime.UtcNow.AddSeconds(2.5);
+        rig.Lesson.RunUntil(() => DateTime.UtcNow > until, 30000);
+
+        Assert.True(rig.Prompt.IsShowing);
+        rig.TapPromptOk("ErrorGeneric");
+        Assert.True(rig.BackInMainMenu());
+        Assert.Empty(rig.Reports());
+    }
+
     [Theory]
     [InlineData(500, null)]
     [InlineData(200, "{ not json")]
