@@ -92,16 +92,21 @@ public abstract class CustomLessonCard : LessonCard
             }
         }
 
-        if (Button is not null)
-        {
-            Button.Interactable = Unlocked && HasLessonRecord;
-        }
-
+        RefreshButton();
         LessonName?.GameObject.SetActive(Unlocked);
         LessonTypeGO?.SetActive(Unlocked);
         LessonLockedGO?.SetActive(!Unlocked);
         ShowMarks(Unlocked, LessonFinished);
         BindClick(Unlocked);
+    }
+
+    /// <summary>The card takes taps once it is unlocked and its record is there (the record may arrive after the card is drawn).</summary>
+    protected void RefreshButton()
+    {
+        if (Button is not null)
+        {
+            Button.Interactable = Unlocked && HasLessonRecord;
+        }
     }
 
     protected void ShowMentorIcon(bool hide)

@@ -902,6 +902,9 @@ public sealed partial class ExpandedTopicCardController : Behaviour, IPoolInterf
         _activeDifficulty = FindLevel(0) ?? (levels is { Count: > 0 } ? levels[0] : null);
         FetchNewestLessons();
         RedrawLessons(true);
+
+        // The sheet opened without an order drew no introduction: draw the level's now.
+        RedrawIntroduction(ActiveDifficultyId);
     }
 
     private void NudgeCard(LessonCard target)

@@ -16,8 +16,18 @@ public sealed class QuizLessonCardController : CustomLessonCard
     private Action<QuizLessonCardController>? _clickedCb;
     private Sprite? _defaultSprite;
 
+    private CustomLessonMultiChoiceV1Dto? _quizLessonDto;
+
     /// <summary>The quiz's record; none until it has been fetched.</summary>
-    public CustomLessonMultiChoiceV1Dto? QuizLessonDto { get; set; }
+    public CustomLessonMultiChoiceV1Dto? QuizLessonDto
+    {
+        get => _quizLessonDto;
+        set
+        {
+            _quizLessonDto = value;
+            RefreshButton();
+        }
+    }
 
     public override bool HasLessonRecord => QuizLessonDto is not null;
 

@@ -26,8 +26,18 @@ public sealed class ScenarioLessonCardController : CustomLessonCard
 
     public Sprite? defaultSprite { get; set; }
 
+    private CustomLessonScenarioV1Dto? _scenarioLessonDto;
+
     /// <summary>The scenario's record; none until it has been fetched.</summary>
-    public CustomLessonScenarioV1Dto? ScenarioLessonDto { get; set; }
+    public CustomLessonScenarioV1Dto? ScenarioLessonDto
+    {
+        get => _scenarioLessonDto;
+        set
+        {
+            _scenarioLessonDto = value;
+            RefreshButton();
+        }
+    }
 
     public override bool HasLessonRecord => ScenarioLessonDto is not null;
 

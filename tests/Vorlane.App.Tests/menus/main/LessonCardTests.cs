@@ -103,6 +103,31 @@ public sealed class LessonCardTests
         Assert.False(card.PassedGO!.ActiveSelf);
     }
 
+    // The record is fetched after the card is drawn; the card took no tap until some later redraw.
+    [Fact]
+    public void AnUnlockedCustomCard_TakesTapsOnceItsRecordArrives_AndALockedOneStillDoesNot()
+    {
+        using var scope = new MainMenuScope();
+        var quizId = Guid.NewGuid();
+        var scenarioId = Guid.NewGuid();
+        var quiz = PoolLogic.Get<QuizLessonCardController>();
+        var scenario = PoolLogic.Get<ScenarioLessonCardController>();
+        var locked = PoolLogic.Get<ScenarioLessonCardController>();
+        quiz.Init(true, false, MainMenuScope.Custom(TopicLessonType.Quiz, quizId), false, 0, null, null);
+        scenario.Init(true, false, MainMenuScope.Custom(TopicLessonType.Scenario, scenarioId), false, 0, null, null);
+        locked.Init(false, false, MainMenuScope.Custom(TopicLessonType.Scenario, scenarioId), false, 0, null, null);
+        Assert.False(quiz.Button!.IsInteractable());
+        Assert.False(scenario.Button!.IsInteractable());
+
+        quiz.QuizLessonDto = new CustomLessonMultiChoiceV1Dto { Id = quizId.ToString("D") };
+        scenario.ScenarioLessonDto = new CustomLessonScenarioV1Dto { Id = scenarioId };
+        locked.ScenarioLessonDto = new CustomLessonScenarioV1Dto { Id = scenarioId };
+
+        Assert.True(quiz.Button.IsInteractable());
+        Assert.True(scenario.Button.IsInteractable());
+        Assert.False(locked.Button!.IsInteractable());
+    }
+
     [Fact]
     public void AScenarioRecordWithoutAPicture_TakesTheLessonItemsPicture()
     {

@@ -259,6 +259,28 @@ public sealed class MainMenuFlowTests
         Assert.Equal(0, sheet.ActiveDifficultyId);
     }
 
+    // A topic opened before its lesson order arrived drew its tabs and cards once the order came, but no introduction.
+    [Fact]
+    public void ATopicOpenedBeforeItsLessonOrderArrived_DrawsItsIntroductionWhenTheOrderComes()
+    {
+        using var rig = new LessonRig(_server, realMainMenu: true, ReadingKinds);
+        rig.StartAtMainMenu();
+        var topics = Topics(rig);
+        var card = topics.TopicCards.Single(c => c.userTopicDto!.TopicId == AnimalsTopic);
+        Assert.True(rig.RunUntil(() => !Tweens.IsTweening(card.Transform) && card.CanvasGroup!.Alpha >= 1f && card.userTopicProgress is not null, 600));
+        rig.Settle();
+        Datastore.TopicLessonOrders.Set(Datastore.TopicLessonOrders.Get().Where(o => o.TopicId != AnimalsTopic).ToList());
+
+        ScrollIntoView(rig, topics, card.Transform);
+        rig.Input.Tap(card.Transform);
+        Assert.True(rig.RunUntil(() => EngineObject.FindObjectsOfType<ExpandedTopicCardController>().Any(s => s.IsShowing), 300));
+        TopicManager.Instance!.GetUserTopicProgressionAndTopicLessonOrders([AnimalsTopic]);
+
+        var sheet = Ready(rig, AnimalsTopic);
+        Assert.Contains("Animals", sheet.IntroductionHeaderText!.Content, StringComparison.Ordinal);
+        Assert.Contains("Animals", sheet.IntroductionText!.Content, StringComparison.Ordinal);
+    }
+
     // The characters laid out, as the learner sees them (tags taken out).
     private static string VisibleText(Vorlane.Engine.UI.Text text)
     {
