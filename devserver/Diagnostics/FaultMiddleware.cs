@@ -3,9 +3,12 @@ using Vorlane.DevServer.Hosting;
 
 namespace Vorlane.DevServer.Diagnostics;
 
-/// <summary>Applies the forced statuses and delays of <see cref="FaultInjector"/> before a request reaches its route.</summary>
+/// <summary>Applies the forced statuses, delays and dropped connections of <see cref="FaultInjector"/> before a request reaches its route.</summary>
 internal sealed class FaultMiddleware
 {
+    /// <summary>The request item that marks a connection this middleware dropped.</summary>
+    internal const string DroppedItem = "vorlane.fault.dropped";
+
     private readonly RequestDelegate _next;
     private readonly DevServices _services;
 
@@ -27,6 +30,15 @@ internal sealed class FaultMiddleware
         if (rule is not null && rule.DelayMilliseconds > 0)
         {
             await Task.Delay(rule.DelayMilliseconds, http.RequestAborted).ConfigureAwait(false);
+        }
+
+        if (rule is { Abort: true })
+        {
+            // The request's body is read first, so the client has sent everything before the connection goes.
+            await http.Request.Body.CopyToAsync(Stream.Null, http.RequestAborted).ConfigureAwait(false);
+            http.Items[DroppedItem] = true;
+            http.Abort();
+            return;
         }
 
         if (rule?.Status is { } status)

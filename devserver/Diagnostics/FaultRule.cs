@@ -1,9 +1,10 @@
 namespace Vorlane.DevServer.Diagnostics;
 
 /// <summary>
-/// A forced answer or delay on matching requests: after <see cref="DelayMilliseconds"/>, answer <see cref="Status"/>
-/// with <see cref="Body"/> as plain text, or (without a status) let the request through late. <see cref="Once"/>
-/// removes the rule after its first match; otherwise it stays until cleared.
+/// A forced answer or delay on matching requests: after <see cref="DelayMilliseconds"/>, drop the connection without
+/// an answer (<see cref="Abort"/>), answer <see cref="Status"/> with <see cref="Body"/> as plain text, or (without
+/// either) let the request through late. <see cref="Once"/> removes the rule after its first match; otherwise it
+/// stays until cleared.
 /// </summary>
 public sealed class FaultRule
 {
@@ -20,6 +21,9 @@ public sealed class FaultRule
     public string? Body { get; init; }
 
     public int DelayMilliseconds { get; init; }
+
+    /// <summary>Drops the connection instead of answering, as a network that fails mid-exchange does.</summary>
+    public bool Abort { get; init; }
 
     public bool Once { get; init; }
 

@@ -24,6 +24,6 @@ public sealed class RecordedRequest
 
     public string? Body { get; init; }
 
-    /// <summary>The status the server answered with.</summary>
+    /// <summary>The status the server answered with; 0 when a fault rule dropped the connection.</summary>
     public int Status { get; set; }
 }

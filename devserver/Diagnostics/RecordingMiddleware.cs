@@ -57,7 +57,9 @@ internal sealed class RecordingMiddleware
         try
         {
             await _next(http).ConfigureAwait(false);
-            record.Status = http.Response.StatusCode;
+
+            // A connection a fault rule dropped answered nothing, whatever status the response still holds.
+            record.Status = http.Items.ContainsKey(FaultMiddleware.DroppedItem) ? 0 : http.Response.StatusCode;
         }
         catch
         {

@@ -92,9 +92,14 @@ internal static class DevEndpoints
             return Reply.BadRequest("DelayMilliseconds must be from 0 to 120000.");
         }
 
-        if (rule.Status is null && rule.DelayMilliseconds == 0)
+        if (rule.Status is null && rule.DelayMilliseconds == 0 && !rule.Abort)
         {
-            return Reply.BadRequest("A fault rule needs a Status, a DelayMilliseconds or both.");
+            return Reply.BadRequest("A fault rule needs a Status, a DelayMilliseconds or an Abort.");
+        }
+
+        if (rule.Abort && rule.Status is not null)
+        {
+            return Reply.BadRequest("A fault rule that aborts gives no Status.");
         }
 
         return Reply.Json(s.Faults.Add(new FaultRule
@@ -104,6 +109,7 @@ internal static class DevEndpoints
             Status = rule.Status,
             Body = rule.Body,
             DelayMilliseconds = rule.DelayMilliseconds,
+            Abort = rule.Abort,
             Once = rule.Once,
         }));
     }

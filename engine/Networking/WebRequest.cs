@@ -54,6 +54,9 @@ public sealed class WebRequest : IWaitable, IDisposable
     /// <summary>Seconds before the exchange counts as a connection error; 0 waits forever.</summary>
     public int Timeout { get; set; }
 
+    /// <summary>When set, the exchange ends as timed out at this limit if <see cref="Timeout"/> would let it run longer.</summary>
+    public TimeSpan? TimeoutLimit { get; set; }
+
     /// <summary>The raw body sent, or null.</summary>
     public byte[]? UploadBody { get; private set; }
 
@@ -192,7 +195,13 @@ public sealed class WebRequest : IWaitable, IDisposable
 
         _sent = true;
         Result = WebRequestResult.InProgress;
-        _cancel = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout)) : new CancellationTokenSource();
+        var timeout = Timeout > 0 ? TimeSpan.FromSeconds(Timeout) : System.Threading.Timeout.InfiniteTimeSpan;
+        if (TimeoutLimit is { } limit && limit > TimeSpan.Zero && (timeout == System.Threading.Timeout.InfiniteTimeSpan || limit < timeout))
+        {
+            timeout = limit;
+        }
+
+        _cancel = timeout == System.Threading.Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout);
         var token = _cancel.Token;
         Interlocked.Increment(ref _openCount);
         _ = Task.Run(() => RunAsync(token));

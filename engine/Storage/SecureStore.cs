@@ -203,8 +203,9 @@ public sealed class SecureStore
 
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string holding a lone surrogate escape, which cannot become text.
             return false;
         }
     }

@@ -1,5 +1,6 @@
 using API.ApiControllers;
 using API.Logic;
+using API.Models.CustomLessons;
 using API.Models.Lessons;
 using API.Models.Srl;
 using Datastores;
@@ -9,10 +10,11 @@ using Vorlane.Engine.Networking;
 
 namespace Managers;
 
-// Lesson and review results and scenario reports go through a stored outbox: each is written to its own datastore item before its
-// request goes out and removed only when that request succeeded, or when the server refused it for good (400), so
-// neither a failed post nor a closed program loses a finished lesson. What is pending is sent again when the
-// manager starts and after every connectivity check that reached the server.
+// Lesson and review results and scenario and quiz reports go through a stored outbox: each is written to its own
+// datastore item before its request goes out and removed only when the server took it (a 2xx answer), or when the
+// server refused it for good (400), so neither a failed post, a sign-out nor a closed program loses a finished
+// lesson. What is pending is sent again when the manager starts and after every connectivity check that reached the
+// server.
 public sealed partial class TopicManager
 {
     /// <summary>Logged as a warning (with the reply or error text) when a result stays in the outbox for a resend.</summary>
@@ -89,6 +91,10 @@ public sealed partial class TopicManager
         ResendPendingResults();
     }
 
+    // A post is taken only with a 2xx answer: 304 counts as success for fetches, but says nothing was stored.
+    internal static bool ServerTookIt(WebRequest request) =>
+        WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300;
+
     private static bool BelongsTo(PendingResult entry, string? userId) =>
         entry.UserId is null || string.Equals(entry.UserId, userId, StringComparison.Ordinal);
 
@@ -121,15 +127,32 @@ public sealed partial class TopicManager
     {
         var id = entry.Id!;
         var kind = entry.Kind;
+        // The quiz's own stored report is named by the exact id text the report carries.
+        var quizId = kind == PendingResultKind.Quiz && JsonLogic.TryDeserialize<CustomLessonReportDto>(entry.Body, out var report) ? report.CustomLessonId : null;
         _resultsInFlight.Add(id);
-        ExerciseApiController.PostStoredResult(kind, entry.Body!, request => HandlePendingResultReply(request, id, kind, answerListeners), entry.CustomLessonId);
+        ExerciseApiController.PostStoredResult(kind, entry.Body!, request => HandlePendingResultReply(request, id, kind, answerListeners, quizId), entry.CustomLessonId);
     }
 
-    private void HandlePendingResultReply(WebRequest request, string id, PendingResultKind kind, bool answerListeners)
+    // A new report of a quiz replaces the ones of the same quiz still waiting: only the newest is the learner's.
+    private void DropSupersededQuizReports(Guid? quizId)
+    {
+        if (quizId is null)
+        {
+            return;
+        }
+
+        var pending = Datastore.PendingResults.Get();
+        if (pending.RemoveAll(entry => entry is { Kind: PendingResultKind.Quiz } && entry.CustomLessonId == quizId && !_resultsInFlight.Contains(entry.Id ?? string.Empty)) > 0)
+        {
+            Datastore.PendingResults.Set(pending);
+        }
+    }
+
+    private void HandlePendingResultReply(WebRequest request, string id, PendingResultKind kind, bool answerListeners, string? quizId)
     {
         _resultsInFlight.Remove(id);
         var scenarioAnswer = kind == PendingResultKind.Scenario && answerListeners;
-        if (WebApiLogic.IsSuccess(request))
+        if (ServerTookIt(request))
         {
             RemovePendingResult(id);
             if (kind == PendingResultKind.Lesson)
@@ -139,6 +162,10 @@ public sealed partial class TopicManager
             else if (scenarioAnswer)
             {
                 HandleScenarioReportReply(request);
+            }
+            else if (kind == PendingResultKind.Quiz)
+            {
+                HandleQuizReportReply(request, quizId, answerListeners);
             }
 
             return;
@@ -157,6 +184,10 @@ public sealed partial class TopicManager
         if (scenarioAnswer)
         {
             HandleScenarioReportReply(request);
+        }
+        else if (kind == PendingResultKind.Quiz && answerListeners)
+        {
+            HandleQuizReportReply(request, quizId, answerListeners);
         }
     }
 

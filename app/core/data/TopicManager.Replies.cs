@@ -378,9 +378,10 @@ public sealed partial class TopicManager
         ReportScenarioLessonFinishedEvent?.Invoke(null);
     }
 
-    private static void HandleQuizReportReply(WebRequest request, string? sentLessonId)
+    // Only the first send answers the report's listeners; a resend that is taken still tidies up after it.
+    private static void HandleQuizReportReply(WebRequest request, string? sentLessonId, bool answerListeners)
     {
-        var success = WebApiLogic.IsSuccess(request);
+        var success = ServerTookIt(request);
         if (success)
         {
             TopicManagerHooks.RefreshUserInfo?.Invoke();
@@ -392,7 +393,10 @@ public sealed partial class TopicManager
             Log.Error(ReplyText(request));
         }
 
-        ReportQuizLessonFinishedEvent?.Invoke(success);
+        if (answerListeners)
+        {
+            ReportQuizLessonFinishedEvent?.Invoke(success);
+        }
     }
 
     // The stored report is the resume state of the quiz; once the server has it, it is done with.

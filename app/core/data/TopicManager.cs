@@ -170,14 +170,17 @@ public sealed partial class TopicManager : Singleton<TopicManager>
     }
 
     /// <summary>
-    /// Posts a quiz report (kept across the scene change). Each reply deals with the report its own request sent,
-    /// so a report handed over while an earlier one is on its way never makes the earlier reply remove it.
+    /// Posts a quiz report through the stored outbox (kept across the scene change, sent again later when the post
+    /// fails, and kept over a sign-out, which clears the quiz's own stored report). Each reply deals with the report
+    /// its own request sent, so a report handed over while an earlier one is on its way never makes the earlier
+    /// reply remove it; the evaluation of this post arrives through its event, that of a later resend does not.
     /// </summary>
     public void ReportQuizLesson(CustomLessonReportDto customLessonReport)
     {
         ArgumentNullException.ThrowIfNull(customLessonReport);
-        var sentLessonId = customLessonReport.CustomLessonId;
-        CustomLessonApiController.ReportQuizLesson(request => HandleQuizReportReply(request, sentLessonId), customLessonReport);
+        Guid? quizId = Guid.TryParse(customLessonReport.CustomLessonId, out var id) ? id : null;
+        DropSupersededQuizReports(quizId);
+        StoreAndSend(PendingResultKind.Quiz, API.Logic.JsonLogic.Serialize(customLessonReport), quizId);
     }
 
     private static void QueueProgressAndLessonOrders(IReadOnlyList<long> topicIds)
@@ -202,12 +205,14 @@ public sealed partial class TopicManager : Singleton<TopicManager>
         QueueProgressAndLessonOrders(TopicIds(topics));
     }
 
+    // Each topic once: a list that names a topic twice (or thousands of times) must not queue its requests as often.
     private static List<long> TopicIds(List<UserTopicV3Dto> topics)
     {
         var ids = new List<long>(topics.Count);
+        var seen = new HashSet<long>();
         foreach (var topic in topics)
         {
-            if (topic is not null)
+            if (topic is not null && seen.Add(topic.TopicId))
             {
                 ids.Add(topic.TopicId);
             }

@@ -67,8 +67,8 @@ public sealed class DevServerFixture : IAsyncLifetime
     /// <summary>Back to the seed: accounts, progress, clock, forced faults and recordings.</summary>
     public void Reset() => Send(HttpMethod.Post, "dev/reset", null);
 
-    /// <summary>Forces a status (with a plain-text body) and/or a delay on the matching route.</summary>
-    public void Force(string method, string path, int? status = null, string? body = null, int delayMilliseconds = 0, bool once = true)
+    /// <summary>Forces a status (with a plain-text body) and/or a delay, or a dropped connection, on the matching route.</summary>
+    public void Force(string method, string path, int? status = null, string? body = null, int delayMilliseconds = 0, bool once = true, bool abort = false)
     {
         var rule = new FaultRule
         {
@@ -77,6 +77,7 @@ public sealed class DevServerFixture : IAsyncLifetime
             Status = status,
             Body = body,
             DelayMilliseconds = delayMilliseconds,
+            Abort = abort,
             Once = once,
         };
         Send(HttpMethod.Post, "dev/faults", JsonLogic.Serialize(rule));

@@ -107,8 +107,23 @@ public sealed class DevRouteTests : IClassFixture<ApiFixture>
         Assert.Equal(HttpStatusCode.OK, next.StatusCode);
     }
 
+    [Fact]
+    public async Task ForcedAbort_DropsTheConnectionWithoutAnAnswer_ThenTheRouteAnswersAgain()
+    {
+        var api = _api;
+        using (var add = await api.Http.PostAsync("dev/faults", TestApi.Json(new { Method = "POST", Path = "auth/sign-in", Abort = true, Once = true })))
+        {
+            Assert.Equal(HttpStatusCode.OK, add.StatusCode);
+        }
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => api.Http.PostAsync(TestApi.WithVersion("auth/sign-in"), TestApi.Json(new { Email = TestApi.DemoEmail, Password = TestApi.DemoPassword })));
+        Assert.NotEmpty(await api.SignIn());
+        Assert.Equal([0, 200], api.Host.Services.Recorder.Snapshot("auth/sign-in").ConvertAll(r => r.Status));
+    }
+
     [Theory]
     [InlineData("{\"Path\":\"metadata\"}")]
+    [InlineData("{\"Path\":\"metadata\",\"Abort\":true,\"Status\":500}")]
     [InlineData("{\"Path\":\"metadata\",\"Status\":42}")]
     [InlineData("{\"Path\":\"\",\"Status\":500}")]
     [InlineData("{\"Path\":\"metadata\",\"DelayMilliseconds\":-5}")]

@@ -116,6 +116,7 @@ public class SecureStoreTests
     [InlineData("{ \"secrets\": { \"token\": 12345 } }")]
     [InlineData("{ \"entries\": {} }")]
     [InlineData("")]
+    [InlineData("{ \"secrets\": { \"token\": \"\\ud800\" } }")]
     public void Open_UnreadableFile_IsMovedAsideLoggedWithoutValuesAndStartsEmpty(string content)
     {
         using var dir = new TempFolder();

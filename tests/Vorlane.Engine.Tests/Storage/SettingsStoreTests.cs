@@ -124,6 +124,8 @@ public class SettingsStoreTests
     [InlineData("{\"entries\": {\"Level\": {\"type\": \"colour\", \"value\": 1}}}")]
     [InlineData("{\"entries\": {\"Level\": {\"type\": \"int\", \"value\": 1.5}}}")]
     [InlineData("{\"entries\": {\"Level\": {\"type\": \"int\", \"value\": 1}")]
+    [InlineData("{\"entries\": {\"Name\": {\"type\": \"string\", \"value\": \"\\ud800\"}}}")]
+    [InlineData("{\"entries\": {\"\\udc00\": {\"type\": \"int\", \"value\": 1}}}")]
     public void Open_UnreadableFile_IsMovedAsideLoggedAndStartsEmpty(string content)
     {
         using var dir = new TempFolder();

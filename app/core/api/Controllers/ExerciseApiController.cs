@@ -41,6 +41,7 @@ public static class ExerciseApiController
     {
         PendingResultKind.Review => "srl/test",
         PendingResultKind.Scenario => "custom/lesson/" + EndpointRequest.PathId(customLessonId ?? Guid.Empty) + "/scenario/v1",
+        PendingResultKind.Quiz => "custom/lesson",
         _ => "logging/vocabulary",
     };
 

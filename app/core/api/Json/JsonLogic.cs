@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;
@@ -14,12 +15,20 @@ namespace API.Logic;
 /// (nulls included), names read without regard to case, unknown members ignored, enumerations as numbers,
 /// GUIDs as 36-character text, date-times with offset as ISO 8601, vectors as {"x","y"[,"z"]}.
 /// A read that meets bad text, a wrong JSON type or a number too large for its field fails as a whole: the
-/// caller gets no value (never a half-read record) and a warning naming the type is logged.
+/// caller gets no value (never a half-read record) and a warning naming the type is logged. A null entry in a list
+/// whose entries are declared never null is dropped (logged), so no reader meets one.
 /// </summary>
 public static class JsonLogic
 {
     /// <summary>Start of the warning logged for every failed read; the type's name follows.</summary>
     public const string ReadFailedMessage = "Could not read JSON as ";
+
+    /// <summary>Start of the warning logged when a read dropped null entries from its lists; the type's name follows.</summary>
+    public const string NullEntriesDroppedMessage = "JSON lists held empty entries; they were dropped: ";
+
+    // Counted per read by the list setters below; reads run on one thread each.
+    [ThreadStatic]
+    private static int _droppedEntries;
 
     /// <summary>The shared, read-only serializer options of the mapping.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
@@ -28,9 +37,14 @@ public static class JsonLogic
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Reads a value of type T; false (logged) for empty, malformed or mismatched text and for JSON null.</summary>
-    public static bool TryDeserialize<T>(string? json, [NotNullWhen(true)] out T? value)
+    public static bool TryDeserialize<T>(string? json, [NotNullWhen(true)] out T? value) => TryDeserialize(json, out value, out _);
+
+    /// <summary>As <see cref="TryDeserialize{T}(string?, out T?)"/>, also telling how many null list entries were dropped.</summary>
+    public static bool TryDeserialize<T>(string? json, [NotNullWhen(true)] out T? value, out int droppedEntries)
     {
         value = default;
+        droppedEntries = 0;
+        _droppedEntries = 0;
         if (string.IsNullOrWhiteSpace(json))
         {
             LogFailure<T>("empty text");
@@ -53,13 +67,14 @@ public static class JsonLogic
             return false;
         }
 
-        return Accept(value, out value);
+        return Accept(value, out value, out droppedEntries);
     }
 
     /// <summary>Reads a value of type T from a stream; false (logged) for a missing or unreadable stream and as for text.</summary>
     public static bool TryDeserialize<T>(Stream? stream, [NotNullWhen(true)] out T? value)
     {
         value = default;
+        _droppedEntries = 0;
         if (stream is null || !stream.CanRead)
         {
             LogFailure<T>("no readable stream");
@@ -81,14 +96,15 @@ public static class JsonLogic
             return false;
         }
 
-        return Accept(value, out value);
+        return Accept(value, out value, out _);
     }
 
     /// <summary>Reads a value of type T, or gives default (logged) where <see cref="TryDeserialize{T}(string?, out T?)"/> fails.</summary>
     public static T? Deserialize<T>(string? json) => TryDeserialize<T>(json, out var value) ? value : default;
 
-    private static bool Accept<T>(T? read, [NotNullWhen(true)] out T? value)
+    private static bool Accept<T>(T? read, [NotNullWhen(true)] out T? value, out int droppedEntries)
     {
+        droppedEntries = 0;
         if (read is null)
         {
             value = default;
@@ -96,8 +112,33 @@ public static class JsonLogic
             return false;
         }
 
+        // Every list the application reads at the top holds records; an entry of null is none of them.
+        if (read is IList list && typeof(T).IsGenericType && !typeof(T).GetGenericArguments()[0].IsValueType)
+        {
+            DropNullEntries(list);
+        }
+
+        droppedEntries = _droppedEntries;
+        _droppedEntries = 0;
+        if (droppedEntries > 0)
+        {
+            Log.Warning(NullEntriesDroppedMessage + DisplayName(typeof(T)) + ".");
+        }
+
         value = read;
         return true;
+    }
+
+    private static void DropNullEntries(IList list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is null)
+            {
+                list.RemoveAt(i);
+                _droppedEntries++;
+            }
+        }
     }
 
     private static void LogFailure<T>(string reason)
@@ -133,7 +174,7 @@ public static class JsonLogic
     private static JsonSerializerOptions CreateOptions()
     {
         var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(KeepConstructedValueOnNull);
+        resolver.Modifiers.Add(KeepPromisedValues);
 
         var options = new JsonSerializerOptions
         {
@@ -155,8 +196,9 @@ public static class JsonLogic
     }
 
     // A field that can never be null (a list the record creates empty) keeps its constructed value when the
-    // text holds null for it, so readers never meet a null where the record promises a list.
-    private static void KeepConstructedValueOnNull(JsonTypeInfo typeInfo)
+    // text holds null for it, and a list whose entries can never be null loses the null entries the text holds,
+    // so readers never meet a null where the record promises a value.
+    private static void KeepPromisedValues(JsonTypeInfo typeInfo)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object)
         {
@@ -164,6 +206,7 @@ public static class JsonLogic
         }
 
         NullabilityInfoContext? nullability = null;
+        List<FieldInfo>? listsOfValues = null;
         foreach (var property in typeInfo.Properties)
         {
             if (property.Set is not { } set
@@ -174,7 +217,15 @@ public static class JsonLogic
             }
 
             nullability ??= new NullabilityInfoContext();
-            if (nullability.Create(field).WriteState != NullabilityState.NotNull)
+            var info = nullability.Create(field);
+            if (typeof(IList).IsAssignableFrom(field.FieldType)
+                && info.GenericTypeArguments is [{ ReadState: NullabilityState.NotNull } entry]
+                && !entry.Type.IsValueType)
+            {
+                (listsOfValues ??= []).Add(field);
+            }
+
+            if (info.WriteState != NullabilityState.NotNull)
             {
                 continue;
             }
@@ -187,5 +238,24 @@ public static class JsonLogic
                 }
             };
         }
+
+        if (listsOfValues is null)
+        {
+            return;
+        }
+
+        // After the whole object is read, whether its lists came through setters or a constructor.
+        var earlier = typeInfo.OnDeserialized;
+        typeInfo.OnDeserialized = target =>
+        {
+            earlier?.Invoke(target);
+            foreach (var field in listsOfValues)
+            {
+                if (field.GetValue(target) is IList list)
+                {
+                    DropNullEntries(list);
+                }
+            }
+        };
     }
 }

@@ -27,6 +27,12 @@ public static class RestApiLogic
     /// <summary>The empty JSON object sent by a PUT without a body.</summary>
     public const string EmptyJsonObject = "{}";
 
+    /// <summary>
+    /// A ceiling on the time-out of every queued request; none (the default) keeps each request's own. Tests of
+    /// slow answers set it short so that a time-out comes in a fraction of a second.
+    /// </summary>
+    public static TimeSpan? RequestTimeoutLimit { get; set; }
+
     public static IEnumerator Get(RestApiRoutine slot, Action<RestApiRoutine, WebRequest> onComplete) =>
         Run(slot, onComplete, RestType.Get);
 
@@ -110,6 +116,7 @@ public static class RestApiLogic
         }
 
         request.Timeout = data.Timeout;
+        request.TimeoutLimit = RequestTimeoutLimit;
         SetHeaders(request, data.Headers, downloadContentType);
         return request;
     }

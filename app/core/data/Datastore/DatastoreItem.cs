@@ -100,7 +100,7 @@ public sealed class DatastoreItem<T> : IDatastoreItem
                 return;
             }
 
-            if (!JsonLogic.TryDeserialize<T>(text, out var read))
+            if (!JsonLogic.TryDeserialize<T>(text, out var read, out var droppedEntries))
             {
                 // A JSON null counts as unreadable too: the item promises a value to every reader.
                 Log.Warning(Datastore.UnreadableFileMessage + _itemName);
@@ -109,7 +109,11 @@ public sealed class DatastoreItem<T> : IDatastoreItem
                 return;
             }
 
-            DropNullEntries(read);
+            if (droppedEntries > 0)
+            {
+                Log.Warning(Datastore.EmptyEntriesDroppedMessage + _itemName);
+            }
+
             _value = read;
         }
     }
@@ -154,30 +158,6 @@ public sealed class DatastoreItem<T> : IDatastoreItem
     {
         _value = new T();
         Save();
-    }
-
-    // "[null]" reads as a list holding null; no reader expects that, so such entries are not kept.
-    private void DropNullEntries(T value)
-    {
-        if (value is not System.Collections.IList list)
-        {
-            return;
-        }
-
-        var dropped = false;
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (list[i] is null)
-            {
-                list.RemoveAt(i);
-                dropped = true;
-            }
-        }
-
-        if (dropped)
-        {
-            Log.Warning(Datastore.EmptyEntriesDroppedMessage + _itemName);
-        }
     }
 
     private static string NameOfType()

@@ -11,11 +11,15 @@ public enum PendingResultKind
 
     /// <summary>A scenario report, "custom/lesson/{id}/scenario/v1".</summary>
     Scenario = 2,
+
+    /// <summary>A quiz report, "custom/lesson".</summary>
+    Quiz = 3,
 }
 
 /// <summary>
-/// A lesson or review result waiting in the stored outbox until the server has taken it. The body is kept as the
-/// exact text first sent, so a resend is byte for byte the same request and the server can tell a repeat.
+/// A lesson or review result, or a scenario or quiz report, waiting in the stored outbox until the server has taken
+/// it. The body is kept as the exact text first sent, so a resend is byte for byte the same request and the server
+/// can tell a repeat.
 /// </summary>
 public sealed class PendingResult
 {
@@ -29,6 +33,6 @@ public sealed class PendingResult
 
     /// <summary>The JSON body of the request.</summary>
     public string? Body;
-    /// <summary>The scenario a scenario report belongs to: the id in its route.</summary>
+    /// <summary>The scenario a scenario report belongs to (the id in its route), or the quiz a quiz report belongs to.</summary>
     public Guid? CustomLessonId;
 }

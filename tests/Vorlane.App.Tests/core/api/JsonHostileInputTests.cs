@@ -115,6 +115,21 @@ public class JsonHostileInputTests
     }
 
     [Fact]
+    public void NullEntriesOfListsThatPromiseValues_AreDroppedWithAWarning_AtTheTopAndInside()
+    {
+        using var log = new LogCapture();
+
+        var lessons = JsonLogic.Deserialize<List<LessonDto>>("""[null,{"ExerciseId":"3","Tests":[null,{"ExerciseWordId":7},null]},null]""")!;
+
+        var lesson = Assert.Single(lessons);
+        Assert.Equal(7, Assert.Single(lesson.Tests).ExerciseWordId);
+        Assert.True(JsonLogic.TryDeserialize<List<LessonDto>>("[null]", out var none, out var dropped));
+        Assert.Empty(none);
+        Assert.Equal(1, dropped);
+        Assert.True(log.Contains(JsonLogic.NullEntriesDroppedMessage + "List<LessonDto>.", LogType.Warning));
+    }
+
+    [Fact]
     public void LargestValuesOfEachWidth_StillRead()
     {
         var user = JsonLogic.Deserialize<UserDto>("""{"L1Id":32767,"L2Id":-32768,"Level":2147483647,"Experience":9223372036854775807}""")!;

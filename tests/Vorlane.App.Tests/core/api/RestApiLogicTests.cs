@@ -173,6 +173,34 @@ public sealed class RestApiLogicTests : IClassFixture<LoopbackServerFixture>
         Assert.True(RestHarness.Slots[0].IsIdle);
     }
 
+    [Fact]
+    public void TheTimeOutLimit_EndsASlowAnswerLongBeforeTheRequestsOwnTimeOut_AndIsUnsetByDefault()
+    {
+        Assert.Null(RestApiLogic.RequestTimeoutLimit);
+        using (var unlimited = RestApiLogic.CreateRequest(RestHarness.Request(RestDestination.Api, _server.BaseUrl + "slow", null), RestType.Get))
+        {
+            Assert.Equal((60, (TimeSpan?)null), (unlimited.Timeout, unlimited.TimeoutLimit));
+        }
+
+        using var h = new RestHarness(_server);
+        string? error = null;
+        RestApiLogic.RequestTimeoutLimit = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            RestApiManager.AddRestCandidate(RestHarness.Request(RestDestination.Api, _server.BaseUrl + "slow", r => error = r.Error));
+
+            // 60 s of frames at 30 per second would be 1800: the limit, not the request's own time-out, ended it.
+            Assert.True(h.RunUntil(() => error is not null, maxFrames: 1500));
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Equal("Request timeout", error);
+        Assert.True(RestHarness.Slots[0].IsIdle);
+    }
+
     [Theory]
     [InlineData("status/200", WebRequestResult.Success, true)]
     [InlineData("status/204", WebRequestResult.Success, true)]

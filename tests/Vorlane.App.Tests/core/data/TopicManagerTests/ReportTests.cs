@@ -2,6 +2,7 @@ using API.Models.CustomLessons;
 using API.Models.Topics;
 using Datastores;
 using Managers;
+using Models;
 using Vorlane.App.Tests.Integration;
 using Vorlane.Engine.Logging;
 using static Vorlane.App.Tests.Core.Data.TopicManagerTests.TopicEvents;
@@ -139,6 +140,33 @@ public sealed class ReportTests
         Assert.Empty(run.Requests("progress/topic/*"));
         run.Store.Restart();
         Assert.Equal([quiz.CustomLessonId], Datastore.QuizLessonReports.Get().ConvertAll(r => r.CustomLessonId));
+    }
+
+    [Fact]
+    public void AFailedQuizReport_WaitsInTheOutbox_AndTheNextStartDeliversIt_ReplacedByANewerOneOfTheSameQuiz()
+    {
+        using var run = new TopicRun(_server);
+        var quiz = QuizReport(TopicRun.QuizId.ToString("D"));
+        Datastore.QuizLessonReports.Set([quiz]);
+        run.Server.Fault("POST", "custom/lesson", 503, "busy", once: false);
+
+        run.Manager.ReportQuizLesson(quiz);
+        run.Settle();
+        run.Manager.ReportQuizLesson(quiz);
+        run.Settle();
+
+        var entry = Assert.Single(Datastore.PendingResults.Get());
+        Assert.Equal((PendingResultKind.Quiz, TopicRun.QuizId), (entry.Kind, entry.CustomLessonId));
+        Assert.Equal([false, false], run.Events.Of<bool>(QuizReportFinished));
+
+        run.Server.Host.Services.Faults.Clear();
+        run.Restart();
+        run.RunUntil(() => Datastore.PendingResults.Get().Count == 0);
+        run.Settle();
+
+        Assert.Empty(Datastore.QuizLessonReports.Get());
+        Assert.Equal(1, run.Requests("custom/lesson").Count(r => r.Method == "POST" && r.Status == 200));
+        Assert.Equal([false, false], run.Events.Of<bool>(QuizReportFinished));
     }
 
     private static ScenarioReportV1Dto ScenarioReport(Guid id) => new(id, 0, [], false, 42f, CompletionState.Completed, 1.5f);

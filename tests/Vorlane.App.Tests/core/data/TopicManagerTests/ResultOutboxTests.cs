@@ -36,10 +36,12 @@ public sealed class ResultOutboxTests
         { PendingResultKind.Lesson, 503 },
         { PendingResultKind.Lesson, 401 },
         { PendingResultKind.Lesson, 0 },
+        { PendingResultKind.Lesson, 304 },
         { PendingResultKind.Review, 500 },
         { PendingResultKind.Review, 503 },
         { PendingResultKind.Review, 401 },
         { PendingResultKind.Review, 0 },
+        { PendingResultKind.Review, 304 },
     };
 
     // Status 0: no server answers at all.

@@ -23,6 +23,21 @@ public sealed class TopicListTests
     }
 
     [Fact]
+    public void ATopicListNamingATopicManyTimes_AsksForItsProgressAndLessonOrderOnce()
+    {
+        using var run = new TopicRun(_server);
+        var body = "[" + string.Join(",", Enumerable.Repeat("{\"TopicId\":101}", 500)) + ",{}]";
+        run.Server.Fault("GET", "topic/V3", 200, body);
+
+        run.Manager.GetUserTopics();
+        run.Settle();
+
+        Assert.Equal(501, Datastore.UserTopics.Get().Count);
+        Assert.Equal(["progress/topic/0/V2", "progress/topic/101/V2"], run.Requests("progress/topic/*/V2").ConvertAll(r => r.Path).Order());
+        Assert.Equal(2, run.Requests("topic/*/lesson/order").Count);
+    }
+
+    [Fact]
     public void GetUserTopics_StoresTheTopics_CreatesTheCardStatesOfThePair_AndFetchesEveryTopicsProgressAndLessonOrder()
     {
         using var run = new TopicRun(_server);

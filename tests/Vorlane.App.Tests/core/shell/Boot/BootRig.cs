@@ -90,6 +90,9 @@ internal sealed class BootRig : IDisposable
 
     public EngineLoop Loop { get; }
 
+    /// <summary>The run's own folder: settings, protected store and the data folder below it.</summary>
+    public string Folder => _folder;
+
     public LogCapture Log { get; }
 
     public InputInjector Input { get; }
