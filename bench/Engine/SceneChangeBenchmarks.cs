@@ -10,15 +10,19 @@ using Vorlane.Engine.UI;
 namespace Vorlane.Bench.Engine;
 
 /// <summary>
-/// The frame of a change back to the boot screen, with the "Managers" scene already loaded as in the program: the
-/// tick that builds the boot scene, wakes and starts it, and the draw list of that frame. Each iteration first
-/// unloads the boot scene (not measured), so every measured frame builds it from nothing.
+/// The frame of a change to a content scene, with the "Managers" scene already loaded as in the program: the tick
+/// that builds the scene, wakes and starts it, and the draw list of that frame. Each iteration first unloads the
+/// scene (not measured), so every measured frame builds it from nothing. No server answers here, so the scenes that
+/// wait for data show their empty or waiting state: the cost measured is building the screen, not its content.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 1)]
 public class SceneChangeBenchmarks
 {
     private const string BootScene = "Boot";
+
+    [Params("Boot", "Auth", "MainMenu")]
+    public string Scene { get; set; } = BootScene;
 
     private EngineLoop _loop = null!;
     private DrawList _drawList = null!;
@@ -54,17 +58,26 @@ public class SceneChangeBenchmarks
     }
 
     [IterationSetup]
-    public void UnloadBoot()
+    public void UnloadScene()
     {
-        _loop.Scenes.UnloadSceneAsync(BootScene);
+        if (_loop.Scenes.GetSceneByName(Scene) is { IsLoaded: true })
+        {
+            _loop.Scenes.UnloadSceneAsync(Scene);
+        }
+
+        if (Scene != BootScene && _loop.Scenes.GetSceneByName(BootScene) is { IsLoaded: true })
+        {
+            _loop.Scenes.UnloadSceneAsync(BootScene);
+        }
+
         Frame();
         Frame();
     }
 
-    [Benchmark(Description = "change back to Boot: the frame that builds it")]
-    public int BootFrame()
+    [Benchmark(Description = "change to the scene: the frame that builds it")]
+    public int SceneFrame()
     {
-        _loop.Scenes.LoadSceneAsync(BootScene, LoadSceneMode.Additive);
+        _loop.Scenes.LoadSceneAsync(Scene, LoadSceneMode.Additive);
         return Frame();
     }
 
