@@ -39,9 +39,7 @@ public class DrawListBenchmarks
     private static readonly string[] Words =
         ["Am", "frühen", "Morgen", "gehen", "wir", "mit", "dem", "kleinen", "Hund", "durch", "den", "alten", "Park", "zum", "Fluss"];
 
-    private EngineLoop _loop = null!;
-    private DrawList _drawList = null!;
-    private string _folder = null!;
+    private LessonScreenHost _host = null!;
 
     [Params(10, 40, 160)]
     public int Tiles { get; set; }
@@ -53,39 +51,18 @@ public class DrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        var folder = new DataFolder(_folder);
-        DataFolder.Current = folder;
-        SettingsStore.Current = new SettingsStore(folder);
-        SecureStore.Current = new SecureStore(folder);
-        Datastore.RootPath = _folder;
-        NetworkReachability.SetCheck(static () => false);
-        WebApiConfig.OverrideBaseUrl = "http://127.0.0.1:9/api/";
-        var localization = new LocalizationService();
-        localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.CurrentLanguage = "English";
-        LocalizationManager.Service = localization;
-        AppWiring.Install(localization);
-        Datastore.User.Set(new UserDto { Id = "bench", L1Id = L1, L2Id = L2, Name = "Bench" });
-
-        _loop = new EngineLoop();
-        Screen.SetSize(1080, 1920);
-        AudioSystem.UseOutput(SilentAudioOutput.Instance);
-        RandomLogic.Seed(7);
-        SceneCatalog.RegisterAll();
+        _host = new LessonScreenHost(L1, L2);
         SceneCatalog.RegisterContentScenePlaceholders();
-        _drawList = new DrawList();
 
         LessonController.SetLesson(Lesson(Tiles));
-        _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Lesson));
-        if (!_loop.RunUntil(static () => EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>() is [{ IsTestActive: true }], 900, Frame))
+        _host.Loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.Lesson));
+        if (!_host.Loop.RunUntil(static () => EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>() is [{ IsTestActive: true }], 900, Frame))
         {
             throw new InvalidOperationException("The lesson page never began.");
         }
 
         // Past the tiles' entrance and the mentor's line, so nothing moves any more.
-        _loop.RunSeconds(Tiles * ReadingContextSnippetBuilderController.SpawnStagger + 20f, Frame);
+        _host.Loop.RunSeconds(Tiles * ReadingContextSnippetBuilderController.SpawnStagger + 20f, Frame);
         var page = EngineObject.FindObjectsOfType<ReadingContextSnippetBuilderController>()[0];
         if (page.DraggableWords.Count != Tiles)
         {
@@ -99,30 +76,18 @@ public class DrawListBenchmarks
             Build();
         }
 
-        Console.WriteLine("// " + Tiles + " tiles: " + _drawList.Batches.Count + " batches, " + _drawList.GraphicCount + " graphics, "
-            + _drawList.VertexCount + " vertices");
+        Console.WriteLine("// " + Tiles + " tiles: " + _host.DrawList.Batches.Count + " batches, " + _host.DrawList.GraphicCount + " graphics, "
+            + _host.DrawList.VertexCount + " vertices");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _loop.Dispose();
-        WebApiConfig.OverrideBaseUrl = null;
-        NetworkReachability.SetCheck(null);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "idle snippet builder: draw list")]
     public int Build()
     {
-        UIRenderer.Current.Build(_drawList);
-        return _drawList.VertexCount;
+        UIRenderer.Current.Build(_host.DrawList);
+        return _host.DrawList.VertexCount;
     }
 
     private static LessonDto Lesson(int tiles)

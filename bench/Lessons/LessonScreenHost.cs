@@ -37,7 +37,8 @@ internal sealed class LessonScreenHost : IDisposable
     private Vector2[]? _path;
     private int _step;
 
-    public LessonScreenHost(short l1 = 1, short l2 = 2)
+    /// <param name="storeData">Stores what the screen shows (beside the signed-in learner) before the loop starts.</param>
+    public LessonScreenHost(short l1 = 1, short l2 = 2, Action? storeData = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -56,6 +57,7 @@ internal sealed class LessonScreenHost : IDisposable
         LocalizationManager.Service = localization;
         AppWiring.Install(localization);
         Datastore.User.Set(new UserDto { Id = "bench", L1Id = l1, L2Id = l2, Name = "Bench" });
+        storeData?.Invoke();
 
         Loop = new EngineLoop();
         Screen.SetSize(1080, 1920);

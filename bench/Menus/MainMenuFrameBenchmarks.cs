@@ -20,6 +20,8 @@ using Vorlane.Engine.Storage;
 using Vorlane.Engine.UI;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
+using Vorlane.Bench.Lessons;
+
 namespace Vorlane.Bench.Menus;
 
 /// <summary>
@@ -40,10 +42,7 @@ public class MainMenuFrameBenchmarks
     private const long ExpandedTopic = 1;
 
     private readonly Vector2[] _path = new Vector2[FramesPerIteration];
-    private EngineLoop _loop = null!;
-    private InputInjector _input = null!;
-    private DrawList _drawList = null!;
-    private string _folder = null!;
+    private LessonScreenHost _host = null!;
     private int _step;
 
     [Params("TopicList", "ExpandedTopic")]
@@ -52,44 +51,21 @@ public class MainMenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        var folder = new DataFolder(_folder);
-        DataFolder.Current = folder;
-        SettingsStore.Current = new SettingsStore(folder);
-        SecureStore.Current = new SecureStore(folder);
-        Datastore.RootPath = _folder;
-
         // Offline: the requests fail at once, so no exchange on another thread allocates while frames are measured.
-        NetworkReachability.SetCheck(static () => false);
-        WebApiConfig.OverrideBaseUrl = "http://127.0.0.1:9/api/";
-        var localization = new LocalizationService();
-        localization.LoadFolder(LocalizationService.DefaultFolder);
-        localization.CurrentLanguage = "English";
-        LocalizationManager.Service = localization;
-        AppWiring.Install(localization);
-        StoreCourse();
-
-        _loop = new EngineLoop();
-        Screen.SetSize(1080, 1920);
-        AudioSystem.UseOutput(SilentAudioOutput.Instance);
-        RandomLogic.Seed(7);
-        SceneCatalog.RegisterAll();
-        _input = new InputInjector(_loop, Frame);
-        _drawList = new DrawList();
+        _host = new LessonScreenHost(storeData: StoreCourse);
         if (View == "ExpandedTopic")
         {
             TopicManager.SetActiveExpandedTopicCard(ExpandedTopic);
         }
 
-        _loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.MainMenu));
+        _host.Loop.Scenes.LoadSceneImmediate(VorlaneSceneManager.SceneName(SceneEnum.MainMenu));
         TopicsController? topics = null;
-        if (!_loop.RunUntil(() => (topics = FindTopics()) is { TopicCards.Count: Topics }, 900, Frame))
+        if (!_host.Loop.RunUntil(() => (topics = FindTopics()) is { TopicCards.Count: Topics }, 900, Frame))
         {
             throw new InvalidOperationException("The topic list never showed its " + Topics + " topics.");
         }
 
-        _loop.RunSeconds(3f, Frame);
+        _host.Loop.RunSeconds(3f, Frame);
         var sheet = EngineObject.FindObjectsOfType<ExpandedTopicCardController>()[0];
         var list = View == "ExpandedTopic" ? sheet.ScrollRect!.Transform : topics!.ScrollRect!.Transform;
         if (View == "ExpandedTopic" && (!sheet.IsShowing || sheet.LessonCards.Count != LessonsPerLevel))
@@ -103,7 +79,7 @@ public class MainMenuFrameBenchmarks
             _path[i] = centre + new Vector2(0f, MathF.Sin(i * MathF.Tau / FramesPerIteration) * DragReach);
         }
 
-        _input.Press(centre);
+        _host.Input.Press(centre);
         for (var i = 0; i < 6 * FramesPerIteration; i++)
         {
             MenuFrame(); // the drag begins; pools, glyphs and lists reach their size
@@ -114,16 +90,7 @@ public class MainMenuFrameBenchmarks
     public void Cleanup()
     {
         TopicManager.ActiveExpandedTopicCardMetadata = null;
-        _loop.Dispose();
-        WebApiConfig.OverrideBaseUrl = null;
-        NetworkReachability.SetCheck(null);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _host.Dispose();
     }
 
     [Benchmark(Description = "main menu, list dragged: one frame", OperationsPerInvoke = FramesPerIteration)]
@@ -147,16 +114,14 @@ public class MainMenuFrameBenchmarks
     private int MenuFrame()
     {
         _step = (_step + 1) % FramesPerIteration;
-        _input.MoveTo(_path[_step]);
-        UIRenderer.Current.Build(_drawList);
-        return _drawList.VertexCount;
+        _host.Input.MoveTo(_path[_step]);
+        UIRenderer.Current.Build(_host.DrawList);
+        return _host.DrawList.VertexCount;
     }
 
     // Thirty topics of three kinds each, the first with two levels of lessons of every kind, half of them finished.
     private static void StoreCourse()
     {
-        var user = new UserDto { Id = "bench", L1Id = 1, L2Id = 2, Name = "Bench" };
-        Datastore.User.Set(user);
         var topics = new List<UserTopicV3Dto>();
         var progress = new List<UserTopicProgressDtoV2>();
         for (var t = 1; t <= Topics; t++)
@@ -213,6 +178,7 @@ public class MainMenuFrameBenchmarks
         Datastore.UserTopics.Set(topics);
         Datastore.UserTopicsProgress.Set(progress);
         Datastore.TopicLessonOrders.Set([new FullTopicLessonOrderDto { TopicId = ExpandedTopic, TopicLessonOrderDifficultyDtos = levels }]);
+        var user = Datastore.User.Get();
         var pair = new ExpandedTopicCardMetadatas(user.L1Id, user.L2Id);
         pair.ExpandedTopicCardMetadata.Add(new ExpandedTopicCardMetadata(ExpandedTopic, 0));
         Datastore.ExpandedTopicCardMetadata.Set([pair]);
