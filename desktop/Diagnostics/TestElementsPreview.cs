@@ -152,12 +152,13 @@ internal sealed class TestElementsPreview : BaseController
     {
         const int size = 128;
         var texture = new Texture2D(size, size, "sample-picture");
+        Color32 hillColour = Look.Correct;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 var hill = y > size * 2 / 3 + (int)(12 * MathF.Sin(x / 20f));
-                texture.SetPixel(x, y, hill ? new Color32(99, 194, 118, 255) : new Color32((byte)(200 - y / 2), (byte)(225 - y / 4), 255, 255));
+                texture.SetPixel(x, y, hill ? hillColour : new Color32((byte)(200 - y / 2), (byte)(225 - y / 4), 255, 255));
             }
         }
 
