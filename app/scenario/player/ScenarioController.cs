@@ -125,7 +125,7 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
 
     private StartState _startState = StartState.Checking;
     private bool _ended;
-    private bool _linearBannerBound;
+    private DevelopmentModeCanvasController? _boundBanner;
     private Action? _finishTestStage;
     private Action<ScenarioReportV1ResultDto?>? _reportFetched;
     private Action<ScenarioStage, ScenarioNodeResultDto>? _stageFinished;
@@ -393,6 +393,9 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
 
     protected override void Start() => StartRoutine(StartRoutineSteps());
 
+    // A change of scene that does not go through the scenario's end (a sign-out, another scene asked for) unloads it too.
+    protected override void OnDestroy() => UnbindBannerShortcut();
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus && _startState == StartState.WaitingForPermission)
@@ -499,28 +502,26 @@ public sealed partial class ScenarioController : BaseController, IPoolInterface
 
     private void BindBannerShortcut()
     {
-        if (_linearBannerBound || scenarioTestGenericNodeController is null || DevelopmentModeCanvasController.Instance is not { } banner)
+        if (_boundBanner is not null || scenarioTestGenericNodeController is null || DevelopmentModeCanvasController.Instance is not { } banner)
         {
             return;
         }
 
         _finishTestStage ??= scenarioTestGenericNodeController.FinishStage;
         banner.DebugButtonClickedAction += _finishTestStage;
-        _linearBannerBound = true;
+        _boundBanner = banner;
     }
 
+    // The banner lives in "Managers": a handler left on it would keep this whole scene alive and finish a destroyed stage.
     private void UnbindBannerShortcut()
     {
-        if (!_linearBannerBound)
+        if (_boundBanner is not { } banner)
         {
             return;
         }
 
-        _linearBannerBound = false;
-        if (DevelopmentModeCanvasController.Instance is { } banner)
-        {
-            banner.DebugButtonClickedAction -= _finishTestStage;
-        }
+        _boundBanner = null;
+        banner.DebugButtonClickedAction -= _finishTestStage;
     }
 
     // The prompt remembers who opened it, so only this player closes its own prompt.

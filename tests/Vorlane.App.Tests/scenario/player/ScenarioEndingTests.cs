@@ -289,6 +289,21 @@ public sealed class ScenarioEndingTests
     }
 
     [Fact]
+    public void A_linear_scenario_left_by_another_scene_change_lets_go_of_the_development_banner()
+    {
+        using var rig = new ScenarioRig(_server, microphone: false);
+        rig.Open(rig.Fetch(LinearId));
+        rig.StartFromBrief();
+        var banner = UI.UIControllers.DevTools.DevelopmentModeCanvasController.Instance!;
+        Assert.NotNull(banner.DebugButtonClickedAction);
+
+        // Not through the scenario's own end: the scene is unloaded under it, as a sign-out does.
+        rig.Lesson.Scenes.LoadScene(Managers.VorlaneSceneManager.VorlaneSceneEnum.MainMenu);
+        Assert.True(rig.BackInMainMenu());
+        Assert.Null(banner.DebugButtonClickedAction);
+    }
+
+    [Fact]
     public void A_scenario_without_a_default_language_is_not_played_and_sends_nothing()
     {
         using var rig = new ScenarioRig(_server);
