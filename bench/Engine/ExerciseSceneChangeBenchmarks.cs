@@ -20,20 +20,21 @@ namespace Vorlane.Bench.Engine;
 /// <summary>
 /// A change from the main menu to a lesson, a quiz or a scenario as a card's tap makes it, headless and offline on
 /// the shared screen host: the record fetched from the server is handed over (a seed course record, read as the
-/// server sends it), then the scene manager's change runs — the overlay fades in, the menu is unloaded, the
-/// collection that releases what it held, the new scene built, woken and started — up to the new scene's first
+/// server sends it), then the scene manager's change runs — the overlay fades in, the menu is unloaded, the full
+/// collection releases what it held, the new scene is built, woken and started — up to the new scene's first
 /// steady frame, the one after the frame that shows its content (the lesson's pages built and the first under way, the
 /// quiz's first question with its answers, the scenario's brief). The frames after it, to the end of the overlay's
 /// hold, only run the new scene as its frame benchmarks do, and are not measured. Each iteration first goes
-/// back to the main menu and lets its change end (not measured).
+/// back to the main menu and lets its change end (not measured). Offline, with no topics stored for the menu, the assets are
+/// asked for and never come, and the scenario also raises its connection prompt over the brief.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 1)]
 public class ExerciseSceneChangeBenchmarks
 {
-    /// <summary>"The station": a multiple choice first, a typing page later.</summary>
-    public const string LessonFile = "lessons/1071-0.json";
+    /// <summary>"Pet typing": four typing pages on the virtual keyboard, every page built when the lesson starts.</summary>
+    public const string LessonFile = "lessons/5101-0.json";
 
     /// <summary>The five-question picture quiz.</summary>
     public const string QuizFile = "quizzes/8e2d3b0f-4c5e-4f60-9b7c-2d3e4f5a6b71.json";
