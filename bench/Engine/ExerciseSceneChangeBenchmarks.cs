@@ -22,11 +22,11 @@ namespace Vorlane.Bench.Engine;
 /// the shared screen host: the record fetched from the server is handed over (a seed course record, read as the
 /// server sends it), then the scene manager's change runs — the overlay fades in, the menu is unloaded, the full
 /// collection releases what it held, the new scene is built, woken and started — up to the new scene's first
-/// steady frame, the one after the frame that shows its content (the lesson's pages built and the first under way, the
-/// quiz's first question with its answers, the scenario's brief). The frames after it, to the end of the overlay's
-/// hold, only run the new scene as its frame benchmarks do, and are not measured. Each iteration first goes
-/// back to the main menu and lets its change end (not measured). Offline, with no topics stored for the menu, the assets are
-/// asked for and never come, and the scenario also raises its connection prompt over the brief.
+/// steady frame, the one after the frame that shows its content (the lesson's pages built and the first under way,
+/// the quiz's first question with its answers, the scenario's brief). The frames after it, to the end of the overlay's
+/// hold, only run the new scene as its frame benchmarks do, and are not measured. Each iteration first goes back to
+/// the main menu and lets its change end (not measured). Offline, with no topics stored for the menu, the assets
+/// are asked for and never come, and the scenario also raises its connection prompt over the brief.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
