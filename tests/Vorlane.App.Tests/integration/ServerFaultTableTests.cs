@@ -349,7 +349,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
     }
 
-    private static FaultRule RuleFor(Fault fault, string method, string path) => fault switch
+    /// <summary>The devserver rule that answers one request on the route with the fault.</summary>
+    internal static FaultRule RuleFor(Fault fault, string method, string path) => fault switch
     {
         Fault.ServerError => new FaultRule { Method = method, Path = path, Status = 500, Body = "Internal server error.", Once = true },
         Fault.Unauthorized => new FaultRule { Method = method, Path = path, Status = 401, Body = "Unauthorized", Once = true },
@@ -456,7 +457,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         return string.Join(", ", open);
     }
 
-    private static bool Idle()
+    /// <summary>Whether no request is queued or running.</summary>
+    internal static bool Idle()
     {
         if (RestApiManager.ApiQueueCount > 0)
         {
