@@ -8,7 +8,9 @@ using Datastores;
 using Managers;
 using Models;
 using Scenes;
+using UI.UIControllers;
 using UI.UIControllers.ContactSupport;
+using UI.UIControllers.MainMenu;
 using UI.UIControllers.UserProfile;
 using Vorlane.App.Tests.Core.Shell.Boot;
 using Vorlane.DevServer.Diagnostics;
@@ -70,8 +72,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     /// <summary>
     /// The requests, by what the learner does that makes them; each names the routes it goes to. Left out: the
-    /// developer panel's test lessons (a success opens a lesson), and the session reports and connectivity check,
-    /// which are not queued and whose faults the start-up tests cover.
+    /// developer panel's test lessons (a success opens a lesson: their own test below), and the session reports and
+    /// connectivity check, which are not queued and whose faults the start-up tests cover.
     /// </summary>
     private static readonly Row[] Rows =
     [
@@ -81,6 +83,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         new("profile change", [("PUT", "user")], _ => UserManager.Instance!.UpdateUser("Demo Learner", null, null, null, null)),
         new("profile picture", [("POST", "user/picture")], _ => UserManager.Instance!.UpdateProfilePicture(new Texture2D(8, 8, "me.png"))),
         new("learned words", [("GET", "user/word/wordprogress/*")], _ => UserManager.Instance!.GetUserVocabularyProgression()),
+        new("learned word ignored", [("PUT", "user/word/ignore/*")], IgnoreFirstWord, Posts: true),
         new("topics", [("GET", "topic/V3")], _ => TopicManager.Instance!.GetUserTopics()),
         new("progress and lesson order", [("GET", "progress/topic/*/V2"), ("GET", "topic/*/lesson/order")], _ => TopicManager.Instance!.GetUserTopicProgressionAndTopicLessonOrders([101])),
         new("language request", [("POST", "topic/*/request/language/*")], _ => TopicManager.Instance!.PostRequestL1SupportForTopic(Datastore.User.Get().Id, 101, 1)),
@@ -106,7 +109,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         var token = rig.SignIn();
         Datastore.User.Set(_server.FetchUser(token));
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
-        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
+        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings(), LearnedWordsOverTheMenu());
         Settle(rig);
         StoredQuizReport();
         var before = StoredFiles();
@@ -148,6 +151,9 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
             Assert.Single(Datastore.QuizLessonReports.Get());
             Assert.Equal(FeedbackText, context.Form.FeedbackText!.Text);
             Assert.Contains(rig.Log.Entries.Skip(beforeFaults), e => e.Type is LogType.Warning or LogType.Error);
+
+            // The word the server did not ignore is listed again, its row answering.
+            AssertWordListed(rig, context, context.Ignored[^1]);
         }
         else
         {
@@ -369,9 +375,15 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.NotNull(Vorlane.Engine.Events.EventSystem.Current);
     }
 
-    // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived.
+    // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived, the
+    // word last ignored is gone from the server's list, the stored words and the page.
     private void AssertDelivered(BootRig rig, Context context)
     {
+        var ignored = context.Ignored[^1];
+        Assert.Contains(rig.Requests("user/word/ignore/" + ignored), r => r.Method == "PUT" && r.Status == 200);
+        Assert.DoesNotContain(Datastore.VocabularyProgressWords.Get(), w => w.L2WordId == ignored);
+        Assert.DoesNotContain(context.Words!.Rows, r => r.UserWord?.L2WordId == ignored);
+
         Assert.Empty(Datastore.PendingResults.Get());
         Assert.Empty(Datastore.QuizLessonReports.Get());
         foreach (var path in new[] { "logging/vocabulary", "srl/test", "custom/lesson/*/scenario/v1", "custom/lesson", "logging/feedback" })
@@ -476,6 +488,46 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         return true;
     }
 
+    // The learned-words page, placed over the main menu as its tab would be, with the learner's words drawn.
+    private static WordProgressionController LearnedWordsOverTheMenu()
+    {
+        var canvas = TemplateConstruction.ScreenCanvas("LearnedWordsCanvas");
+        canvas.GetComponent<Vorlane.Engine.UI.Canvas>()!.SortingOrder = FeedbackTemplates.SortingOrder + 100;
+        return LearnedWordsBuilder.LearnedWordsPage(canvas.Transform);
+    }
+
+    private static void AssertWordListed(BootRig rig, Context context, long l2WordId)
+    {
+        Assert.Contains(Datastore.VocabularyProgressWords.Get(), w => w.L2WordId == l2WordId);
+        rig.RunSeconds(1f);
+        var row = Assert.Single(context.Words!.Rows, r => r.UserWord?.L2WordId == l2WordId);
+        Assert.True(row is { IsDestroyed: false, WordSettingsButton.GameObject.ActiveInHierarchy: true });
+        Assert.Equal(1f, row.WordCanvasGroup!.Alpha);
+    }
+
+    // The learner opens the first listed word's popup and confirms it is to be ignored.
+    private static void IgnoreFirstWord(Context context)
+    {
+        var rig = context.Rig;
+        var page = context.Words!;
+        Settle(rig);
+        rig.RunSeconds(1f);
+
+        // What the other requests told the learner is read and closed first.
+        for (var i = 0; i < 3 && AlertMessageController.Instance is { IsShowing: true } prompt; i++)
+        {
+            rig.Input.Tap(prompt.OkButtonText!.Transform);
+            rig.RunSeconds(0.5f);
+        }
+
+        var row = page.Rows[0];
+        context.Ignored.Add(row.UserWord!.L2WordId);
+        rig.Input.Tap(row.WordSettingsButton!.Transform);
+        rig.RunSeconds(0.6f);
+        var popup = Assert.Single(Vorlane.Engine.EngineObject.FindObjectsOfType<WordSettings>());
+        rig.Input.Tap(popup.YesButton!.Transform);
+    }
+
     private static void ChangePassword(Context context)
     {
         context.Settings.PasswordText!.Text = "a-longer-password";
@@ -514,8 +566,14 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     private static ScenarioReportV1Dto ScenarioReport() => new(ScenarioId, 0, [], false, 10f, CompletionState.Completed, 1f);
 
-    /// <summary>What a row's trigger may use: the running program, and the feedback form and settings placed in the menu.</summary>
-    private sealed record Context(BootRig Rig, FeedbackFormController Form, SettingsController Settings);
+    /// <summary>
+    /// What a row's trigger may use: the running program, the feedback form, settings and learned-words page placed
+    /// in the menu, and the ids of the words the learner ignored there, in order.
+    /// </summary>
+    private sealed record Context(BootRig Rig, FeedbackFormController Form, SettingsController Settings, WordProgressionController? Words = null)
+    {
+        public List<long> Ignored { get; } = [];
+    }
 
     /// <summary>One thing the learner does, the routes its requests go to, the result kind it posts (if any), and whether it hands over the learner's work.</summary>
     private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null, bool Posts = false)
