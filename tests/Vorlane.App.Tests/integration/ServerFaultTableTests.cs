@@ -16,15 +16,16 @@ using Vorlane.App.Tests.Core.Shell.Boot;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Logging;
+using Vorlane.Engine.Storage;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.App.Tests.Integration;
 
 /// <summary>
-/// Every request the signed-in program makes from its managers and the feedback form, each answered with one kind
-/// of fault at once: the main menu stays up and answers, no stored data is lost or replaced, no lesson result,
-/// review result or report is dropped before the server has taken it, and once the faults are gone the same
-/// requests work again.
+/// Every request the signed-in program makes from its managers, the feedback form, the learned-words page and the
+/// developer panel, each answered with one kind of fault at once: the main menu stays up and answers, no stored data
+/// is lost or replaced, no lesson result, review result or report is dropped before the server has taken it, and
+/// once the faults are gone the same requests work again.
 /// </summary>
 public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 {
@@ -175,6 +176,74 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         AssertMenuAnswers(rig);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
         AssertDelivered(rig, context);
+    }
+
+    public static TheoryData<string, string, Fault> TestLessonFaults()
+    {
+        var data = new TheoryData<string, string, Fault>();
+        foreach (var (button, path) in new[] { ("All Tests Lesson", "exercise/debug/normal"), ("SRL Tests Lesson", "exercise/debug/srl") })
+        {
+            foreach (var fault in Enum.GetValues<Fault>())
+            {
+                data.Add(button, path, fault);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLessonFaults))]
+    public void ADeveloperPanelTestLesson_UnderTheFault_StartsNothing_KeepsThePanelUsable_AndStartsOnceTheFaultIsGone(string button, string path, Fault fault)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        Prefs.SetInt(Constants.DevelopmentBuild.SettingKey, 1);
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        Settle(rig);
+        var panel = DebugManager.Instance!;
+        rig.Input.PressKey(Vorlane.Engine.Input.KeyCode.Comma);
+        rig.RunSeconds(0.5f);
+        var held = UI.UIControllers.Lessons.LessonController.CurrentLessonDto;
+        rig.Faults.Add(RuleFor(fault, "GET", path));
+
+        RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            TapPanelButton(rig, panel, button);
+            Settle(rig);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Empty(rig.Faults.Rules());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        if (fault != Fault.SlowAnswer)
+        {
+            // Nothing started: the menu and the open panel answer, the held lesson is the one before.
+            rig.RunSeconds(0.5f);
+            AssertMenuAnswers(rig);
+            Assert.Same(held, UI.UIControllers.Lessons.LessonController.CurrentLessonDto);
+            Assert.True(panel is { IsShowing: true, CanvasGroup.Interactable: true });
+            TapPanelButton(rig, panel, button);
+        }
+
+        rig.RunUntilScene(SceneEnum.Lesson);
+        Assert.False(panel.IsShowing);
+        var lesson = UI.UIControllers.Lessons.LessonController.CurrentLessonDto;
+        Assert.Equal(DebugManager.ReviewLessonName, lesson?.Name);
+        Assert.NotEmpty(lesson!.Tests);
+        Assert.Contains(rig.Requests(path), r => r.Status == 200);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+    }
+
+    private static void TapPanelButton(BootRig rig, DebugManager panel, string text)
+    {
+        var target = Assert.Single(panel.GenericButtons, b => b.ButtonText?.Content == text);
+        rig.Input.Tap(target.Button!.Transform);
     }
 
     [Theory]
