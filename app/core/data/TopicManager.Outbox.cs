@@ -12,9 +12,9 @@ namespace Managers;
 
 // Lesson and review results and scenario and quiz reports go through a stored outbox: each is written to its own
 // datastore item before its request goes out and removed only when the server took it (a 2xx answer), or when the
-// server refused it for good (400), so neither a failed post, a sign-out nor a closed program loses a finished
-// lesson. What is pending is sent again when the manager starts and after every connectivity check that reached the
-// server.
+// server refused it for good (see IsRefusedForGood), so neither a failed post, a sign-out nor a closed program loses
+// a finished lesson, and a result the server will never take is not sent again without end. What is pending is sent
+// again when the manager starts and after every connectivity check that reached the server.
 public sealed partial class TopicManager
 {
     /// <summary>Logged as a warning (with the reply or error text) when a result stays in the outbox for a resend.</summary>
@@ -22,6 +22,9 @@ public sealed partial class TopicManager
 
     /// <summary>Logged as an error (with the reply text) when the server refused a result, which is then dropped.</summary>
     public const string ResultRefusedMessage = "The server refused a result; it is dropped: ";
+
+    private const long StatusRequestTimeout = 408;
+    private const long StatusTooManyRequests = 429;
 
     private const InternetConnectionErrorStateEnum UnreachableStates =
         InternetConnectionErrorStateEnum.InternetConnectionError
@@ -94,6 +97,12 @@ public sealed partial class TopicManager
     // A post is taken only with a 2xx answer: 304 counts as success for fetches, but says nothing was stored.
     internal static bool ServerTookIt(WebRequest request) =>
         WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300;
+
+    // A 4xx answer says the same post will never be taken (the lesson, quiz or scenario is gone, the body is wrong),
+    // except a lapsed session (401: the next sign-in sends it), a server time-out (408) and too many requests (429),
+    // which a later send can get past. 5xx, 304 and exchanges without an answer keep it as well.
+    private static bool IsRefusedForGood(WebRequest request) =>
+        request.ResponseCode is >= 400 and < 500 and not (StatusUnauthorized or StatusRequestTimeout or StatusTooManyRequests);
 
     private static bool BelongsTo(PendingResult entry, string? userId) =>
         entry.UserId is null || string.Equals(entry.UserId, userId, StringComparison.Ordinal);
@@ -171,7 +180,7 @@ public sealed partial class TopicManager
             return;
         }
 
-        if (request.ResponseCode == StatusBadRequest)
+        if (IsRefusedForGood(request))
         {
             Log.Error(ResultRefusedMessage + ReplyText(request));
             RemovePendingResult(id);

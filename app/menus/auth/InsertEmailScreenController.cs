@@ -20,6 +20,9 @@ public sealed class InsertEmailScreenController : AuthScreenBaseController
 {
     public const string SendingMessage = "Sending request.";
 
+    /// <summary>Logged as a warning (with the answer code) when the interest was not registered.</summary>
+    public const string RegisterInterestFailedMessage = "The interest could not be registered; answer code ";
+
     /// <summary>The prompt for an address without an invite (OK registers interest).</summary>
     public const string NeedInviteTerm = "AuthNeedInvite";
 
@@ -144,11 +147,25 @@ public sealed class InsertEmailScreenController : AuthScreenBaseController
         }
     }
 
-    /// <summary>The invite prompt's OK: registers interest for the typed address; the answer changes nothing.</summary>
+    /// <summary>
+    /// The invite prompt's OK: registers interest for the typed address. A taken request changes nothing on the
+    /// screen; one the server did not take is told, as the learner was promised to hear back.
+    /// </summary>
     public void OkAction() => ContactSupportApiController.RegisterInterest(EmailField?.Text ?? string.Empty, RegisterInterestFinished);
 
-    private static void RegisterInterestFinished(WebRequest request)
+    // Only a 2xx answer stored the interest: 304 and failures did not.
+    private void RegisterInterestFinished(WebRequest request)
     {
+        if (WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300)
+        {
+            return;
+        }
+
+        Log.Warning(RegisterInterestFailedMessage + request.ResponseCode);
+        if (!IsDestroyed)
+        {
+            Prompt(AlertMessageController.ErrorGenericTerm);
+        }
     }
 
     private void UpdateLook()

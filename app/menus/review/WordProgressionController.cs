@@ -5,6 +5,7 @@ using Datastores;
 using Extensions;
 using Managers;
 using Vorlane.Engine;
+using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 
 namespace UI.UIControllers.MainMenu;
@@ -17,17 +18,18 @@ namespace UI.UIControllers.MainMenu;
 /// </summary>
 public sealed class WordProgressionController : Behaviour
 {
+    /// <summary>Logged as a warning (with the answer code) when the server did not ignore a word; its row comes back.</summary>
+    public const string IgnoreFailedMessage = "The word could not be ignored; answer code ";
+
     private const float RowDelay = 0.05f;
 
     private readonly UserManager.ApiFinishedDelegate _wordsFinished;
     private readonly Action<UserWordDto> _wordIgnored;
-    private readonly Action<WebRequest> _ignoreFinished;
 
     public WordProgressionController()
     {
         _wordsFinished = GetLatestLearningWordsForUserFinished;
         _wordIgnored = UserWordIgnored;
-        _ignoreFinished = UserWordIgnoreFinished;
     }
 
     /// <summary>The parent of the rows.</summary>
@@ -54,11 +56,15 @@ public sealed class WordProgressionController : Behaviour
     /// <summary>Redraws from the stored words whatever the fetch reported (a failed one leaves the words stored before).</summary>
     public void GetLatestLearningWordsForUserFinished(bool success) => RedrawProgression();
 
-    /// <summary>A row's word was confirmed as ignored: the server is told, and a success brings the words again.</summary>
+    /// <summary>
+    /// A row's word was confirmed as ignored: the server is told. A success takes the word out of the stored words
+    /// and brings the words again; a failure puts its row back, as the word is still being learned.
+    /// </summary>
     public void UserWordIgnored(UserWordDto userWordDto)
     {
         ArgumentNullException.ThrowIfNull(userWordDto);
-        UserWordApiController.IgnoreWordForUser(userWordDto.L2WordId, _ignoreFinished);
+        var id = userWordDto.L2WordId;
+        UserWordApiController.IgnoreWordForUser(id, request => UserWordIgnoreFinished(request, id));
     }
 
     /// <summary>
@@ -120,11 +126,27 @@ public sealed class WordProgressionController : Behaviour
         UserWordController.UserWordIgnored -= _wordIgnored;
     }
 
-    private void UserWordIgnoreFinished(WebRequest request)
+    // Only a 2xx answer ignored the word (a 304 did nothing). The stored words lose it at once, so a fetch that
+    // then fails cannot bring its row back.
+    private void UserWordIgnoreFinished(WebRequest request, long l2WordId)
     {
-        if (WebApiLogic.IsSuccess(request))
+        if (WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300)
         {
+            var stored = Datastore.VocabularyProgressWords.Get();
+            if (stored.RemoveAll(word => word is not null && word.L2WordId == l2WordId) > 0)
+            {
+                Datastore.VocabularyProgressWords.Set(stored);
+            }
+
+            // The answer of the fetch redraws the rows.
             RefreshProgresssion();
+            return;
+        }
+
+        Log.Warning(IgnoreFailedMessage + request.ResponseCode);
+        if (!IsDestroyed)
+        {
+            RedrawProgression();
         }
     }
 }

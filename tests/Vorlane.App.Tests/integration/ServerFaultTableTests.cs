@@ -8,21 +8,24 @@ using Datastores;
 using Managers;
 using Models;
 using Scenes;
+using UI.UIControllers;
 using UI.UIControllers.ContactSupport;
+using UI.UIControllers.MainMenu;
 using UI.UIControllers.UserProfile;
 using Vorlane.App.Tests.Core.Shell.Boot;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Imaging;
 using Vorlane.Engine.Logging;
+using Vorlane.Engine.Storage;
 using SceneEnum = Managers.VorlaneSceneManager.VorlaneSceneEnum;
 
 namespace Vorlane.App.Tests.Integration;
 
 /// <summary>
-/// Every request the signed-in program makes from its managers and the feedback form, each answered with one kind
-/// of fault at once: the main menu stays up and answers, no stored data is lost or replaced, no lesson result,
-/// review result or report is dropped before the server has taken it, and once the faults are gone the same
-/// requests work again.
+/// Every request the signed-in program makes from its managers, the feedback form, the learned-words page and the
+/// developer panel, each answered with one kind of fault at once: the main menu stays up and answers, no stored data
+/// is lost or replaced, no lesson result, review result or report is dropped before the server has taken it, and
+/// once the faults are gone the same requests work again.
 /// </summary>
 public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 {
@@ -70,8 +73,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     /// <summary>
     /// The requests, by what the learner does that makes them; each names the routes it goes to. Left out: the
-    /// developer panel's test lessons (a success opens a lesson), and the session reports and connectivity check,
-    /// which are not queued and whose faults the start-up tests cover.
+    /// developer panel's test lessons (a success opens a lesson: their own test below), and the session reports and
+    /// connectivity check, which are not queued and whose faults the start-up tests cover.
     /// </summary>
     private static readonly Row[] Rows =
     [
@@ -81,6 +84,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         new("profile change", [("PUT", "user")], _ => UserManager.Instance!.UpdateUser("Demo Learner", null, null, null, null)),
         new("profile picture", [("POST", "user/picture")], _ => UserManager.Instance!.UpdateProfilePicture(new Texture2D(8, 8, "me.png"))),
         new("learned words", [("GET", "user/word/wordprogress/*")], _ => UserManager.Instance!.GetUserVocabularyProgression()),
+        new("learned word ignored", [("PUT", "user/word/ignore/*")], IgnoreFirstWord, Posts: true),
         new("topics", [("GET", "topic/V3")], _ => TopicManager.Instance!.GetUserTopics()),
         new("progress and lesson order", [("GET", "progress/topic/*/V2"), ("GET", "topic/*/lesson/order")], _ => TopicManager.Instance!.GetUserTopicProgressionAndTopicLessonOrders([101])),
         new("language request", [("POST", "topic/*/request/language/*")], _ => TopicManager.Instance!.PostRequestL1SupportForTopic(Datastore.User.Get().Id, 101, 1)),
@@ -106,7 +110,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         var token = rig.SignIn();
         Datastore.User.Set(_server.FetchUser(token));
         rig.Start().RunUntilScene(SceneEnum.MainMenu);
-        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
+        var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings(), LearnedWordsOverTheMenu());
         Settle(rig);
         StoredQuizReport();
         var before = StoredFiles();
@@ -148,6 +152,9 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
             Assert.Single(Datastore.QuizLessonReports.Get());
             Assert.Equal(FeedbackText, context.Form.FeedbackText!.Text);
             Assert.Contains(rig.Log.Entries.Skip(beforeFaults), e => e.Type is LogType.Warning or LogType.Error);
+
+            // The word the server did not ignore is listed again, its row answering.
+            AssertWordListed(rig, context, context.Ignored[^1]);
         }
         else
         {
@@ -169,6 +176,74 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         AssertMenuAnswers(rig);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
         AssertDelivered(rig, context);
+    }
+
+    public static TheoryData<string, string, Fault> TestLessonFaults()
+    {
+        var data = new TheoryData<string, string, Fault>();
+        foreach (var (button, path) in new[] { ("All Tests Lesson", "exercise/debug/normal"), ("SRL Tests Lesson", "exercise/debug/srl") })
+        {
+            foreach (var fault in Enum.GetValues<Fault>())
+            {
+                data.Add(button, path, fault);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLessonFaults))]
+    public void ADeveloperPanelTestLesson_UnderTheFault_StartsNothing_KeepsThePanelUsable_AndStartsOnceTheFaultIsGone(string button, string path, Fault fault)
+    {
+        using var rig = new BootRig(_server.Host).Returning();
+        Prefs.SetInt(Constants.DevelopmentBuild.SettingKey, 1);
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        Settle(rig);
+        var panel = DebugManager.Instance!;
+        rig.Input.PressKey(Vorlane.Engine.Input.KeyCode.Comma);
+        rig.RunSeconds(0.5f);
+        var held = UI.UIControllers.Lessons.LessonController.CurrentLessonDto;
+        rig.Faults.Add(RuleFor(fault, "GET", path));
+
+        RestApiLogic.RequestTimeoutLimit = fault == Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            TapPanelButton(rig, panel, button);
+            Settle(rig);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Empty(rig.Faults.Rules());
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+        if (fault != Fault.SlowAnswer)
+        {
+            // Nothing started: the menu and the open panel answer, the held lesson is the one before.
+            rig.RunSeconds(0.5f);
+            AssertMenuAnswers(rig);
+            Assert.Same(held, UI.UIControllers.Lessons.LessonController.CurrentLessonDto);
+            Assert.True(panel is { IsShowing: true, CanvasGroup.Interactable: true });
+            TapPanelButton(rig, panel, button);
+        }
+
+        rig.RunUntilScene(SceneEnum.Lesson);
+        Assert.False(panel.IsShowing);
+        var lesson = UI.UIControllers.Lessons.LessonController.CurrentLessonDto;
+        Assert.Equal(DebugManager.ReviewLessonName, lesson?.Name);
+        Assert.NotEmpty(lesson!.Tests);
+        Assert.Contains(rig.Requests(path), r => r.Status == 200);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
+    }
+
+    private static void TapPanelButton(BootRig rig, DebugManager panel, string text)
+    {
+        var target = Assert.Single(panel.GenericButtons, b => b.ButtonText?.Content == text);
+        rig.Input.Tap(target.Button!.Transform);
     }
 
     [Theory]
@@ -349,7 +424,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.DoesNotContain(rig.Log.Entries, e => e.Type == LogType.Exception);
     }
 
-    private static FaultRule RuleFor(Fault fault, string method, string path) => fault switch
+    /// <summary>The devserver rule that answers one request on the route with the fault.</summary>
+    internal static FaultRule RuleFor(Fault fault, string method, string path) => fault switch
     {
         Fault.ServerError => new FaultRule { Method = method, Path = path, Status = 500, Body = "Internal server error.", Once = true },
         Fault.Unauthorized => new FaultRule { Method = method, Path = path, Status = 401, Body = "Unauthorized", Once = true },
@@ -368,9 +444,15 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         Assert.NotNull(Vorlane.Engine.Events.EventSystem.Current);
     }
 
-    // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived.
+    // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived, the
+    // word last ignored is gone from the server's list, the stored words and the page.
     private void AssertDelivered(BootRig rig, Context context)
     {
+        var ignored = context.Ignored[^1];
+        Assert.Contains(rig.Requests("user/word/ignore/" + ignored), r => r.Method == "PUT" && r.Status == 200);
+        Assert.DoesNotContain(Datastore.VocabularyProgressWords.Get(), w => w.L2WordId == ignored);
+        Assert.DoesNotContain(context.Words!.Rows, r => r.UserWord?.L2WordId == ignored);
+
         Assert.Empty(Datastore.PendingResults.Get());
         Assert.Empty(Datastore.QuizLessonReports.Get());
         foreach (var path in new[] { "logging/vocabulary", "srl/test", "custom/lesson/*/scenario/v1", "custom/lesson", "logging/feedback" })
@@ -456,7 +538,8 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         return string.Join(", ", open);
     }
 
-    private static bool Idle()
+    /// <summary>Whether no request is queued or running.</summary>
+    internal static bool Idle()
     {
         if (RestApiManager.ApiQueueCount > 0)
         {
@@ -472,6 +555,46 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         }
 
         return true;
+    }
+
+    // The learned-words page, placed over the main menu as its tab would be, with the learner's words drawn.
+    private static WordProgressionController LearnedWordsOverTheMenu()
+    {
+        var canvas = TemplateConstruction.ScreenCanvas("LearnedWordsCanvas");
+        canvas.GetComponent<Vorlane.Engine.UI.Canvas>()!.SortingOrder = FeedbackTemplates.SortingOrder + 100;
+        return LearnedWordsBuilder.LearnedWordsPage(canvas.Transform);
+    }
+
+    private static void AssertWordListed(BootRig rig, Context context, long l2WordId)
+    {
+        Assert.Contains(Datastore.VocabularyProgressWords.Get(), w => w.L2WordId == l2WordId);
+        rig.RunSeconds(1f);
+        var row = Assert.Single(context.Words!.Rows, r => r.UserWord?.L2WordId == l2WordId);
+        Assert.True(row is { IsDestroyed: false, WordSettingsButton.GameObject.ActiveInHierarchy: true });
+        Assert.Equal(1f, row.WordCanvasGroup!.Alpha);
+    }
+
+    // The learner opens the first listed word's popup and confirms it is to be ignored.
+    private static void IgnoreFirstWord(Context context)
+    {
+        var rig = context.Rig;
+        var page = context.Words!;
+        Settle(rig);
+        rig.RunSeconds(1f);
+
+        // What the other requests told the learner is read and closed first.
+        for (var i = 0; i < 3 && AlertMessageController.Instance is { IsShowing: true } prompt; i++)
+        {
+            rig.Input.Tap(prompt.OkButtonText!.Transform);
+            rig.RunSeconds(0.5f);
+        }
+
+        var row = page.Rows[0];
+        context.Ignored.Add(row.UserWord!.L2WordId);
+        rig.Input.Tap(row.WordSettingsButton!.Transform);
+        rig.RunSeconds(0.6f);
+        var popup = Assert.Single(Vorlane.Engine.EngineObject.FindObjectsOfType<WordSettings>());
+        rig.Input.Tap(popup.YesButton!.Transform);
     }
 
     private static void ChangePassword(Context context)
@@ -512,8 +635,14 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     private static ScenarioReportV1Dto ScenarioReport() => new(ScenarioId, 0, [], false, 10f, CompletionState.Completed, 1f);
 
-    /// <summary>What a row's trigger may use: the running program, and the feedback form and settings placed in the menu.</summary>
-    private sealed record Context(BootRig Rig, FeedbackFormController Form, SettingsController Settings);
+    /// <summary>
+    /// What a row's trigger may use: the running program, the feedback form, settings and learned-words page placed
+    /// in the menu, and the ids of the words the learner ignored there, in order.
+    /// </summary>
+    private sealed record Context(BootRig Rig, FeedbackFormController Form, SettingsController Settings, WordProgressionController? Words = null)
+    {
+        public List<long> Ignored { get; } = [];
+    }
 
     /// <summary>One thing the learner does, the routes its requests go to, the result kind it posts (if any), and whether it hands over the learner's work.</summary>
     private sealed record Row(string Name, (string Method, string Path)[] Routes, Action<Context> Trigger, PendingResultKind? Result = null, bool Posts = false)

@@ -1,4 +1,5 @@
 using API.Logic;
+using UI.UIControllers;
 using UI.UIControllers.Auth;
 using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
@@ -84,6 +85,65 @@ public sealed class AuthFaultTests : IClassFixture<DevServerFixture>
         step();
         rig.Settle();
         AssertWorked(rig, path);
+    }
+
+    public static TheoryData<ServerFaultTableTests.Fault> ServerFaults() => new(Enum.GetValues<ServerFaultTableTests.Fault>());
+
+    [Theory]
+    [MemberData(nameof(ServerFaults))]
+    public void RegisteringInterest_UnderTheFault_TellsTheLearner_KeepsTheScreenUsable_AndWorksOnTheNextTry(ServerFaultTableTests.Fault fault)
+    {
+        const string Stranger = "stranger@example.net";
+        using var rig = new AuthRig(_server.Host).Start();
+        rig.Faults.Add(ServerFaultTableTests.RuleFor(fault, "POST", "user/register-interest"));
+        var interests = _server.Host.Services.Inbox;
+
+        RestApiLogic.RequestTimeoutLimit = fault == ServerFaultTableTests.Fault.TimeOut ? TimeSpan.FromMilliseconds(250) : null;
+        try
+        {
+            RegisterInterest(rig, Stranger);
+        }
+        finally
+        {
+            RestApiLogic.RequestTimeoutLimit = null;
+        }
+
+        Assert.Empty(rig.Faults.Rules());
+        Assert.DoesNotContain(rig.Boot.Log.Entries, e => e.Type == LogType.Exception);
+        Assert.IsType<InsertEmailScreenController>(rig.Auth.ActiveScreen);
+        Assert.Equal(Stranger, rig.EmailField.Text);
+        Assert.True(rig.Auth.PointerInput!.Enabled);
+        if (fault == ServerFaultTableTests.Fault.SlowAnswer)
+        {
+            Assert.False(rig.PromptShown);
+            Assert.Equal([Stranger], interests.Interests());
+            return;
+        }
+
+        Assert.True(rig.PromptShown, "the learner was not told");
+        Assert.Equal((AuthScreenBaseController.ErrorTitleTerm, AlertMessageController.ErrorGenericTerm), (rig.PromptTitle, rig.PromptMessage));
+        Assert.Contains(rig.Boot.Log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith(InsertEmailScreenController.RegisterInterestFailedMessage, StringComparison.Ordinal));
+        Assert.Empty(interests.Interests());
+
+        rig.TapPromptOk();
+        Assert.True(rig.RunUntil(() => !rig.PromptShown));
+        RegisterInterest(rig, Stranger);
+        Assert.False(rig.PromptShown);
+        Assert.Equal([Stranger], interests.Interests());
+        Assert.Equal(200, rig.Requests("user/register-interest")[^1].Status);
+    }
+
+    // The address without an invite, the offer to register interest taken, and its answer handled.
+    private static void RegisterInterest(AuthRig rig, string email)
+    {
+        rig.ReplaceIn(rig.EmailField, email);
+        rig.Tap(rig.EmailScreen.ConfirmEmailButton!);
+        rig.RunSeconds(0.2f);
+        rig.Settle();
+        Assert.Equal(InsertEmailScreenController.NeedInviteTerm, rig.PromptMessage);
+        rig.TapPromptOk();
+        Assert.True(rig.RunUntil(ServerFaultTableTests.Idle), "The register-interest request is still open.");
+        rig.RunSeconds(0.3f);
     }
 
     // Brings the scene to the screen of the step, filled in, and gives the learner's action that sends it.

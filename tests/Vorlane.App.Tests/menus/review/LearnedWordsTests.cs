@@ -56,6 +56,24 @@ public sealed class LearnedWordsTests
     }
 
     [Fact]
+    public void AWordTheServerIgnored_StaysGone_WhenTheWordsFetchThatFollowsFails()
+    {
+        using var rig = Open();
+        var page = MenuPagesHost.Words;
+        _server.Force("GET", "user/word/wordprogress/*", status: 500, body: "Internal server error.");
+
+        var popup = OpenPopup(rig, page.Rows[2]);
+        rig.Input.Tap(popup.YesButton!.Transform);
+        rig.Settle();
+        rig.Run(1f);
+
+        Assert.Equal([200], rig.Recorded("user/word/ignore/*").ConvertAll(r => r.Status));
+        Assert.Equal(500, rig.Recorded("user/word/wordprogress/*")[^1].Status);
+        Assert.Equal(["Hund", "Kaffee"], page.Rows.Select(r => r.ForeignWordText!.Content));
+        Assert.DoesNotContain(Datastore.VocabularyProgressWords.Get(), w => w.L2WordId == KatzeId);
+    }
+
+    [Fact]
     public void CancelInThePopup_ClosesIt_AndKeepsTheRow()
     {
         using var rig = Open();

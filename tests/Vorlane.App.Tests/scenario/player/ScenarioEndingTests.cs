@@ -194,6 +194,29 @@ public sealed class ScenarioEndingTests
         Assert.Empty(Datastore.PendingResults.Get());
     }
 
+    [Theory]
+    [InlineData(404)]
+    [InlineData(422)]
+    public void A_report_the_server_refuses_for_good_lets_the_debrief_say_so_and_is_not_sent_again(int status)
+    {
+        using var rig = new ScenarioRig(_server);
+        rig.Open(rig.Fetch(ScenarioRig.PetShopId));
+        rig.Lesson.Server.Force("POST", ScenarioRig.ReportPath, status, "no longer here");
+        rig.StartFromBrief();
+        rig.Reply(0);
+
+        rig.UntilDebriefDrawn();
+        Assert.Equal("ErrorGeneric", rig.Debrief.debriefIntroTextLoc!.Term);
+        Assert.True(rig.Debrief.endScenarioButton!.IsInteractable());
+        rig.Lesson.Tap(rig.Debrief.endScenarioButton!);
+        Assert.True(rig.BackInMainMenu());
+        Assert.Empty(Datastore.PendingResults.Get());
+
+        Managers.TopicManager.Instance!.ResendPendingResults();
+        rig.Lesson.Settle();
+        Assert.Equal([status], rig.Reports().ConvertAll(p => p.Status));
+    }
+
     [Fact]
     public void After_the_first_tap_the_other_replies_are_locked_and_the_first_one_decides()
     {

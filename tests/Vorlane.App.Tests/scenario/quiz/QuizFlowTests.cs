@@ -1,4 +1,5 @@
 using API.Models.CustomLessons;
+using Datastores;
 using Managers;
 using UI.UIControllers.Quiz;
 using Vorlane.App.Tests.Integration;
@@ -186,6 +187,33 @@ public sealed class QuizFlowTests
         Assert.Equal([500, 200], screen.Rig.Recorded("custom/lesson").ConvertAll(r => r.Status));
         Assert.Equal(4, screen.Posted()[1].Answers.Count(a => a.Correct));
         Assert.Empty(QuizScreen.Stored);
+    }
+
+    [Fact]
+    public void AReportTheServerRefusesForGood_LeavesTheResultsAnswering_IsNotSentAgain_AndKeepsTheAnswersForTheNextVisit()
+    {
+        using var rig = new LessonRig(_server);
+        rig.StartAtMainMenu();
+        var screen = new QuizScreen(rig);
+        var quiz = screen.Fetch();
+        screen.Open(quiz);
+        _server.Force("POST", "custom/lesson", status: 404, body: "The requested custom lesson could not be found.");
+        foreach (var answer in new[] { "Katze", "die Katze", "Fisch", "der Vogel", "Milch" })
+        {
+            screen.Choose(answer);
+            screen.Next();
+        }
+
+        screen.WaitForResults();
+        rig.Settle();
+        Assert.Empty(Datastore.PendingResults.Get());
+        rig.Tap(screen.Quiz.CompleteButton!);
+        Assert.True(rig.RunUntil(() => rig.IsShowing(SceneEnum.MainMenu), 600));
+
+        TopicManager.Instance!.ResendPendingResults();
+        rig.Settle();
+        Assert.Equal([404], rig.Recorded("custom/lesson").ConvertAll(r => r.Status));
+        Assert.All(Assert.Single(QuizScreen.Stored).Answers, a => Assert.False(string.IsNullOrEmpty(a.AnswerId)));
     }
 
     [Fact]

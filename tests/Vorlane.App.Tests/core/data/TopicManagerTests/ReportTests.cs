@@ -72,7 +72,8 @@ public sealed class ReportTests
         run.Settle();
 
         Assert.Null(run.Events.SingleArgument(ScenarioReportFinished));
-        Assert.Equal([TopicManager.ScenarioNotFoundMessage], run.Errors());
+        Assert.Equal([TopicManager.ResultRefusedMessage + TopicManager.ScenarioNotFoundMessage, TopicManager.ScenarioNotFoundMessage], run.Errors());
+        Assert.Empty(Datastore.PendingResults.Get());
     }
 
     [Fact]
@@ -115,7 +116,9 @@ public sealed class ReportTests
 
         Assert.Equal([false, true], run.Events.Of<bool>(QuizReportFinished).Order());
         Assert.Equal(1, userRefreshes);
-        Assert.Equal([TopicManager.QuizNotFoundMessage], run.Errors());
+        // The unknown quiz's report is refused for good: dropped from the outbox, its stored copy left to the quiz.
+        Assert.Equal([TopicManager.ResultRefusedMessage + TopicManager.QuizNotFoundMessage, TopicManager.QuizNotFoundMessage], run.Errors());
+        Assert.Empty(Datastore.PendingResults.Get());
         run.Store.Restart();
         Assert.Equal([refused.CustomLessonId], Datastore.QuizLessonReports.Get().ConvertAll(r => r.CustomLessonId));
     }

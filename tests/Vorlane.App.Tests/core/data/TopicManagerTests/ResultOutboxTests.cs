@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using API.Logic;
+using API.Models.CustomLessons;
 using API.Models.Lessons;
 using API.Models.Srl;
 using Constants;
@@ -94,6 +95,59 @@ public sealed class ResultOutboxTests
         Assert.Empty(Datastore.PendingResults.Get());
         Assert.True(run.LoggedError(TopicManager.ResultRefusedMessage + "no such exercise"));
         Assert.Single(run.Requests(LessonPath));
+    }
+
+    // Which answers end a result's way for good: a 4xx other than a lapsed session, a time-out or too many requests.
+    public static TheoryData<PendingResultKind, int, bool> Answers => new()
+    {
+        { PendingResultKind.Lesson, 400, true },
+        { PendingResultKind.Lesson, 403, true },
+        { PendingResultKind.Lesson, 404, true },
+        { PendingResultKind.Lesson, 409, true },
+        { PendingResultKind.Lesson, 410, true },
+        { PendingResultKind.Lesson, 413, true },
+        { PendingResultKind.Lesson, 422, true },
+        { PendingResultKind.Lesson, 401, false },
+        { PendingResultKind.Lesson, 408, false },
+        { PendingResultKind.Lesson, 429, false },
+        { PendingResultKind.Lesson, 304, false },
+        { PendingResultKind.Lesson, 500, false },
+        { PendingResultKind.Lesson, 502, false },
+        { PendingResultKind.Review, 404, true },
+        { PendingResultKind.Review, 429, false },
+        { PendingResultKind.Scenario, 404, true },
+        { PendingResultKind.Scenario, 410, true },
+        { PendingResultKind.Scenario, 401, false },
+        { PendingResultKind.Scenario, 408, false },
+        { PendingResultKind.Quiz, 404, true },
+        { PendingResultKind.Quiz, 422, true },
+        { PendingResultKind.Quiz, 401, false },
+        { PendingResultKind.Quiz, 503, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void AnAnswerCode_EitherDropsTheResultForGood_OrKeepsItForTheResendThatDeliversIt(PendingResultKind kind, int status, bool dropped)
+    {
+        using var run = new TopicRun(_server);
+        var path = PostPath(kind);
+        run.Server.Fault("POST", path, status, "answered " + status);
+
+        Post(run, kind, 1.5f);
+        run.Settle();
+
+        Assert.Equal(dropped ? 0 : 1, Datastore.PendingResults.Get().Count);
+        var message = (dropped ? TopicManager.ResultRefusedMessage : TopicManager.ResultKeptMessage) + (status == 304 ? string.Empty : "answered " + status);
+        Assert.True(run.Logged(message, dropped ? LogType.Error : LogType.Warning), message);
+
+        // The connectivity check that reached the server: a dropped result is not sent again, a kept one is taken.
+        run.Manager.ResendPendingResults();
+        run.Settle();
+
+        Assert.Empty(Datastore.PendingResults.Get());
+        Assert.Equal("[]", run.Store.ReadFile(OutboxFile));
+        Assert.Equal(dropped ? 1 : 2, run.Requests(path).Count(r => r.Method == "POST"));
+        Assert.Equal(dropped ? 0 : 1, Accepted(run, path));
     }
 
     [Fact]
@@ -213,6 +267,18 @@ public sealed class ResultOutboxTests
 
     private static void Post(TopicRun run, PendingResultKind kind, float seconds)
     {
+        if (kind == PendingResultKind.Scenario)
+        {
+            run.Manager.ReportScenarioLesson(new ScenarioReportV1Dto(TopicRun.ScenarioId, 0, [], false, seconds, CompletionState.Completed, 1f));
+            return;
+        }
+
+        if (kind == PendingResultKind.Quiz)
+        {
+            run.Manager.ReportQuizLesson(new CustomLessonReportDto { CustomLessonId = TopicRun.QuizId.ToString("D") });
+            return;
+        }
+
         var results = new List<VocabularyTestResultDto>
         {
             new() { ExerciseWordId = 5001, TestType = TestTypes.ReadingIsolationMultichoice, Answer = "Hund", IsCorrect = true, TimeToComplete = seconds },
@@ -227,6 +293,13 @@ public sealed class ResultOutboxTests
             run.Manager.PostSrlLessonResult(new SrlTestResultsDto { srlTestResults = results });
         }
     }
+
+    private static string PostPath(PendingResultKind kind) => kind switch
+    {
+        PendingResultKind.Scenario => "custom/lesson/" + TopicRun.ScenarioId.ToString("D") + "/scenario/v1",
+        PendingResultKind.Quiz => "custom/lesson",
+        _ => ExerciseApiPath(kind),
+    };
 
     private static string ExerciseApiPath(PendingResultKind kind) => kind == PendingResultKind.Lesson ? LessonPath : ReviewPath;
 
