@@ -94,10 +94,6 @@ public sealed partial class TopicManager
         ResendPendingResults();
     }
 
-    // A post is taken only with a 2xx answer: 304 counts as success for fetches, but says nothing was stored.
-    internal static bool ServerTookIt(WebRequest request) =>
-        WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300;
-
     // A 4xx answer says the same post will never be taken (the lesson, quiz or scenario is gone, the body is wrong),
     // except a lapsed session (401: the next sign-in sends it), a server time-out (408) and too many requests (429),
     // which a later send can get past. 5xx, 304 and exchanges without an answer keep it as well.
@@ -161,7 +157,7 @@ public sealed partial class TopicManager
     {
         _resultsInFlight.Remove(id);
         var scenarioAnswer = kind == PendingResultKind.Scenario && answerListeners;
-        if (ServerTookIt(request))
+        if (WebApiLogic.WasTaken(request))
         {
             RemovePendingResult(id);
             if (kind == PendingResultKind.Lesson)

@@ -381,7 +381,7 @@ public sealed partial class TopicManager
     // Only the first send answers the report's listeners; a resend that is taken still tidies up after it.
     private static void HandleQuizReportReply(WebRequest request, string? sentLessonId, bool answerListeners)
     {
-        var success = ServerTookIt(request);
+        var success = WebApiLogic.WasTaken(request);
         if (success)
         {
             TopicManagerHooks.RefreshUserInfo?.Invoke();

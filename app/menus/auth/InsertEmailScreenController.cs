@@ -156,7 +156,7 @@ public sealed class InsertEmailScreenController : AuthScreenBaseController
     // Only a 2xx answer stored the interest: 304 and failures did not.
     private void RegisterInterestFinished(WebRequest request)
     {
-        if (WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300)
+        if (WebApiLogic.WasTaken(request))
         {
             return;
         }

@@ -130,7 +130,7 @@ public sealed class WordProgressionController : Behaviour
     // then fails cannot bring its row back.
     private void UserWordIgnoreFinished(WebRequest request, long l2WordId)
     {
-        if (WebApiLogic.IsSuccess(request) && request.ResponseCode is >= 200 and < 300)
+        if (WebApiLogic.WasTaken(request))
         {
             var stored = Datastore.VocabularyProgressWords.Get();
             if (stored.RemoveAll(word => word is not null && word.L2WordId == l2WordId) > 0)

@@ -104,6 +104,13 @@ public static class WebApiLogic
         return request.Result is not (WebRequestResult.ConnectionError or WebRequestResult.ProtocolError);
     }
 
+    /// <summary>
+    /// True when a post or put was stored: a 2xx answer. A 304 counts as success for a fetch but says nothing was
+    /// stored, so it is not taken here.
+    /// </summary>
+    public static bool WasTaken(WebRequest? request) =>
+        IsSuccess(request) && request!.ResponseCode is >= 200 and < 300;
+
     /// <summary>The text of a date in a conditional header (see <see cref="ConditionalDateFormat"/>).</summary>
     public static string FormatConditionalDate(DateTimeOffset value) =>
         value.ToString(ConditionalDateFormat, CultureInfo.InvariantCulture);
