@@ -62,8 +62,9 @@ internal static class Program
 
         Log.AddSink(new ConsoleLogSink());
 
-        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
+        // Tens to hundreds of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
         BootSceneBuilder.PaintPicturesAhead();
+        ManagersSceneBuilder.PaintPicturesAhead();
         ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
