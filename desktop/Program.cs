@@ -28,6 +28,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupReport.Mark("main");
+        StartupHeap.Begin();
         if (!HostOptions.Parse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vorlane: " + error + " See --help.");

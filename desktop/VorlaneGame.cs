@@ -281,6 +281,7 @@ internal sealed class VorlaneGame : Game
         _updateTicks += Stopwatch.GetTimestamp() - start;
         if (firstUpdate)
         {
+            StartupHeap.End();
             StartupReport.Mark("first-update-done");
         }
     }
