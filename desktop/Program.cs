@@ -28,6 +28,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupReport.Mark("main");
+        StartupHeap.Begin();
         if (!HostOptions.Parse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vorlane: " + error + " See --help.");
@@ -62,8 +63,9 @@ internal static class Program
 
         Log.AddSink(new ConsoleLogSink());
 
-        // Both take tens of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
+        // Tens to hundreds of milliseconds of work nothing waits for before the window is open: done on workers meanwhile.
         BootSceneBuilder.PaintPicturesAhead();
+        ManagersSceneBuilder.PaintPicturesAhead();
         ScriptableObjects.AudioGroupData.PreloadShipped();
         if (Audio.SoundCardCheck.ChooseSilentDriverWithoutSoundCard())
         {
@@ -71,17 +73,32 @@ internal static class Program
         }
 
         DataFolder.Current = DataFolder.FromArgs(args, HostOptions.DataFolderName);
-        LocalizationManager.LoadFolder(LocalizationService.DefaultFolder);
+
+        // The language tables are the process's first JSON and its first look at the system's culture: tens of
+        // milliseconds nothing needs before the window is open, so a worker reads them meanwhile (see LoadLanguages).
+        var languages = Task.Run(ReadLanguages);
+        AppWiring.Install(LocalizationManager.Service);
+        Vorlane.Desktop.Input.DesktopPicturePicker.Install();
+        return Run(options, languages);
+    }
+
+    private static LanguageFolder ReadLanguages()
+    {
+        var folder = LocalizationService.ReadFolder(LocalizationService.DefaultFolder);
+        _ = CultureInfo.CurrentUICulture.Name;
+        return folder;
+    }
+
+    /// <summary>Takes the tables read ahead into the localisation service; main thread, before anything is localised.</summary>
+    internal static void LoadLanguages(Task<LanguageFolder> languages)
+    {
+        LocalizationManager.Service.Load(languages.GetAwaiter().GetResult());
 
         // A system without a language setting (the C locale) gets English, not whichever table sorts first.
         if (CultureInfo.CurrentUICulture.Name.Length == 0 && LocalizationManager.HasLanguage(FallbackLanguageCode))
         {
             LocalizationManager.CurrentLanguageCode = FallbackLanguageCode;
         }
-
-        AppWiring.Install(LocalizationManager.Service);
-        Vorlane.Desktop.Input.DesktopPicturePicker.Install();
-        return Run(options);
     }
 
     // X11 and Wayland say where their display is through these; other platforms always have one.
@@ -90,12 +107,12 @@ internal static class Program
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int Run(HostOptions options)
+    private static int Run(HostOptions options, Task<LanguageFolder> languages)
     {
         VorlaneGame? game = null;
         try
         {
-            game = new VorlaneGame(options);
+            game = new VorlaneGame(options, languages);
 
             // Ctrl+C or a polite kill quits like closing the window: behaviours hear it and the settings are saved.
             var quit = game;

@@ -10,6 +10,7 @@ using Vorlane.Desktop.Input;
 using Vorlane.Desktop.Rendering;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.Localization;
 using Vorlane.Engine.Logging;
 using Vorlane.Engine.Networking;
 using Vorlane.Engine.Rendering;
@@ -42,6 +43,7 @@ internal sealed class VorlaneGame : Game
     public const float MaxSettleSeconds = 30f;
 
     private readonly HostOptions _options;
+    private readonly Task<LanguageFolder> _languages;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _drawList = new();
     private readonly DesktopInput _input;
@@ -63,9 +65,10 @@ internal sealed class VorlaneGame : Game
     private long _updateTicks;
     private long _drawStart;
 
-    public VorlaneGame(HostOptions options)
+    public VorlaneGame(HostOptions options, Task<LanguageFolder> languages)
     {
         _options = options;
+        _languages = languages;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -109,6 +112,8 @@ internal sealed class VorlaneGame : Game
     {
         DeviceReady = true;
         StartupReport.Mark("device");
+        Program.LoadLanguages(_languages);
+        StartupReport.Mark("languages");
         _loop = new EngineLoop();
         if (_options.Seed is int seed)
         {
@@ -276,6 +281,7 @@ internal sealed class VorlaneGame : Game
         _updateTicks += Stopwatch.GetTimestamp() - start;
         if (firstUpdate)
         {
+            StartupHeap.End();
             StartupReport.Mark("first-update-done");
         }
     }

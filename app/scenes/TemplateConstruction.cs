@@ -229,11 +229,19 @@ public static class TemplateConstruction
     /// </summary>
     public static Image PrimaryPillLayers(RectTransform root, float height, out Image halo)
     {
-        halo = LayoutBackground(root, "Halo", ProceduralShapes.SoftShadow((int)(height * 0.5f), HaloBlur), Look.BrandHalo).AroundShape(HaloBlur, HaloDrop);
-        LayoutBackground(root, "Edge", ProceduralShapes.Pill((int)height), Look.BrandPressed, raycast: true);
-        var face = LayoutBackground(root, "Face", ProceduralShapes.Pill((int)(height - Look.KeyEdge)), Look.Brand, raycast: true);
+        halo = LayoutBackground(root, "Halo", PillHalo(height), Look.BrandHalo).AroundShape(HaloBlur, HaloDrop);
+        LayoutBackground(root, "Edge", PillEdge(height), Look.BrandPressed, raycast: true);
+        var face = LayoutBackground(root, "Face", PillFace(height), Look.Brand, raycast: true);
         face.Transform.OffsetMin = new Vector2(0f, Look.KeyEdge);
         return face;
+    }
+
+    /// <summary>Paints the layers of a primary pill of that height into the picture caches; any thread.</summary>
+    public static void PaintPrimaryPill(float height)
+    {
+        _ = PillHalo(height);
+        _ = PillEdge(height);
+        _ = PillFace(height);
     }
 
     /// <summary>Lets the face drop onto its key edge and the object shrink while the button is held.</summary>
@@ -279,4 +287,10 @@ public static class TemplateConstruction
         Inset(label.Transform, Look.TextPadding);
         return label;
     }
+
+    private static Sprite PillHalo(float height) => ProceduralShapes.SoftShadow((int)(height * 0.5f), HaloBlur);
+
+    private static Sprite PillEdge(float height) => ProceduralShapes.Pill((int)height);
+
+    private static Sprite PillFace(float height) => ProceduralShapes.Pill((int)(height - Look.KeyEdge));
 }

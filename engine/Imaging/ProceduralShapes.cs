@@ -16,7 +16,9 @@ public static class ProceduralShapes
 
     private const string CheckMarkName = "Check";
 
-    private static readonly Dictionary<ShapeKey, Sprite> Cache = [];
+    // Each shape is painted once, outside the lock: a thread painting one shape (a worker painting ahead) does not
+    // hold up another thread wanting a different one, and a second request for the same shape waits for the first.
+    private static readonly Dictionary<ShapeKey, Lazy<Sprite>> Cache = [];
     private static readonly Lock Gate = new();
 
     private static readonly Action<IconPainter> DrawCheckMark = static p =>
@@ -147,18 +149,12 @@ public static class ProceduralShapes
         CheckSize(size, 8, nameof(size));
         CheckDensity(pixelsPerUnit);
         var key = new ShapeKey(ShapeKind.Icon, size, 0, pixelsPerUnit, name);
-        lock (Gate)
+        return Get(key, draw, static (k, d) =>
         {
-            if (!Cache.TryGetValue(key, out var sprite))
-            {
-                var raster = new CoverageRaster(size, size);
-                draw(new IconPainter(raster, size / IconPainter.Grid));
-                sprite = Sprite.FromTexture(Finish(raster, "Icon" + name + size), null, pixelsPerUnit);
-                Cache.Add(key, sprite);
-            }
-
-            return sprite;
-        }
+            var raster = new CoverageRaster(k.A, k.A);
+            d(new IconPainter(raster, k.A / IconPainter.Grid));
+            return Sprite.FromTexture(Finish(raster, "Icon" + k.Name + k.A), null, k.PixelsPerUnit);
+        });
     }
 
     /// <summary>The check mark of selected rows and toggles, <paramref name="size"/> pixels square.</summary>
@@ -188,19 +184,26 @@ public static class ProceduralShapes
         }
     }
 
-    private static Sprite Get(ShapeKey key, Func<ShapeKey, Sprite> build)
+    private static Sprite Get(ShapeKey key, Func<ShapeKey, Sprite> build) => Get(key, build, static (k, b) => b(k));
+
+    private static Sprite Get<TState>(ShapeKey key, TState state, Func<ShapeKey, TState, Sprite> build)
     {
+        Lazy<Sprite>? entry;
         lock (Gate)
         {
-            if (!Cache.TryGetValue(key, out var sprite))
+            if (!Cache.TryGetValue(key, out entry))
             {
-                sprite = build(key);
-                Cache.Add(key, sprite);
+                entry = Entry(key, state, build);
+                Cache.Add(key, entry);
             }
-
-            return sprite;
         }
+
+        return entry.Value;
     }
+
+    // Apart from Get, so that only a shape not yet cached allocates the closure.
+    private static Lazy<Sprite> Entry<TState>(ShapeKey key, TState state, Func<ShapeKey, TState, Sprite> build) =>
+        new(() => build(key, state), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly record struct ShapeKey(ShapeKind Kind, int A, int B, float PixelsPerUnit, string? Name = null);
 }

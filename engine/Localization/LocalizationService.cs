@@ -94,22 +94,55 @@ public sealed class LocalizationService
     /// Replaces the languages with the *.json tables of the folder, in ordinal file-name order. A malformed file is
     /// logged and skipped. Keeps the current language when it is still there, else picks the default.
     /// </summary>
-    public void LoadFolder(string path)
+    public void LoadFolder(string path) => Load(ReadFolder(path));
+
+    /// <summary>
+    /// Reads and parses the folder's *.json tables without touching any service, so a host can do it on a worker
+    /// while it opens its window; <see cref="Load"/> takes the result on the main thread.
+    /// </summary>
+    public static LanguageFolder ReadFolder(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        _languages.Clear();
-        _reportedMissing.Clear();
         if (!Directory.Exists(path))
         {
-            Log.Error("Localisation folder not found: " + path);
+            return new LanguageFolder(path, Exists: false, []);
         }
-        else
+
+        var files = Directory.GetFiles(path, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var read = new List<LanguageFile>(files.Length);
+        foreach (var file in files)
         {
-            var files = Directory.GetFiles(path, "*.json");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var file in files)
+            read.Add(ReadFile(file));
+        }
+
+        return new LanguageFolder(path, Exists: true, read);
+    }
+
+    /// <summary>Replaces the languages with a folder's tables as <see cref="LoadFolder"/> does, logging the files skipped.</summary>
+    public void Load(LanguageFolder folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _languages.Clear();
+        _reportedMissing.Clear();
+        if (!folder.Exists)
+        {
+            Log.Error("Localisation folder not found: " + folder.Path);
+        }
+
+        foreach (var file in folder.Files)
+        {
+            if (file.Table is not { } table)
             {
-                LoadFile(file);
+                Log.Error("Localisation table skipped: " + Path.GetFileName(file.Path) + ": " + file.Error);
+            }
+            else if (IndexOfName(table.Name) >= 0)
+            {
+                Log.Error("Localisation table skipped: " + Path.GetFileName(file.Path) + ": language '" + table.Name + "' is already loaded.");
+            }
+            else
+            {
+                _languages.Add(table);
             }
         }
 
@@ -406,26 +439,16 @@ public sealed class LocalizationService
         return null;
     }
 
-    private void LoadFile(string file)
+    private static LanguageFile ReadFile(string file)
     {
-        LanguageTable table;
         try
         {
-            table = LanguageTable.Parse(File.ReadAllText(file));
+            return new LanguageFile(file, LanguageTable.Parse(File.ReadAllText(file)), null);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("Localisation table skipped: " + Path.GetFileName(file) + ": " + e.Message);
-            return;
+            return new LanguageFile(file, null, e.Message);
         }
-
-        if (IndexOfName(table.Name) >= 0)
-        {
-            Log.Error("Localisation table skipped: " + Path.GetFileName(file) + ": language '" + table.Name + "' is already loaded.");
-            return;
-        }
-
-        _languages.Add(table);
     }
 
     private void TablesChanged()
@@ -556,3 +579,9 @@ public sealed class LocalizationService
         return false;
     }
 }
+
+/// <summary>A language folder as read by <see cref="LocalizationService.ReadFolder"/>: its files in load order.</summary>
+public sealed record LanguageFolder(string Path, bool Exists, IReadOnlyList<LanguageFile> Files);
+
+/// <summary>One table file: its table, or why it cannot be used.</summary>
+public sealed record LanguageFile(string Path, LanguageTable? Table, string? Error);

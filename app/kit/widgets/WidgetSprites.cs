@@ -12,7 +12,8 @@ internal static class WidgetSprites
 {
     private const int Samples = 4;
 
-    private static readonly Dictionary<(int Diameter, int Thickness, int Start, int Sweep, bool Fade), Sprite> Cache = [];
+    // Painted outside the lock (see ProceduralShapes): one arc being painted holds up only those asking for it.
+    private static readonly Dictionary<(int Diameter, int Thickness, int Start, int Sweep, bool Fade), Lazy<Sprite>> Cache = [];
     private static readonly Lock Gate = new();
 
     /// <summary>A full ring of the given outer diameter and stroke thickness, in pixels.</summary>
@@ -31,17 +32,21 @@ internal static class WidgetSprites
         ArgumentOutOfRangeException.ThrowIfLessThan(thickness, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(thickness, diameter / 2);
         var key = (diameter, thickness, startDegrees, Math.Clamp(sweepDegrees, 1, 360), fadeTail);
+        Lazy<Sprite>? entry;
         lock (Gate)
         {
-            if (!Cache.TryGetValue(key, out var sprite))
+            if (!Cache.TryGetValue(key, out entry))
             {
-                sprite = Draw(key.diameter, key.thickness, key.startDegrees, key.Item4, fadeTail);
-                Cache[key] = sprite;
+                entry = Entry(key);
+                Cache[key] = entry;
             }
-
-            return sprite;
         }
+
+        return entry.Value;
     }
+
+    private static Lazy<Sprite> Entry((int Diameter, int Thickness, int Start, int Sweep, bool Fade) key) =>
+        new(() => Draw(key.Diameter, key.Thickness, key.Start, key.Sweep, key.Fade), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static Sprite Draw(int diameter, int thickness, int startDegrees, int sweepDegrees, bool fadeTail)
     {

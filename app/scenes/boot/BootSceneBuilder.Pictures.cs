@@ -29,8 +29,12 @@ public static partial class BootSceneBuilder
     private static readonly Lazy<(Sprite Logo, Sprite Vorly, Sprite Glow)> Pictures =
         new(static () => (PaintLogo(), PaintDisconnectedVorly(), PaintGlow()), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Starts painting the boot screen's pictures on a worker thread, so the first build finds them ready.</summary>
-    public static void PaintPicturesAhead() => ThreadPool.QueueUserWorkItem(static _ => _ = Pictures.Value);
+    /// <summary>Starts painting the boot screen's pictures and its button on a worker thread, so the first build finds them ready.</summary>
+    public static void PaintPicturesAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = Pictures.Value;
+        TemplateConstruction.PaintPrimaryPill(ButtonHeight);
+    });
 
     /// <summary>The logo; the sign-in scene shows it too.</summary>
     internal static Sprite LogoPicture() => Pictures.Value.Logo;

@@ -144,14 +144,14 @@ public static class ElementTemplates
         audio.DynamicLayoutGridObject = go.AddComponent<DynamicLayoutGridObject>();
         var content = Content(go.Transform, audio);
 
-        var key = ShapedKey(content, ProceduralShapes.Circle(CirclePixels), Look.BrandPressed, Look.Brand, out var face, out var button);
+        var key = ShapedKey(content, AudioButtonFace(), Look.BrandPressed, Look.Brand, out var face, out var button);
         audio.Rect = key;
         audio.Button = button;
         audio.Image = face;
         button.OnClick.AddListener(audio.ElementInstanceClicked);
 
         var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
-        icon.Sprite = Icons.Get(IconKind.Speaker, IconPixels);
+        icon.Sprite = AudioButtonIcon();
         icon.Color = Look.Surface;
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
@@ -210,4 +210,15 @@ public static class ElementTemplates
         t.OffsetMin = new Vector2(start, 0f);
         t.OffsetMax = new Vector2(-end, 0f);
     }
+
+    /// <summary>Paints the audio button's pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = AudioButtonFace();
+        _ = AudioButtonIcon();
+    }
+
+    private static Sprite AudioButtonFace() => ProceduralShapes.Circle(CirclePixels);
+
+    private static Sprite AudioButtonIcon() => Icons.Get(IconKind.Speaker, IconPixels);
 }

@@ -56,14 +56,14 @@ public static class ProgressIndicatorTemplates
         spinner.ContentRect = content;
 
         var background = new GameObject("Background", content).AddComponent<Image>();
-        background.Sprite = ProceduralShapes.Circle(CirclePixels);
+        background.Sprite = SpinnerBackground();
         background.Color = Look.ClearSurface;
         background.RaycastTarget = false;
         background.Transform.StretchToParent();
         spinner.Background = background;
 
         var icon = new GameObject("Icon", content).AddComponent<Image>();
-        icon.Sprite = WidgetSprites.Arc(SpinnerPixels, SpinnerStroke, SpinnerHeadDegrees, SpinnerSweepDegrees, fadeTail: true);
+        icon.Sprite = SpinnerArc();
         icon.Color = Look.Brand;
         icon.RaycastTarget = false;
         Inset(icon.Transform, SpinnerInset, SpinnerInset);
@@ -151,4 +151,15 @@ public static class ProgressIndicatorTemplates
         t.OffsetMax = Vector2.Zero;
         return image;
     }
+
+    /// <summary>Paints the spinner's pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = SpinnerBackground();
+        _ = SpinnerArc();
+    }
+
+    private static Sprite SpinnerBackground() => ProceduralShapes.Circle(CirclePixels);
+
+    private static Sprite SpinnerArc() => WidgetSprites.Arc(SpinnerPixels, SpinnerStroke, SpinnerHeadDegrees, SpinnerSweepDegrees, fadeTail: true);
 }

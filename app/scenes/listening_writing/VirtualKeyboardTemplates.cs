@@ -263,4 +263,14 @@ public static class VirtualKeyboardTemplates
         t.SizeDelta = new Vector2(size, size);
         return image;
     }
+
+    /// <summary>Paints the special keys' symbols into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = VirtualKeyboardIcons.Shift;
+        _ = VirtualKeyboardIcons.ShiftActive;
+        _ = VirtualKeyboardIcons.Backspace;
+        _ = VirtualKeyboardIcons.Return;
+        _ = VirtualKeyboardIcons.Hint;
+    }
 }

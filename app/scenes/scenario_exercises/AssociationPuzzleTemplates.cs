@@ -150,12 +150,12 @@ public static class AssociationPuzzleTemplates
         t.SizeDelta = new Vector2(ArrowSize, ArrowSize);
         t.AnchoredPosition = new Vector2(side > 0.5f ? -ListWidth * 0.5f : ListWidth * 0.5f, 0f);
         var face = go.AddComponent<Image>();
-        face.Sprite = ProceduralShapes.Circle(ArrowPixels * 2);
+        face.Sprite = ArrowFace();
         face.Color = Look.Surface;
         var button = TapButton(go);
         button.TargetGraphic = face;
         var icon = new GameObject("Arrow", t).AddComponent<Image>();
-        icon.Sprite = Icons.Get(IconKind.BackArrow, ArrowPixels);
+        icon.Sprite = ArrowIcon();
         icon.Color = Look.Brand;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(ArrowSize * 0.5f, ArrowSize * 0.5f);
@@ -165,4 +165,15 @@ public static class AssociationPuzzleTemplates
         arrow.ArrowImage = icon;
         return arrow;
     }
+
+    /// <summary>Paints the puzzle's arrow pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = ArrowFace();
+        _ = ArrowIcon();
+    }
+
+    private static Sprite ArrowFace() => ProceduralShapes.Circle(ArrowPixels * 2);
+
+    private static Sprite ArrowIcon() => Icons.Get(IconKind.BackArrow, ArrowPixels);
 }

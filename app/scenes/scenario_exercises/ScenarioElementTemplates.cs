@@ -319,10 +319,21 @@ public static class ScenarioElementTemplates
         button.TargetGraphic = face;
         Pressable(go, button, face.Transform);
         var icon = new GameObject("Icon", face.Transform).AddComponent<Image>();
-        icon.Sprite = Icons.Get(IconKind.Speaker, IconPixels);
+        icon.Sprite = SpeakerIcon();
         icon.Color = Look.Surface;
         icon.RaycastTarget = false;
         icon.Transform.SizeDelta = new Vector2(size * 0.5f, size * 0.5f);
         return go.Transform;
     }
+
+    /// <summary>Paints the test elements' button pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = ProceduralShapes.Circle(CirclePixels);
+        _ = SpeakerIcon();
+        _ = Icons.Get(IconKind.Play, IconPixels);
+        _ = Icons.Get(IconKind.Pause, IconPixels);
+    }
+
+    private static Sprite SpeakerIcon() => Icons.Get(IconKind.Speaker, IconPixels);
 }

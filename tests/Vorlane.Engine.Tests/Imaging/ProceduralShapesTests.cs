@@ -152,6 +152,40 @@ public sealed class ProceduralShapesTests
     }
 
     [Fact]
+    public async Task Painting_OneShape_HoldsUpNoOtherShape_AndASecondAskerWaitsForTheSamePicture()
+    {
+        using var painting = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var drawn = 0;
+        void Held(IconPainter p)
+        {
+            Interlocked.Increment(ref drawn);
+            painting.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            p.Line(4f, 4f, 20f, 20f);
+        }
+
+        try
+        {
+            var first = Task.Run(() => ProceduralShapes.Icon("HeldLine", 32, Held));
+            Assert.True(painting.Wait(TimeSpan.FromSeconds(30)));
+            var second = Task.Run(() => ProceduralShapes.Icon("HeldLine", 32, Held));
+            var other = Task.Run(() => ProceduralShapes.Icon("FreeLine", 32, static p => p.Line(4f, 4f, 20f, 20f)));
+
+            // Times out (and fails) if the other shape waits for the one being painted.
+            await other.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.False(first.IsCompleted);
+            release.Set();
+            Assert.Same(await first, await second);
+            Assert.Equal(1, drawn);
+        }
+        finally
+        {
+            release.Set();
+        }
+    }
+
+    [Fact]
     public void Shapes_InvalidParameters_Throw()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralShapes.RoundedRect(0));

@@ -55,6 +55,27 @@ public class LocalizationServiceTests
     }
 
     [Fact]
+    public async Task ReadFolder_OnAWorker_LogsNothing_AndLoadThenGivesWhatLoadFolderGives()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("a.json"), "{ \"name\": \"English\", \"code\": \"en\", \"terms\": { \"ButtonOk\": \"OK\" } }");
+        File.WriteAllText(dir.File("b.json"), "{ \"name\": \"English\", \"code\": \"en\", \"terms\": {} }");
+        File.WriteAllText(dir.File("c.json"), "not json");
+        using var log = new LogCapture();
+        var service = new LocalizationService(CultureInfo.InvariantCulture);
+
+        var folder = await Task.Run(() => LocalizationService.ReadFolder(dir.Path));
+
+        Assert.False(log.Contains("Localisation"));
+        Assert.Empty(service.Languages);
+        service.Load(folder);
+        Assert.Equal(["English"], service.GetAllLanguages(skipDisabled: false));
+        Assert.Equal("OK", service.GetTranslation("ButtonOk"));
+        Assert.True(log.Contains("Localisation table skipped: b.json: language 'English' is already loaded.", LogType.Error));
+        Assert.True(log.Contains("Localisation table skipped: c.json", LogType.Error));
+    }
+
+    [Fact]
     public void LoadFolder_MissingFolder_LogsAndHasNoLanguages()
     {
         using var log = new LogCapture();

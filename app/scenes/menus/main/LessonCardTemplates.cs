@@ -218,4 +218,13 @@ public static class LessonCardTemplates
         painter.Arc(21f, 17f, 2.5f, 0f, 360f);
         painter.Arc(13f, 21f, 1.5f, 0f, 360f);
     });
+
+    /// <summary>Paints the lesson cards' pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = KindPattern();
+        _ = Icons.Get(IconKind.Check, MarkPixels);
+        _ = Icons.Get(IconKind.Star, StarPixels);
+        _ = ProceduralShapes.Circle(MarkPixels);
+    }
 }

@@ -81,7 +81,7 @@ public static class TopicCardTemplates
         Top(title.Transform, 0f, NameHeight, HatSize + Padding);
         card.TopicTitleText = title;
         var lockIcon = new GameObject("Lock", content).AddComponent<Image>();
-        lockIcon.Sprite = Icons.Get(IconKind.Lock, 240);
+        lockIcon.Sprite = LockPicture();
         lockIcon.Color = Look.TextSecondary;
         lockIcon.RaycastTarget = false;
         Place(lockIcon.Transform, Vector2.One, Vector2.One, new Vector2(-HatSize, -HatSize), Vector2.Zero);
@@ -234,4 +234,13 @@ public static class TopicCardTemplates
         painter.Line(21f, 10f, 21f, 17f);
         painter.Disc(21f, 18f, 1.5f);
     });
+
+    /// <summary>Paints the topic cards' pictures into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = HatPicture();
+        _ = LockPicture();
+    }
+
+    private static Sprite LockPicture() => Icons.Get(IconKind.Lock, 240);
 }
