@@ -16,14 +16,16 @@ public static class ManagersSceneBuilder
 
     /// <summary>
     /// Starts painting the pictures the pooled templates draw on a worker: the keyboard's symbols, the spinner and
-    /// the cards' icons take a few hundred milliseconds on their first use, which would otherwise all fall into the
-    /// tick that builds this scene. Painting is cached and locked, so a template that gets there first paints its
+    /// the cards' icons, the loading overlay and the prompt's button take a few hundred milliseconds on their first
+    /// use, which would otherwise all fall into the tick that builds this scene. Painting is cached and locked, so a template that gets there first paints its
     /// own and the worker finds it done. In the order the pools are filled.
     /// </summary>
     public static void PaintPicturesAhead() => ThreadPool.QueueUserWorkItem(static _ => PaintPictures());
 
     internal static void PaintPictures()
     {
+        OverlayBuilder.PaintPicturesAhead();
+        PromptBuilder.PaintPicturesAhead();
         ElementTemplates.PaintPicturesAhead();
         ProgressIndicatorTemplates.PaintPicturesAhead();
         TopicCardTemplates.PaintPicturesAhead();

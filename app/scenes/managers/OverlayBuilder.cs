@@ -189,7 +189,7 @@ public static class OverlayBuilder
     private static void Smile(RectTransform body)
     {
         var smile = new GameObject("Smile", body).AddComponent<Image>();
-        smile.Sprite = WidgetSprites.Arc(SmilePixels, SmileStroke, SmileStart, SmileSweep, fadeTail: false);
+        smile.Sprite = SmilePicture();
         smile.Color = Look.Surface;
         smile.RaycastTarget = false;
         var t = smile.Transform;
@@ -236,11 +236,22 @@ public static class OverlayBuilder
     private static RectTransform Circle(RectTransform parent, string name, Color colour, float size)
     {
         var image = new GameObject(name, parent).AddComponent<Image>();
-        image.Sprite = ProceduralShapes.Circle(CirclePixels);
+        image.Sprite = CirclePicture();
         image.Color = colour;
         image.RaycastTarget = false;
         var t = image.Transform;
         t.SizeDelta = new Vector2(size, size);
         return t;
     }
+
+    /// <summary>Paints the mascot's disc and smile into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead()
+    {
+        _ = CirclePicture();
+        _ = SmilePicture();
+    }
+
+    private static Sprite CirclePicture() => ProceduralShapes.Circle(CirclePixels);
+
+    private static Sprite SmilePicture() => WidgetSprites.Arc(SmilePixels, SmileStroke, SmileStart, SmileSweep, fadeTail: false);
 }

@@ -190,4 +190,7 @@ public static class PromptBuilder
         Inset(label.Transform, Look.TextPadding);
         return label;
     }
+
+    /// <summary>Paints the prompt's button into the picture caches; any thread (the program does it on a worker at start).</summary>
+    internal static void PaintPicturesAhead() => PaintPrimaryPill(ButtonHeight);
 }

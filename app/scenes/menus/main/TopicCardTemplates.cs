@@ -240,6 +240,7 @@ public static class TopicCardTemplates
     {
         _ = HatPicture();
         _ = LockPicture();
+        PaintPrimaryPill(ButtonHeight);
     }
 
     private static Sprite LockPicture() => Icons.Get(IconKind.Lock, 240);
