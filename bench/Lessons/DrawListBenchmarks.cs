@@ -92,37 +92,12 @@ public class DrawListBenchmarks
 
     private static LessonDto Lesson(int tiles)
     {
-        var words = new AlignmentSentence { Language = "de" };
-        var l1 = new List<string>(tiles);
+        var words = new List<string>(tiles);
         for (var i = 0; i < tiles; i++)
         {
-            var word = Words[i % Words.Length];
-            words.Words.Add(new AlignmentWord { Text = word });
-            l1.Add(word);
+            words.Add(Words[i % Words.Length]);
         }
 
-        var test = new LessonTestDto
-        {
-            Type = TestTypes.ReadingContextSnippetBuilder,
-            ExerciseWordId = 5001,
-            L1Id = L1,
-            L1WordText = "dog",
-            L2Id = L2,
-            L2WordText = "Hund",
-        };
-        test.AlignedSentences.Add(new QvAlignmentResult
-        {
-            L1WordText = "dog",
-            L1WordAlignmentIndex = 8,
-            WordIndexesInL2Sentence = [8],
-            L2WordText = "Hund",
-            SentenceL1Text = string.Join(' ', l1),
-            SentenceL1 = new AlignmentSentence { Language = "en" },
-            SentenceL2 = words,
-        });
-
-        var lesson = new LessonDto { Name = "Draw list bench", ExerciseId = "-1", Mentor = MentorEnum.Tez, TopicId = -1 };
-        lesson.Tests.Add(test);
-        return lesson;
+        return LessonScreenHost.SnippetBuilderLesson("Draw list bench", words, string.Join(' ', words), L1, L2);
     }
 }

@@ -111,36 +111,5 @@ public class LessonFrameBenchmarks
     [Benchmark(Description = "snippet builder: 40 tiles, mentor talking, drag: one frame", OperationsPerInvoke = FramesPerIteration)]
     public int Frames() => _host.DrawFrames(FramesPerIteration);
 
-    private static LessonDto Lesson()
-    {
-        var words = new AlignmentSentence { Language = "de" };
-        foreach (var word in L2Sentence.Split(' '))
-        {
-            words.Words.Add(new AlignmentWord { Text = word });
-        }
-
-        var test = new LessonTestDto
-        {
-            Type = TestTypes.ReadingContextSnippetBuilder,
-            ExerciseWordId = 5001,
-            L1Id = L1,
-            L1WordText = "dog",
-            L2Id = L2,
-            L2WordText = "Hund",
-        };
-        test.AlignedSentences.Add(new QvAlignmentResult
-        {
-            L1WordText = "dog",
-            L1WordAlignmentIndex = 8,
-            WordIndexesInL2Sentence = [8],
-            L2WordText = "Hund",
-            SentenceL1Text = L1Sentence,
-            SentenceL1 = new AlignmentSentence { Language = "en" },
-            SentenceL2 = words,
-        });
-
-        var lesson = new LessonDto { Name = "Frame bench", ExerciseId = "-1", Mentor = MentorEnum.Tez, TopicId = -1 };
-        lesson.Tests.Add(test);
-        return lesson;
-    }
+    private static LessonDto Lesson() => LessonScreenHost.SnippetBuilderLesson("Frame bench", L2Sentence.Split(' '), L1Sentence, L1, L2);
 }

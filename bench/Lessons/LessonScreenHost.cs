@@ -1,5 +1,6 @@
 using System.Numerics;
 using API.Logic;
+using API.Models.Lessons;
 using API.Models.User;
 using Datastores;
 using Logic;
@@ -137,6 +138,40 @@ internal sealed class LessonScreenHost : IDisposable
         {
             throw new InvalidOperationException("The mentor's words never came.");
         }
+    }
+
+    /// <summary>A lesson of one snippet-builder page whose sentence is the given words; the L1 sentence is its hint.</summary>
+    public static LessonDto SnippetBuilderLesson(string name, IEnumerable<string> l2Words, string l1Sentence, short l1 = 1, short l2 = 2)
+    {
+        var words = new AlignmentSentence { Language = "de" };
+        foreach (var word in l2Words)
+        {
+            words.Words.Add(new AlignmentWord { Text = word });
+        }
+
+        var test = new LessonTestDto
+        {
+            Type = TestTypes.ReadingContextSnippetBuilder,
+            ExerciseWordId = 5001,
+            L1Id = l1,
+            L1WordText = "dog",
+            L2Id = l2,
+            L2WordText = "Hund",
+        };
+        test.AlignedSentences.Add(new QvAlignmentResult
+        {
+            L1WordText = "dog",
+            L1WordAlignmentIndex = 8,
+            WordIndexesInL2Sentence = [8],
+            L2WordText = "Hund",
+            SentenceL1Text = l1Sentence,
+            SentenceL1 = new AlignmentSentence { Language = "en" },
+            SentenceL2 = words,
+        });
+
+        var lesson = new LessonDto { Name = name, ExerciseId = "-1", Mentor = MentorEnum.Tez, TopicId = -1 };
+        lesson.Tests.Add(test);
+        return lesson;
     }
 
     public void Dispose()
