@@ -12,6 +12,7 @@ using UI.UIControllers;
 using UI.UIControllers.ContactSupport;
 using UI.UIControllers.MainMenu;
 using UI.UIControllers.UserProfile;
+using Vorlane.App.Tests.Core.Data.TopicManagerTests;
 using Vorlane.App.Tests.Core.Shell.Boot;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Imaging;
@@ -107,9 +108,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     public void EveryRequest_UnderTheFault_LeavesTheMenuUsable_LosesNothing_AndWorksOnceTheFaultIsGone(Fault fault)
     {
         using var rig = new BootRig(_server.Host).Returning();
-        var token = rig.SignIn();
-        Datastore.User.Set(_server.FetchUser(token));
-        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        OpenMainMenuSignedIn(rig);
         var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings(), LearnedWordsOverTheMenu());
         Settle(rig);
         StoredQuizReport();
@@ -198,9 +197,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     {
         using var rig = new BootRig(_server.Host).Returning();
         Prefs.SetInt(Constants.DevelopmentBuild.SettingKey, 1);
-        var token = rig.SignIn();
-        Datastore.User.Set(_server.FetchUser(token));
-        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        OpenMainMenuSignedIn(rig);
         Settle(rig);
         var panel = DebugManager.Instance!;
         rig.Input.PressKey(Vorlane.Engine.Input.KeyCode.Comma);
@@ -255,9 +252,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     public void EveryFetch_AnsweredWithBrokenJson_KeepsWhatIsStored_AndWorksOnceTheAnswerIsRight(string body)
     {
         using var rig = new BootRig(_server.Host).Returning();
-        var token = rig.SignIn();
-        Datastore.User.Set(_server.FetchUser(token));
-        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        var token = OpenMainMenuSignedIn(rig);
         var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
         Settle(rig);
         var before = StoredFiles();
@@ -309,9 +304,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     public void EveryFetch_AnsweredWithHostileJsonGrownFromItsRealAnswer_NeverCrashes_AndStoresNothingBroken()
     {
         using var rig = new BootRig(_server.Host).Returning();
-        var token = rig.SignIn();
-        Datastore.User.Set(_server.FetchUser(token));
-        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        OpenMainMenuSignedIn(rig);
         var context = new Context(rig, FeedbackTemplates.Form(), SettingsTemplates.Settings());
         Settle(rig);
 
@@ -341,7 +334,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
                 var logged = rig.Log.Entries.Count;
                 row.Trigger(context);
                 Assert.True(
-                    rig.RunUntil(() => Idle() && VorlaneSceneManager.Instance is { IsTransitioning: false }),
+                    rig.RunUntil(() => TopicRun.Idle && VorlaneSceneManager.Instance is { IsTransitioning: false }),
                     row.Name + " answered " + HostileJson.Shorten(c.text) + " left requests open: " + OpenRequests() + "; scenes " + string.Join(",", rig.ContentScenes()));
                 rig.Faults.Clear();
 
@@ -393,9 +386,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     public void SignOut_UnderTheFault_StillSignsOut_AndKeepsTheUnsentResultAndQuizReport(Fault fault)
     {
         using var rig = new BootRig(_server.Host).Returning();
-        var token = rig.SignIn();
-        Datastore.User.Set(_server.FetchUser(token));
-        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        OpenMainMenuSignedIn(rig);
         Settle(rig);
         rig.Faults.Add(RuleFor(Fault.ServerError, "POST", "logging/vocabulary"));
         rig.Faults.Add(RuleFor(Fault.ServerError, "POST", "custom/lesson"));
@@ -446,6 +437,15 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
 
     // The results reached the server, the outbox and the stored quiz report are empty, the feedback arrived, the
     // word last ignored is gone from the server's list, the stored words and the page.
+    // Signed in as the seed learner with the user record stored, then started into the main menu; gives the token.
+    private string OpenMainMenuSignedIn(BootRig rig)
+    {
+        var token = rig.SignIn();
+        Datastore.User.Set(_server.FetchUser(token));
+        rig.Start().RunUntilScene(SceneEnum.MainMenu);
+        return token;
+    }
+
     private void AssertDelivered(BootRig rig, Context context)
     {
         var ignored = context.Ignored[^1];
@@ -522,7 +522,7 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
     }
 
     private static void Settle(BootRig rig) =>
-        Assert.True(rig.RunUntil(() => Idle() && VorlaneSceneManager.Instance is { IsTransitioning: false }), "Requests still open after the frame limit.");
+        Assert.True(rig.RunUntil(() => TopicRun.Idle && VorlaneSceneManager.Instance is { IsTransitioning: false }), "Requests still open after the frame limit.");
 
     private static string OpenRequests()
     {
@@ -536,25 +536,6 @@ public sealed class ServerFaultTableTests : IClassFixture<DevServerFixture>
         }
 
         return string.Join(", ", open);
-    }
-
-    /// <summary>Whether no request is queued or running.</summary>
-    internal static bool Idle()
-    {
-        if (RestApiManager.ApiQueueCount > 0)
-        {
-            return false;
-        }
-
-        foreach (var slot in RestApiManager.RestApiRoutines)
-        {
-            if (!slot.IsIdle)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     // The learned-words page, placed over the main menu as its tab would be, with the learner's words drawn.

@@ -17,22 +17,11 @@ public class HostileRecordPropertyTests
         typeof(JsonLogic).GetMethods(BindingFlags.Public | BindingFlags.Static),
         m => m.Name == nameof(JsonLogic.TryDeserialize) && m.GetParameters()[0].ParameterType == typeof(string))!;
 
-    public static TheoryData<string> RecordTypeNames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var type in RecordSamples.RecordTypes())
-        {
-            data.Add(type.FullName!);
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(RecordTypeNames))]
+    [MemberData(nameof(RecordSamples.RecordTypeNames), MemberType = typeof(RecordSamples))]
     public void HostileText_ForTheRecordOrAListOfIt_IsReadOrRefusedWithTheWarning_NeverACrash(string typeName)
     {
-        var record = Find(typeName);
+        var record = RecordSamples.Find(typeName);
         foreach (var type in new[] { record, typeof(List<>).MakeGenericType(record) })
         {
             var read = TryRead.MakeGenericMethod(type);
@@ -63,18 +52,5 @@ public class HostileRecordPropertyTests
 
         var broken = HostileJson.BrokenPromises(arguments[1]!);
         Assert.True(broken.Count == 0, type.Name + " read from " + HostileJson.Shorten(json) + " holds " + string.Join("; ", broken));
-    }
-
-    private static Type Find(string fullName)
-    {
-        foreach (var type in RecordSamples.RecordTypes())
-        {
-            if (type.FullName == fullName)
-            {
-                return type;
-            }
-        }
-
-        throw new ArgumentException(fullName);
     }
 }

@@ -6,22 +6,11 @@ namespace Vorlane.App.Tests.Core.Api;
 
 public class RecordRoundTripTests
 {
-    public static TheoryData<string> RecordTypeNames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var type in RecordSamples.RecordTypes())
-        {
-            data.Add(type.FullName!);
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(RecordTypeNames))]
+    [MemberData(nameof(RecordSamples.RecordTypeNames), MemberType = typeof(RecordSamples))]
     public void Record_FilledInEveryField_ReadsBackFieldForField(string typeName)
     {
-        var type = Find(typeName);
+        var type = RecordSamples.Find(typeName);
         var original = RecordSamples.Fill(type);
         foreach (var field in RecordSamples.Fields(type))
         {
@@ -36,10 +25,10 @@ public class RecordRoundTripTests
     }
 
     [Theory]
-    [MemberData(nameof(RecordTypeNames))]
+    [MemberData(nameof(RecordSamples.RecordTypeNames), MemberType = typeof(RecordSamples))]
     public void Record_Written_HoldsOneMemberPerFieldInDeclarationOrder(string typeName)
     {
-        var type = Find(typeName);
+        var type = RecordSamples.Find(typeName);
         var json = Invoke<string>("Serialize", type, RecordSamples.Fill(type));
 
         var written = new List<string>();
@@ -59,8 +48,6 @@ public class RecordRoundTripTests
 
         Assert.Equal(declared, written);
     }
-
-    private static Type Find(string typeName) => typeof(API.Models.Lessons.LessonDto).Assembly.GetType(typeName, throwOnError: true)!;
 
     private static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 

@@ -30,6 +30,21 @@ internal static class RecordSamples
         return types;
     }
 
+    /// <summary>The records' full names as theory data: a test case per record.</summary>
+    public static TheoryData<string> RecordTypeNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var type in RecordTypes())
+        {
+            data.Add(type.FullName!);
+        }
+
+        return data;
+    }
+
+    /// <summary>The record named by its full name (as <see cref="RecordTypeNames"/> gives it).</summary>
+    public static Type Find(string fullName) => typeof(LessonDto).Assembly.GetType(fullName, throwOnError: true)!;
+
     public static FieldInfo[] Fields(Type type) => type.GetFields(InstanceFields);
 
     /// <summary>A record with every field set to a value that differs from its type's default; seed varies the values.</summary>

@@ -1,6 +1,7 @@
 using API.Logic;
 using UI.UIControllers;
 using UI.UIControllers.Auth;
+using Vorlane.App.Tests.Core.Data.TopicManagerTests;
 using Vorlane.App.Tests.Integration;
 using Vorlane.DevServer.Diagnostics;
 using Vorlane.Engine.Logging;
@@ -142,7 +143,7 @@ public sealed class AuthFaultTests : IClassFixture<DevServerFixture>
         rig.Settle();
         Assert.Equal(InsertEmailScreenController.NeedInviteTerm, rig.PromptMessage);
         rig.TapPromptOk();
-        Assert.True(rig.RunUntil(ServerFaultTableTests.Idle), "The register-interest request is still open.");
+        Assert.True(rig.RunUntil(() => TopicRun.Idle), "The register-interest request is still open.");
         rig.RunSeconds(0.3f);
     }
 
